@@ -1,0 +1,9 @@
+namespace Redline.Engine.Core;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
