@@ -1,10 +1,17 @@
+using Redline.Engine.Hosting;
+using Redline.Game.scenes;
+
 namespace Redline.Game;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Redline");
-        return 0;
+        var host = new GameHost
+        {
+            DefaultScene = SceneCatalog.FirstScene,
+            Configure = SceneCatalog.Register,
+        };
+        return host.Run(args);
     }
 }

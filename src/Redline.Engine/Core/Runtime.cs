@@ -1,0 +1,118 @@
+using Redline.Engine.Hosting;
+using Redline.Engine.Input;
+using Redline.Engine.Physics;
+using Redline.Engine.Storage;
+
+namespace Redline.Engine.Core;
+
+/// <summary>
+/// One running game: time, input, scenes, templates, preferences, physics and the main-thread
+/// queue, advanced one frame at a time in a fixed order.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = options.Log ?? new Log();
+        DataDirectory = options.DataDirectory;
+        Input = new InputSystem(options.Input ?? new NullInputSource());
+        Prefs = new PreferenceStore(DataDirectory is null ? null : Path.Combine(DataDirectory, "prefs.json"), Log);
+        Physics = new PhysicsWorld(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public Time Time { get; } = new();
+
+    public InputSystem Input { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Scene Scene => Scenes.Current;
+
+    public Templates Templates { get; } = new();
+
+    public PreferenceStore Prefs { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public ServiceRegistry Services { get; } = new();
+
+    public Log Log { get; }
+
+    public string? DataDirectory { get; }
+
+    /// <summary>The window (or the null stand-in) that draws each frame.</summary>
+    public IHostBackend Backend { get; set; } = new NullBackend();
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once per fixed step after physics, for recorders such as telemetry.</summary>
+    public event Action? AfterFixedStep;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one whole frame: input, fixed steps, updates, routines, late updates, drawing, end of frame.</summary>
+    public void RunFrame(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        Input.Poll(Time.UnscaledNow, Time.UnscaledDeltaTime);
+        MainThread.Drain(Log);
+
+        var scene = Scenes.Current;
+        while (Time.TryBeginFixedStep())
+        {
+            scene.RunPendingStarts();
+            scene.RunFixedUpdate();
+            Physics.Step(Time.FixedDeltaTime);
+            Time.EndFixedStep();
+            AfterFixedStep?.Invoke();
+        }
+
+        Time.BeginUpdate();
+        scene.RunPendingStarts();
+        scene.RunUpdate();
+        scene.Routines.Tick();
+        scene.RunLateUpdate();
+
+        Backend.Render(this);
+
+        scene.FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+        Prefs.SaveIfDirty();
+        Time.EndFrame();
+    }
+
+    /// <summary>Runs frames of a fixed real length (tests and fast headless runs).</summary>
+    public void Step(int frames, float frameSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < frames && !QuitRequested; i++)
+        {
+            RunFrame(frameSeconds);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(double seconds, float frameSeconds = 1f / 60f)
+    {
+        var end = Time.UnscaledNow + seconds - 1e-9;
+        while (Time.UnscaledNow < end && !QuitRequested)
+        {
+            RunFrame(frameSeconds);
+        }
+    }
+
+    public void Dispose()
+    {
+        Scenes.Current.Unload();
+        Prefs.SaveIfDirty();
+        Physics.Dispose();
+        Backend.Dispose();
+        foreach (var service in Services.All)
+        {
+            (service as IDisposable)?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Redline.Engine.Core;
+
+public enum Space
+{
+    Self,
+    World,
+}

@@ -1,0 +1,148 @@
+using Redline.Engine.Core;
+using Redline.Engine.Input;
+
+namespace Redline.Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop in a window or headless until the player quits, the window closes or a
+/// --seconds/--frames limit is reached.
+/// </summary>
+public sealed class GameHost
+{
+    private const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>Makes the window backend; null until a windowing backend is linked in.</summary>
+    public Func<Runtime, HostOptions, IHostBackend>? WindowFactory { get; set; }
+
+    /// <summary>Called once the runtime exists: register scenes, templates and services.</summary>
+    public Action<Runtime, HostOptions>? Configure { get; set; }
+
+    public string DefaultScene { get; set; } = "";
+
+    public int Run(string[] args)
+    {
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        return Run(options);
+    }
+
+    public int Run(HostOptions options)
+    {
+        var dataDirectory = DataDirectories.Resolve(options.DataDirectory);
+        Directory.CreateDirectory(dataDirectory);
+        using var log = new Log(options.LogLevel);
+        log.AttachFile(Path.Combine(dataDirectory, "redline.log"));
+
+        IInputSource? script = null;
+        if (options.InputFile is { } inputFile)
+        {
+            try
+            {
+                script = ScriptedInput.FromFile(inputFile);
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                log.Error($"Cannot read the input script: {e.Message}");
+                return 2;
+            }
+        }
+
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Log = log, Input = script });
+        try
+        {
+            var windowed = !options.Headless;
+            if (windowed && WindowFactory is null)
+            {
+                log.Warning("This build has no window backend yet; running headless.");
+                windowed = false;
+            }
+            else if (windowed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                     && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                log.Warning("No display found; running headless.");
+                windowed = false;
+            }
+
+            if (windowed)
+            {
+                runtime.Backend = WindowFactory!(runtime, options);
+            }
+
+            Configure?.Invoke(runtime, options);
+            var first = options.Scene ?? DefaultScene;
+            if (!runtime.Scenes.Contains(first))
+            {
+                log.Error($"No scene named \"{first}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}");
+                return 2;
+            }
+
+            runtime.Scenes.LoadNow(first);
+            Loop(runtime, options, windowed);
+            return 0;
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+    }
+
+    private static void Loop(Runtime runtime, HostOptions options, bool windowed)
+    {
+        IClock clock = windowed || options.RealTime ? new StopwatchClock() : new ManualClock();
+        var last = clock.Seconds;
+        var frames = 0;
+        while (!runtime.QuitRequested && !runtime.Backend.CloseRequested)
+        {
+            if (options.Frames is { } maxFrames && frames >= maxFrames)
+            {
+                break;
+            }
+
+            if (options.Seconds is { } maxSeconds && runtime.Time.UnscaledNow >= maxSeconds - 1e-9)
+            {
+                break;
+            }
+
+            float delta;
+            if (clock is ManualClock manual)
+            {
+                manual.Advance(HeadlessFrame);
+                delta = HeadlessFrame;
+            }
+            else
+            {
+                if (!windowed)
+                {
+                    // Paced headless run: sleep out the rest of a 60 Hz frame.
+                    var wait = last + HeadlessFrame - clock.Seconds;
+                    if (wait > 0)
+                    {
+                        Thread.Sleep(TimeSpan.FromSeconds(wait));
+                    }
+                }
+
+                var now = clock.Seconds;
+                delta = (float)(now - last);
+                last = now;
+            }
+
+            runtime.RunFrame(delta);
+            frames++;
+        }
+    }
+}

@@ -1,0 +1,15 @@
+using Redline.Engine.Core;
+
+namespace Redline.Engine.Hosting;
+
+/// <summary>What stands between the runtime and a window: input devices and drawing.</summary>
+public interface IHostBackend : IDisposable
+{
+    bool IsHeadless { get; }
+
+    /// <summary>The window's close button was pressed.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Draws the frame: the 3-D view, then the UI.</summary>
+    void Render(Runtime runtime);
+}

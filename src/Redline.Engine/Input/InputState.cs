@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Redline.Engine.Input;
+
+/// <summary>Raw device state for one frame, filled by an input source.</summary>
+public sealed class InputState
+{
+    public bool[] Keys { get; } = new bool[KeyNames.Capacity];
+
+    public Vector2 MousePosition { get; set; }
+
+    public Vector2 MouseDelta { get; set; }
+
+    public float MouseWheel { get; set; }
+
+    /// <summary>Left, right and middle mouse buttons.</summary>
+    public bool[] MouseButtons { get; } = new bool[3];
+
+    public bool GamepadConnected { get; set; }
+
+    public bool[] GamepadButtons { get; } = new bool[Input.GamepadButtons.Count];
+
+    public float[] GamepadAxes { get; } = new float[6];
+
+    /// <summary>Fingers on the screen this frame (touch screens); the mouse is not listed here.</summary>
+    public List<Touch> Touches { get; } = [];
+
+    /// <summary>Characters typed this frame.</summary>
+    public List<char> TypedText { get; } = [];
+
+    /// <summary>Axis values forced by a script; they win over every binding.</summary>
+    public Dictionary<string, float> AxisOverrides { get; } = new(StringComparer.Ordinal);
+
+    public void ClearFrameEvents()
+    {
+        MouseDelta = Vector2.Zero;
+        MouseWheel = 0f;
+        TypedText.Clear();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Redline.Engine.Input;
+
+public enum MouseAxis
+{
+    None,
+    X,
+    Y,
+    Wheel,
+}

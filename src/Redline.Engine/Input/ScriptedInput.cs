@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Redline.Engine.Input;
+
+/// <summary>
+/// Replaces the devices with a timeline read from text, one event a line:
+/// <c>&lt;seconds&gt; axis &lt;Name&gt; &lt;value&gt;</c>, <c>&lt;seconds&gt; key &lt;Name&gt; &lt;0|1&gt;</c>,
+/// <c>&lt;seconds&gt; button &lt;N&gt; &lt;0|1&gt;</c>, <c>&lt;seconds&gt; pointer &lt;x&gt; &lt;y&gt; &lt;0|1&gt;</c>
+/// (window pixels). <c>#</c> starts a comment. Each value holds until the next line
+/// for it; times are real seconds since the start.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly List<ScriptEvent> _events;
+    private int _next;
+
+    private ScriptedInput(List<ScriptEvent> events) => _events = events;
+
+    public int Remaining => _events.Count - _next;
+
+    public static ScriptedInput FromFile(string path) => Parse(File.ReadAllText(path), path);
+
+    public static ScriptedInput Parse(string text, string source = "script")
+    {
+        var events = new List<ScriptEvent>();
+        var lineNumber = 0;
+        foreach (var rawLine in text.Split('\n'))
+        {
+            lineNumber++;
+            var hash = rawLine.IndexOf('#');
+            var line = (hash >= 0 ? rawLine[..hash] : rawLine).Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            events.Add(ParseLine(parts, $"{source}:{lineNumber}"));
+        }
+
+        // Stable sort keeps same-time lines in file order.
+        var ordered = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Time).ThenBy(p => p.i).Select(p => p.e).ToList();
+        return new ScriptedInput(ordered);
+    }
+
+    public void Poll(InputState state, double realTime)
+    {
+        while (_next < _events.Count && _events[_next].Time <= realTime + 1e-9)
+        {
+            Apply(_events[_next++], state);
+        }
+    }
+
+    private static void Apply(ScriptEvent e, InputState state)
+    {
+        switch (e.Kind)
+        {
+            case ScriptEventKind.Axis:
+                state.AxisOverrides[e.Name!] = e.Value;
+                break;
+            case ScriptEventKind.Key:
+                state.Keys[(int)e.Key] = e.Value != 0f;
+                break;
+            case ScriptEventKind.Button:
+                state.GamepadConnected = true;
+                state.GamepadButtons[e.Index] = e.Value != 0f;
+                break;
+            case ScriptEventKind.Pointer:
+                state.MousePosition = e.Position;
+                state.MouseButtons[0] = e.Value != 0f;
+                break;
+        }
+    }
+
+    private static ScriptEvent ParseLine(string[] parts, string where)
+    {
+        if (parts.Length < 4)
+        {
+            throw new FormatException($"{where}: expected '<seconds> <kind> <name> <value>'.");
+        }
+
+        var time = ParseNumber(parts[0], where);
+        switch (parts[1].ToLowerInvariant())
+        {
+            case "axis":
+                return new ScriptEvent(time, ScriptEventKind.Axis, parts[2], Key.None, 0, Math.Clamp(ParseFloat(parts[3], where), -1f, 1f), default);
+            case "key":
+                if (!KeyNames.TryParse(parts[2], out var key))
+                {
+                    throw new FormatException($"{where}: unknown key \"{parts[2]}\".");
+                }
+
+                return new ScriptEvent(time, ScriptEventKind.Key, null, key, 0, ParseFlag(parts[3], where), default);
+            case "button":
+                if (!int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var button)
+                    || button is < 0 or >= GamepadButtons.Count)
+                {
+                    throw new FormatException($"{where}: gamepad buttons are 0 to {GamepadButtons.Count - 1}.");
+                }
+
+                return new ScriptEvent(time, ScriptEventKind.Button, null, Key.None, button, ParseFlag(parts[3], where), default);
+            case "pointer":
+                if (parts.Length < 5)
+                {
+                    throw new FormatException($"{where}: expected '<seconds> pointer <x> <y> <0|1>'.");
+                }
+
+                var position = new Vector2(ParseFloat(parts[2], where), ParseFloat(parts[3], where));
+                return new ScriptEvent(time, ScriptEventKind.Pointer, null, Key.None, 0, ParseFlag(parts[4], where), position);
+            default:
+                throw new FormatException($"{where}: unknown event \"{parts[1]}\" (axis, key, button, pointer).");
+        }
+    }
+
+    private static double ParseNumber(string text, string where) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0
+            ? v
+            : throw new FormatException($"{where}: \"{text}\" is not a time in seconds.");
+
+    private static float ParseFloat(string text, string where) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v
+            : throw new FormatException($"{where}: \"{text}\" is not a number.");
+
+    private static float ParseFlag(string text, string where) => text switch
+    {
+        "0" => 0f,
+        "1" => 1f,
+        _ => throw new FormatException($"{where}: expected 0 or 1, got \"{text}\"."),
+    };
+
+    private enum ScriptEventKind
+    {
+        Axis,
+        Key,
+        Button,
+        Pointer,
+    }
+
+    private readonly record struct ScriptEvent(double Time, ScriptEventKind Kind, string? Name, Key Key, int Index, float Value, Vector2 Position);
+}
