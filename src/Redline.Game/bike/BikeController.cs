@@ -132,12 +132,20 @@ public sealed partial class BikeController : Behaviour
 
         LoadUpgrades();
 
-        coll_rearWheel.ForwardFriction = WithStiffness(coll_rearWheel.ForwardFriction, agarre);
-        coll_rearWheel.SidewaysFriction = WithStiffness(coll_rearWheel.SidewaysFriction, agarre);
-        coll_frontWheel.ForwardFriction = WithStiffness(coll_frontWheel.ForwardFriction, agarre);
-        coll_frontWheel.SidewaysFriction = WithStiffness(coll_frontWheel.SidewaysFriction, agarre);
+        // An unknown tyre or engine level leaves grip and weight at 0; rather than frictionless
+        // tyres and a massless body, the bike then keeps the values its scene gave it.
+        if (agarre > 0f)
+        {
+            coll_rearWheel.ForwardFriction = WithStiffness(coll_rearWheel.ForwardFriction, agarre);
+            coll_rearWheel.SidewaysFriction = WithStiffness(coll_rearWheel.SidewaysFriction, agarre);
+            coll_frontWheel.ForwardFriction = WithStiffness(coll_frontWheel.ForwardFriction, agarre);
+            coll_frontWheel.SidewaysFriction = WithStiffness(coll_frontWheel.SidewaysFriction, agarre);
+        }
 
-        m_body.Mass = weight * UpgradeTables.MassPerWeight;
+        if (weight > 0)
+        {
+            m_body.Mass = weight * UpgradeTables.MassPerWeight;
+        }
 
         particle1.Emitting = false;
         particle2.Emitting = false;
