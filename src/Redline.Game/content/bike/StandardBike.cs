@@ -1,7 +1,6 @@
 using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Physics;
-using Redline.Engine.Rendering;
 using Redline.Game.bike;
 using T = Redline.Game.content.bike.StandardBikeTuning;
 
@@ -57,11 +56,11 @@ public static class StandardBike
         var swingArm = new GameObject("rearPendulumn", root.Transform);
         swingArm.Transform.LocalPosition = SwingArmPivot;
 
+        // Smoke at the silencer's tip, dust behind the rear tyre's contact.
         var smoke = new GameObject("particle1", root.Transform);
-        var smokeEmitter = smoke.AddComponent<ParticleEmitter>();
+        smoke.Transform.LocalPosition = new Vector3(0.16f, T.MountHeight + 0.3f, -0.62f);
         var dust = new GameObject("particle2", root.Transform);
         dust.Transform.LocalPosition = new Vector3(0f, 0.05f, -T.HalfWheelbase - 0.1f);
-        var dustEmitter = dust.AddComponent<ParticleEmitter>();
 
         var bike = root.AddComponent<BikeController>();
         bike.coll_frontWheel = front.GetComponent<WheelCollider>()!;
@@ -79,8 +78,8 @@ public static class StandardBike
         bike.MaxEngineRPM = T.MaxEngineRPM;
         bike.EngineRedline = T.EngineRedline;
         bike.m_body = body;
-        bike.particle1 = smokeEmitter;
-        bike.particle2 = dustEmitter;
+        bike.particle1 = smoke;
+        bike.particle2 = dust;
 
         StandardBikeLook.Dress(root, steering, lowerFork, swingArm, bike.meshFrontWheel, bike.meshRearWheel, smoke);
         return root;
