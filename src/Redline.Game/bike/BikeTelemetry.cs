@@ -72,9 +72,9 @@ public sealed class BikeTelemetry : IDisposable
             return;
         }
 
-        var t = bike.Transform;
-        var position = t.Position;
-        var angles = t.EulerAngles;
+        // The simulated pose, not the interpolated one a renderer would see.
+        var position = bike.m_body.Position;
+        var angles = Rotations.ToEuler(bike.m_body.Rotation);
         var n = 0;
         Append(ref n, _runtime.Time.FixedNow, "0.###");
         Append(ref n, position.X, "0.####");

@@ -39,7 +39,7 @@ public sealed class RideTests
         Assert.True(tail.Max() - tail.Min() < 3f, $"speed still changing: {tail.Min()}…{tail.Max()} km/h");
         var early = samples[(int)(3f / BikeRig.Dt)].Speed;
         Assert.True(early < tail.Min(), "the speed did not rise");
-        Assert.True(Math.Abs(rig.Bike.Transform.Position.X) < 5f, "ran off its line");
+        Assert.True(Math.Abs(rig.Body.Position.X) < 5f, "ran off its line");
     }
 
     [Fact]
@@ -71,13 +71,13 @@ public sealed class RideTests
         rig.Controls.Vertical = 1f;
         rig.Ride(3f);
         rig.Controls.Vertical = 0.3f;
-        var headingBefore = rig.Bike.Transform.EulerAngles.Y;
+        var headingBefore = Rotations.ToEuler(rig.Body.Rotation).Y;
 
         rig.Controls.Horizontal = steer;
         var rolls = new List<float>();
         rig.Ride(3f, () => rolls.Add(Sample.Of(rig).Roll));
 
-        var turned = MathX.DeltaAngle(headingBefore, rig.Bike.Transform.EulerAngles.Y);
+        var turned = MathX.DeltaAngle(headingBefore, Rotations.ToEuler(rig.Body.Rotation).Y);
         Assert.True(MathF.Sign(turned) == MathF.Sign(steer) && MathF.Abs(turned) > 30f, $"turned {turned}°");
         // Right turns lean the top to the right, which is a negative roll angle, and the other way round.
         var lean = rolls.Skip(rolls.Count / 2).Average();
@@ -112,8 +112,8 @@ public sealed class RideTests
         var s = Sample.Of(rig);
         Assert.InRange(s.Roll, -2f, 2f);
         Assert.InRange(s.Pitch, -3f, 3f);
-        Assert.True(Vector3.Distance(Vector3.Zero, rig.Bike.Transform.Position with { Y = 0f }) < 0.1f,
-            $"crept to {rig.Bike.Transform.Position}");
+        Assert.True(Vector3.Distance(Vector3.Zero, rig.Body.Position with { Y = 0f }) < 0.1f,
+            $"crept to {rig.Body.Position}");
         Assert.Equal(0, rig.Bike.CurrentGear);
     }
 
@@ -121,7 +121,7 @@ public sealed class RideTests
     {
         public static Sample Of(BikeRig rig)
         {
-            var angles = rig.Bike.Transform.EulerAngles;
+            var angles = Rotations.ToEuler(rig.Body.Rotation);
             return new Sample(rig.Bike.bikeSpeed, rig.Bike.EngineRPM, rig.Bike.CurrentGear,
                 MathX.SignedAngle(angles.Z), MathX.SignedAngle(angles.X), rig.Front.BrakeTorque);
         }
