@@ -90,6 +90,16 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>This object (or the rigid body it belongs to) started touching another collider.</summary>
+    protected internal virtual void OnCollisionEnter(Physics.Collision collision)
+    {
+    }
+
+    /// <summary>A collider entered a trigger of this object, or this object entered a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+
     /// <summary>Runs a routine now until its first wait; it ends with this behaviour or its scene.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {

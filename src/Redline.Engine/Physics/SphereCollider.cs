@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Redline.Engine.Physics;
+
+/// <summary>A sphere of <see cref="Radius"/> about <see cref="Center"/>; scaled by the object's largest scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+    private Vector3 _center;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+}
