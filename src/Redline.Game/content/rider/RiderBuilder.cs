@@ -39,6 +39,9 @@ internal static class RiderBuilder
         head.inclina = lean;
         head.xvalor = pitch;
 
+        var gas = root.AddComponent<gasmov>();
+        gas.punno = rig.RightHandIK.Target;
+
         var headPoint = new GameObject("HeadPoint", root.Transform);
         headPoint.AddComponent<followhead>().targetObject = skeleton.Head;
 
