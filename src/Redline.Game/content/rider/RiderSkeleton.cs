@@ -37,6 +37,11 @@ internal sealed class RiderSkeleton
     public Transform LeftShin { get; private set; } = null!;
     public Transform LeftFoot { get; private set; } = null!;
 
+    /// <summary>Every bone, parents before children; anything else hanging from a bone is a visible part.</summary>
+    public List<Transform> Bones { get; } = [];
+
+    public bool IsBone(Transform t) => Bones.Contains(t);
+
     /// <summary>Unit vector from the spine towards the rider's back, across the spine's line.</summary>
     public Vector3 SpineBack { get; private set; }
 
@@ -44,7 +49,7 @@ internal sealed class RiderSkeleton
     {
         var s = new RiderSkeleton { Armature = new GameObject("Armature", root).Transform };
         var hipRotation = L.Rotation(L.HipEuler);
-        s.Hips = Bone("Hips", s.Armature, L.Hip, hipRotation);
+        s.Hips = s.Bone("Hips", s.Armature, L.Hip, hipRotation);
 
         var spineStart = L.Hip + Vector3.Transform(new Vector3(0f, L.PelvisToSpine, 0f), hipRotation);
         var lean = L.SpineLeanDegrees * MathX.Deg2Rad;
@@ -53,28 +58,28 @@ internal sealed class RiderSkeleton
         // A slight hunch keeps the spine's bend on the back side when it is solved.
         var spineMid = spineStart + up * L.SpineLength + s.SpineBack * 0.02f;
         var chest = spineStart + up * (L.SpineLength + L.Spine1Length);
-        s.Spine = Bone("Spine", s.Hips, spineStart, Along(spineMid - spineStart, Vector3.UnitZ));
-        s.Spine1 = Bone("Spine1", s.Spine, spineMid, Along(chest - spineMid, Vector3.UnitZ));
+        s.Spine = s.Bone("Spine", s.Hips, spineStart, Along(spineMid - spineStart, Vector3.UnitZ));
+        s.Spine1 = s.Bone("Spine1", s.Spine, spineMid, Along(chest - spineMid, Vector3.UnitZ));
         var chestRotation = L.Rotation(L.ChestEuler);
-        s.Chest = Bone("Chest", s.Spine1, chest, chestRotation);
+        s.Chest = s.Bone("Chest", s.Spine1, chest, chestRotation);
 
         var neckRotation = chestRotation * L.Rotation(L.NeckEuler);
-        s.Neck = Bone("Neck", s.Chest, s.Chest.TransformPoint(L.NeckInChest), neckRotation);
-        s.Head = Bone("Head", s.Neck, s.Neck.TransformPoint(L.HeadInNeck), Quaternion.Identity);
+        s.Neck = s.Bone("Neck", s.Chest, s.Chest.TransformPoint(L.NeckInChest), neckRotation);
+        s.Head = s.Bone("Head", s.Neck, s.Neck.TransformPoint(L.HeadInNeck), Quaternion.Identity);
         s.Helmet = new GameObject("casco", s.Head).Transform;
 
         var wrist = L.DefaultGrip - L.GripCentre + L.ThrottleHand;
-        (s.RightUpperArm, s.RightForearm, s.RightHand) = Arm("Right", s.Chest, L.Shoulder, wrist,
+        (s.RightUpperArm, s.RightForearm, s.RightHand) = s.Arm("Right", s.Chest, L.Shoulder, wrist,
             L.Rotation(L.ThrottleHandEuler), 1f);
-        (s.LeftUpperArm, s.LeftForearm, s.LeftHand) = Arm("Left", s.Chest, L.Mirror(L.Shoulder), L.Mirror(wrist),
+        (s.LeftUpperArm, s.LeftForearm, s.LeftHand) = s.Arm("Left", s.Chest, L.Mirror(L.Shoulder), L.Mirror(wrist),
             L.Mirror(L.Rotation(L.ThrottleHandEuler)), -1f);
 
-        (s.RightThigh, s.RightShin, s.RightFoot) = Leg("Right", s.Hips, L.HipJoint, L.RightKnee, L.RightFoot, L.RightFootEuler);
-        (s.LeftThigh, s.LeftShin, s.LeftFoot) = Leg("Left", s.Hips, L.Mirror(L.HipJoint), L.LeftKnee, L.LeftFoot, L.LeftFootEuler);
+        (s.RightThigh, s.RightShin, s.RightFoot) = s.Leg("Right", s.Hips, L.HipJoint, L.RightKnee, L.RightFoot, L.RightFootEuler);
+        (s.LeftThigh, s.LeftShin, s.LeftFoot) = s.Leg("Left", s.Hips, L.Mirror(L.HipJoint), L.LeftKnee, L.LeftFoot, L.LeftFootEuler);
         return s;
     }
 
-    private static (Transform, Transform, Transform) Arm(string side, Transform chest, Vector3 shoulderInChest, Vector3 wrist,
+    private (Transform, Transform, Transform) Arm(string side, Transform chest, Vector3 shoulderInChest, Vector3 wrist,
         Quaternion handRotation, float outward)
     {
         var shoulder = chest.TransformPoint(shoulderInChest);
@@ -88,7 +93,7 @@ internal sealed class RiderSkeleton
         return (upper, fore, palm);
     }
 
-    private static (Transform, Transform, Transform) Leg(string side, Transform hips, Vector3 jointInHips, Vector3 knee,
+    private (Transform, Transform, Transform) Leg(string side, Transform hips, Vector3 jointInHips, Vector3 knee,
         Vector3 foot, Vector3 footEuler)
     {
         var hip = hips.TransformPoint(jointInHips);
@@ -113,10 +118,11 @@ internal sealed class RiderSkeleton
         return Rotations.LookRotation(Vector3.Normalize(z), y);
     }
 
-    private static Transform Bone(string name, Transform parent, Vector3 position, Quaternion rotation)
+    private Transform Bone(string name, Transform parent, Vector3 position, Quaternion rotation)
     {
         var bone = new GameObject(name, parent).Transform;
         bone.SetPositionAndRotation(position, rotation);
+        Bones.Add(bone);
         return bone;
     }
 }

@@ -11,5 +11,6 @@ public static class RiderTemplates
     public static void Register(Runtime runtime)
     {
         runtime.Templates.Register(Rider, RiderBuilder.Build());
+        runtime.Templates.Register(Ragdoll, RagdollBuilder.Build());
     }
 }
