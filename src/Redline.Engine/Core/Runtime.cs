@@ -73,6 +73,7 @@ public sealed class Runtime : IDisposable
 
         Time.BeginUpdate();
         scene.RunPendingStarts();
+        Rendering.PresentationServices.BeforeUpdate(this);
         scene.RunUpdate();
         scene.Routines.Tick();
         scene.RunLateUpdate();
