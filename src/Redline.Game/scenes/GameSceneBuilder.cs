@@ -41,11 +41,13 @@ public static class GameSceneBuilder
 
         var controls = scene.CreateObject("Controls");
         var hub = controls.AddComponent<controlHub>();
-        controls.AddComponent<FreeRideKeyboard>().controls = hub;
+        var keyboard = controls.AddComponent<FreeRideKeyboard>();
+        keyboard.controls = hub;
 
         var bikeObject = scene.Instantiate(StandardBike.TemplateName, Vector3.Zero, Quaternion.Identity);
         var bike = bikeObject.GetComponent<BikeController>()!;
         bike.outsideControls = hub;
+        keyboard.bike = bike;
 
         var camera = scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>();
