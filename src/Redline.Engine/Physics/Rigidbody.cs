@@ -541,7 +541,7 @@ public sealed class Rigidbody : Component, ITransformObserver
     }
 
     /// <summary>Forces and wheels act inside each substep, so they take effect in this step.</summary>
-    internal void Substep(float h)
+    internal void Substep(float h, bool firstOfStep)
     {
         var body = Body!;
         if (_isKinematic || !body.IsActive)
@@ -558,7 +558,7 @@ public sealed class Rigidbody : Component, ITransformObserver
 
         if (Wheels.Count > 0)
         {
-            WheelSolver.Substep(this, h);
+            WheelSolver.Substep(this, h, firstOfStep);
         }
     }
 
