@@ -2,6 +2,8 @@ using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Game.bike;
 using Redline.Game.content.bike;
+using Redline.Game.content.maps;
+using Redline.Game.content.rider;
 
 namespace Redline.Game.scenes;
 
@@ -13,6 +15,8 @@ public static class SceneCatalog
     public static void Register(Runtime runtime, HostOptions options)
     {
         StandardBike.Register(runtime);
+        RiderTemplates.Register(runtime);
+        MapTemplates.Register(runtime);
         runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         if (options.TelemetryFile is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
