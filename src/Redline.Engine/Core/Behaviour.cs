@@ -222,6 +222,30 @@ public abstract class Behaviour : Component
         }
     }
 
+    internal void RunCollisionEnter(Physics.Collision collision)
+    {
+        try
+        {
+            OnCollisionEnter(collision);
+        }
+        catch (Exception e)
+        {
+            Fail(nameof(OnCollisionEnter), e);
+        }
+    }
+
+    internal void RunTriggerEnter(Physics.Collider other)
+    {
+        try
+        {
+            OnTriggerEnter(other);
+        }
+        catch (Exception e)
+        {
+            Fail(nameof(OnTriggerEnter), e);
+        }
+    }
+
     private void Guard(HookKind hook)
     {
         try
@@ -241,8 +265,10 @@ public abstract class Behaviour : Component
         }
     }
 
+    internal void Fail(HookKind hook, Exception error) => Fail(hook.ToString(), error);
+
     /// <summary>A missing wired reference (or any fault) stops this behaviour only.</summary>
-    internal void Fail(HookKind hook, Exception error)
+    internal void Fail(string hook, Exception error)
     {
         var objectName = GameObject.Name;
         Scene?.Runtime.Log.Error($"{GetType().Name} on \"{objectName}\" stopped after an error in {hook}: {error}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Redline.Engine.Physics;
 
@@ -39,5 +40,34 @@ public sealed class MeshCollider : Collider
         _vertices = vertices ?? throw new ArgumentNullException(nameof(vertices));
         _triangles = triangles ?? throw new ArgumentNullException(nameof(triangles));
         ShapeChanged();
+    }
+
+    /// <summary>The mesh scaled by the object's scale, or null when it holds no usable triangle.</summary>
+    internal TriangleMesh? BuildTriangles(Vector3 scale)
+    {
+        if (_vertices.Length < 3 || _triangles.Length < 3)
+        {
+            return null;
+        }
+
+        var count = _triangles.Length - _triangles.Length % 3;
+        for (var i = 0; i < count; i++)
+        {
+            if ((uint)_triangles[i] >= (uint)_vertices.Length)
+            {
+                Scene?.Runtime.Log.Error(
+                    $"MeshCollider on \"{GameObject.Name}\": triangle index {_triangles[i]} is outside its {_vertices.Length} vertices; the mesh is left out.");
+                return null;
+            }
+        }
+
+        var scaled = new Vector3[_vertices.Length];
+        for (var i = 0; i < scaled.Length; i++)
+        {
+            scaled[i] = _vertices[i] * scale;
+        }
+
+        var mesh = TriangleMesh.Create<Vector3>(scaled, _triangles.AsSpan(0, count), true);
+        return mesh.Indices.Length > 0 ? mesh : null;
     }
 }

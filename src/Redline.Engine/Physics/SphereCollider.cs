@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Redline.Engine.Physics;
 
@@ -26,5 +27,23 @@ public sealed class SphereCollider : Collider
             _center = value;
             ShapeChanged();
         }
+    }
+
+    internal override Vector3 LocalCenter => _center;
+
+    internal override RigidBodyShape CreateConvexShape(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override bool TryGetMassShape(Vector3 scale, out float volume, out Vector3 inertiaPerMass)
+    {
+        var r = ScaledRadius(scale);
+        volume = 4f / 3f * MathF.PI * r * r * r;
+        inertiaPerMass = new Vector3(0.4f * r * r);
+        return true;
+    }
+
+    private float ScaledRadius(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        return MathF.Max(MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f);
     }
 }
