@@ -11,6 +11,7 @@ public static class Program
         {
             DefaultScene = SceneCatalog.FirstScene,
             Configure = SceneCatalog.Register,
+            WindowFactory = RaylibBackend.Create,
         };
         return host.Run(args);
     }
