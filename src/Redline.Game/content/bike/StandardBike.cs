@@ -15,6 +15,12 @@ public static class StandardBike
 {
     public const string TemplateName = "Bike1";
 
+    /// <summary>
+    /// The swing arm's pitch is 100 × (rear wheel height below its mount) − 8 degrees; an arm of
+    /// this length turns that into the wheel's own travel (0.2 m over 20°).
+    /// </summary>
+    internal const float SwingArmLength = 0.606f;
+
     /// <summary>Where the swing arm pivots, so that its far end follows the rear axle over the whole travel.</summary>
     internal static readonly Vector3 SwingArmPivot = new(0f, T.MountHeight + 0.084f, -T.HalfWheelbase + 0.576f);
 

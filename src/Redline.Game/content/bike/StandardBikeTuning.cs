@@ -74,10 +74,10 @@ internal static class StandardBikeTuning
     /// <summary>Angular drag 6 settles wobble and nose-down landings; less wobbles, more widens the turns.</summary>
     public const float BodyAngularDrag = 6f;
 
-    /// <summary>Frame, engine, tank and seat as one box: 0.37 m of ground clearance, top at seat height.</summary>
-    public static readonly Vector3 BodyBoxSize = new(0.34f, 0.55f, 1.1f);
+    /// <summary>Frame, engine, tank and seat as one box: from the bash plate 0.27 m off the ground up to the seat.</summary>
+    public static readonly Vector3 BodyBoxSize = new(0.34f, 0.7f, 1.1f);
 
-    public static readonly Vector3 BodyBoxCenter = new(0f, MountHeight + 0.22f, -0.02f);
+    public static readonly Vector3 BodyBoxCenter = new(0f, 0.62f, -0.02f);
 
     // --- Centre of mass ----------------------------------------------------------------------
 
