@@ -12,4 +12,5 @@ public enum RoomError : byte
     InvalidOperation = 6,
     TooManyRooms = 7,
     TooManyObjects = 8,
+    InvalidName = 9,
 }
