@@ -231,6 +231,15 @@ public sealed partial class RoomClient : IDisposable
 
         // Quick samples at first, then a slow trickle to follow drift.
         _nextTimeSync = now + (_serverClock.SampleTotal < 4 ? 0.5 : 2.0);
+        SendTimeProbe();
+    }
+
+    /// <summary>Time samples taken so far; a new one proves a round trip through the server.</summary>
+    internal int TimeSamples => _serverClock.SampleTotal;
+
+    internal void SendTimeProbe()
+    {
+        var now = _clock.Seconds;
         _send.Reset();
         _send.Write(ClientCode.TimeRequest);
         _send.Write(now);
