@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Redline.Backend.Hosting;
+using Redline.Backend.Storage;
 
 namespace Redline.Backend.Api;
 
@@ -33,6 +34,11 @@ internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions optio
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client went away; nobody is left to answer.
+        }
+        catch (Exception e) when (Database.IsUnavailable(e))
+        {
+            logger.LogWarning("{Method} {Path} refused, database unavailable: {Reason}", context.Request.Method, context.Request.Path, e.Message);
+            await ErrorWriter.WriteAsync(context, Errors.Unavailable());
         }
         catch (Exception e)
         {

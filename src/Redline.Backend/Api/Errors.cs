@@ -55,5 +55,7 @@ internal static class Errors
 
     public static ApiException RouteNotFound() => new(404, "NotFound", "Not found", "No such request.");
 
+    public static ApiException Unavailable() => new(503, "ServiceUnavailable", "The server is busy, please try again later", "The database could not take the request.");
+
     public static ApiException Internal(string reference) => new(500, "InternalError", "Internal server error", $"The failure was logged under reference {reference}.");
 }
