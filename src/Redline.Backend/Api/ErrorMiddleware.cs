@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Redline.Backend.Hosting;
+using Redline.Backend.Storage;
 
 namespace Redline.Backend.Api;
 
@@ -15,9 +16,16 @@ internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions optio
         try
         {
             await next(context);
-            if (!context.Response.HasStarted && context.Response.StatusCode is 404 or 405 && context.Response.ContentType is null)
+            // Routing refuses some requests before any handler runs, with an empty body; give those the usual answer.
+            if (!context.Response.HasStarted && context.Response.ContentType is null && context.Response.StatusCode >= 400)
             {
-                await ErrorWriter.WriteAsync(context, Errors.RouteNotFound());
+                await ErrorWriter.WriteAsync(context, context.Response.StatusCode switch
+                {
+                    404 => Errors.RouteNotFound(),
+                    405 => Errors.MethodNotAllowed(),
+                    415 => Errors.NotJson(),
+                    var status => Errors.Refused(status),
+                });
             }
         }
         catch (ApiException e)
@@ -33,6 +41,11 @@ internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions optio
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client went away; nobody is left to answer.
+        }
+        catch (Exception e) when (Database.IsUnavailable(e))
+        {
+            logger.LogWarning("{Method} {Path} refused, database unavailable: {Reason}", context.Request.Method, context.Request.Path, e.Message);
+            await ErrorWriter.WriteAsync(context, Errors.Unavailable());
         }
         catch (Exception e)
         {

@@ -55,5 +55,11 @@ internal static class Errors
 
     public static ApiException RouteNotFound() => new(404, "NotFound", "Not found", "No such request.");
 
+    public static ApiException MethodNotAllowed() => new(405, "MethodNotAllowed", "Method not allowed", "This route does not take this HTTP method.");
+
+    public static ApiException Refused(int status) => new(status, "Refused", "Request refused", $"The server refused the request with HTTP {status}.");
+
+    public static ApiException Unavailable() => new(503, "ServiceUnavailable", "The server is busy, please try again later", "The database could not take the request.");
+
     public static ApiException Internal(string reference) => new(500, "InternalError", "Internal server error", $"The failure was logged under reference {reference}.");
 }

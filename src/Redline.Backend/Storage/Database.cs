@@ -118,6 +118,18 @@ internal sealed class Database : IAsyncDisposable
         _ => false,
     };
 
+    /// <summary>
+    /// Failures of the database's capacity or reachability rather than of the request: the server is
+    /// out of connections, shutting down or unreachable, or SQLite stayed locked past its timeout.
+    /// </summary>
+    public static bool IsUnavailable(Exception e) => e switch
+    {
+        PostgresException p => p.SqlState.StartsWith("53", StringComparison.Ordinal) || p.SqlState.StartsWith("57P", StringComparison.Ordinal),
+        NpgsqlException n => n.IsTransient,
+        SqliteException s => s.SqliteErrorCode is 5 or 6,
+        _ => false,
+    };
+
     public async ValueTask DisposeAsync()
     {
         if (_postgres is not null)

@@ -146,7 +146,7 @@ public abstract class AccountSuite(BackendFixture backend) : ServiceSuite(backen
         var standard = await Api.RegisterAsync();
         Assert.Equal(new Dictionary<string, int> { ["CO"] = 0, ["DI"] = 0 }, (await Api.InventoryAsync(standard)).Balances);
 
-        var generous = await Backend.StartHostAsync(o => (o.StartingCoins, o.StartingDiamonds) = (500, 7));
+        await using var generous = await Backend.StartHostAsync(o => (o.StartingCoins, o.StartingDiamonds) = (500, 7));
         using var http = Backend.NewHttp(generous);
         var api = new TestApi(http);
         var guest = await api.GuestAsync();

@@ -25,7 +25,8 @@ public sealed class PostgresBackend : BackendFixture
         }
 
         _created.Add(name);
-        return new NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString;
+        // Test classes run side by side against one server; small pools keep them under its connection limit.
+        return new NpgsqlConnectionStringBuilder(admin) { Database = name, MaxPoolSize = 8 }.ConnectionString;
     }
 
     protected override async Task<List<string?>> ReadColumnAsync(string database, string sql)

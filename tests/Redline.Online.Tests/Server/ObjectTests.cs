@@ -97,6 +97,7 @@ public sealed class ObjectTests
         using var owner = TestClient.Connected(host);
         owner.CreateRoom("room");
         var obj = owner.Client.Instantiate("omt1", Vector3.Zero, Quaternion.Identity)!;
+        owner.RoundTrip();
         using var watcher = TestClient.Connected(host);
         watcher.JoinRoom("room");
         using var vandal = new RawPeer();

@@ -59,6 +59,7 @@ public sealed class RpcTests
         sender.CreateRoom("room");
         var bike = sender.Client.Instantiate("omt1", Vector3.Zero, Quaternion.Identity)!;
         sender.Client.Rpc(bike.ViewId, "SendMessage", "before");
+        sender.RoundTrip();
 
         using var late = TestClient.Connected(host);
         late.JoinRoom("room");

@@ -25,15 +25,17 @@ public sealed class StreamTests
             host.Clock.Advance(0.1);
             owner.Clock.Advance(0.1);
             sent.Add(owner.Client.ServerTime);
-            Assert.True(owner.Client.QueueStream(bike.ViewId, Pose(i)));
-            owner.Client.Service();
-            // One report in flight at a time, so none is lost to sequencing on a busy machine.
-            Pump.Until(() => viewer.Record.Streams.Count == i + 1, $"report {i}", viewer, owner);
+            var pose = Pose(i);
+            Assert.True(owner.Client.QueueStream(bike.ViewId, pose));
+            // One report in flight at a time; a lost datagram is sent again with the same clock reading.
+            Pump.UntilResending(() => viewer.Record.Streams.Any(s => s.Payload.SequenceEqual(pose)), $"report {i}",
+                () => owner.Client.QueueStream(bike.ViewId, pose), viewer, owner);
         }
 
+        var received = viewer.Record.Streams.DistinctBy(s => Convert.ToHexString(s.Payload)).ToList();
         Assert.All(viewer.Record.Streams, s => Assert.Equal(bike.ViewId, s.ViewId));
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => Pose(i)), viewer.Record.Streams.Select(s => s.Payload));
-        Assert.Equal(sent, viewer.Record.Streams.Select(s => s.SentAt));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => Pose(i)), received.Select(s => s.Payload));
+        Assert.Equal(sent, received.Select(s => s.SentAt));
         Assert.Equal(new[] { 0.1, 0.2, 0.3, 0.4, 0.5 }, sent.Select(t => Math.Round(t, 9)));
         Assert.Empty(owner.Record.Streams);
     }
@@ -53,12 +55,16 @@ public sealed class StreamTests
 
         host.Clock.Advance(2);
         var times = new List<double>();
+        byte marker = 0;
         foreach (var claimed in new[] { 50.0, 1.0, double.NaN })
         {
-            owner.Send(Wire.Streams(claimed, (1001, [1])), stream: true);
+            var report = Wire.Streams(claimed, (1001, [++marker]));
+            owner.Send(report, stream: true);
             owner.Poll();
-            Pump.Until(() => viewer.Record.Streams.Count == times.Count + 1, $"report claiming {claimed}", viewer);
-            times.Add(viewer.Record.Streams[^1].SentAt);
+            var expected = marker;
+            Pump.UntilResending(() => viewer.Record.Streams.Any(s => s.Payload[0] == expected), $"report claiming {claimed}",
+                () => { owner.Send(report, stream: true); owner.Poll(); }, viewer);
+            times.Add(viewer.Record.Streams.First(s => s.Payload[0] == expected).SentAt);
         }
 
         // Not in the future, never back in time.
@@ -72,6 +78,7 @@ public sealed class StreamTests
         using var owner = TestClient.Connected(host);
         owner.CreateRoom("room");
         var bike = owner.Client.Instantiate("omt1", Vector3.Zero, Quaternion.Identity)!;
+        owner.RoundTrip();
         using var viewer = TestClient.Connected(host);
         viewer.JoinRoom("room");
         using var spoofer = new RawPeer();
@@ -80,11 +87,14 @@ public sealed class StreamTests
         spoofer.WaitFor(Protocol.ServerCode.JoinedRoom);
         Pump.Until(() => owner.Client.CurrentRoom!.PlayerCount == 3, "spoofer in the room", owner, viewer);
 
-        spoofer.Send(Wire.Streams(0, (bike.ViewId, "fake"u8.ToArray())), stream: true);
+        var spoof = Wire.Streams(0, (bike.ViewId, "fake"u8.ToArray()));
+        spoofer.Send(spoof, stream: true);
         spoofer.Poll();
-        Pump.Until(() => host.Logged("does not own; not relayed"), "the spoof refused", viewer, owner);
+        Pump.UntilResending(() => host.Logged("does not own; not relayed"), "the spoof refused",
+            () => { spoofer.Send(spoof, stream: true); spoofer.Poll(); }, viewer, owner);
         owner.Client.QueueStream(bike.ViewId, "real"u8);
-        Pump.Until(() => viewer.Record.Streams.Count > 0, "the owner's report", viewer, owner);
+        Pump.UntilResending(() => viewer.Record.Streams.Count > 0, "the owner's report",
+            () => owner.Client.QueueStream(bike.ViewId, "real"u8), viewer, owner);
 
         Assert.All(viewer.Record.Streams, s => Assert.Equal("real"u8.ToArray(), s.Payload));
         Assert.DoesNotContain(spoofer.Received, m => m[0] == (byte)Protocol.ServerCode.Streams && m.AsSpan().IndexOf("fake"u8) >= 0);
@@ -105,12 +115,19 @@ public sealed class StreamTests
         deaf.JoinRoom("room");
         Pump.Settle(listener, deaf, owner);
 
-        owner.Client.QueueStream(grouped.ViewId, [5]);
-        owner.Client.QueueStream(open.ViewId, [0]);
-        Pump.Until(() => listener.Record.Streams.Count == 2 && deaf.Record.Streams.Count == 1, "reports", owner, listener, deaf);
+        void Report()
+        {
+            owner.Client.QueueStream(grouped.ViewId, [5]);
+            owner.Client.QueueStream(open.ViewId, [0]);
+        }
 
-        Assert.Equal([grouped.ViewId, open.ViewId], listener.Record.Streams.Select(s => s.ViewId).Order());
-        Assert.Equal(open.ViewId, deaf.Record.Streams.Single().ViewId);
+        Report();
+        Pump.UntilResending(() => listener.Record.Streams.Select(s => s.ViewId).Distinct().Count() == 2
+            && deaf.Record.Streams.Count > 0, "reports", Report, owner, listener, deaf);
+        Pump.Settle(owner, listener, deaf);
+
+        Assert.Equal([grouped.ViewId, open.ViewId], listener.Record.Streams.Select(s => s.ViewId).Distinct().Order());
+        Assert.All(deaf.Record.Streams, s => Assert.Equal(open.ViewId, s.ViewId));
     }
 
     [Fact]

@@ -55,6 +55,8 @@ public sealed class TestClient : IDisposable
     {
         Assert.True(Client.JoinRoom(name));
         Pump.Until(() => Client.InRoom, $"room \"{name}\" joined", this);
+        // The room's buffered objects follow the join; wait until they are in too.
+        RoundTrip();
     }
 
     public void LeaveRoom()
