@@ -33,13 +33,16 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 2,
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
-        World.BroadPhaseFilter = new TriggerPairFilter();
+        World.BroadPhaseFilter = Pairs;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(World);
         _onPreSubStep = OnPreSubStep;
         World.PreSubStep += _onPreSubStep;
         _rayFilter = AcceptRayProxy;
     }
+
+    /// <summary>Which shape pairs may touch (triggers and jointed bodies may not).</summary>
+    internal PairFilter Pairs { get; } = new();
 
     /// <summary>The Jitter world itself, for engine code and benchmarks.</summary>
     internal World World { get; }

@@ -293,7 +293,7 @@ public sealed partial class RoomServer : IDisposable
         var bucket = code == ClientCode.Streams ? session.Streams : session.Control;
         if (!bucket.TryTake() || !session.Bytes.TryTake(length))
         {
-            Strike(session, _options.RateDropStrike, null);
+            Strike(session, _options.RateDropStrike, $"over the rate cap (code {(byte)code})");
             return;
         }
 
