@@ -2,6 +2,7 @@ using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Game.bike;
 using Redline.Game.content.bike;
+using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.menus;
 
@@ -16,6 +17,7 @@ public static class SceneCatalog
     {
         StandardBike.Register(runtime);
         RiderTemplates.Register(runtime);
+        MapTemplates.Register(runtime);
         runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(MenuPlaceholderScene.SceneName, MenuPlaceholderScene.Build);
