@@ -90,6 +90,16 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>This object (or the rigid body it belongs to) started touching another collider.</summary>
+    protected internal virtual void OnCollisionEnter(Physics.Collision collision)
+    {
+    }
+
+    /// <summary>A collider entered a trigger of this object, or this object entered a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+
     /// <summary>Runs a routine now until its first wait; it ends with this behaviour or its scene.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {
@@ -212,6 +222,30 @@ public abstract class Behaviour : Component
         }
     }
 
+    internal void RunCollisionEnter(Physics.Collision collision)
+    {
+        try
+        {
+            OnCollisionEnter(collision);
+        }
+        catch (Exception e)
+        {
+            Fail(nameof(OnCollisionEnter), e);
+        }
+    }
+
+    internal void RunTriggerEnter(Physics.Collider other)
+    {
+        try
+        {
+            OnTriggerEnter(other);
+        }
+        catch (Exception e)
+        {
+            Fail(nameof(OnTriggerEnter), e);
+        }
+    }
+
     private void Guard(HookKind hook)
     {
         try
@@ -231,8 +265,10 @@ public abstract class Behaviour : Component
         }
     }
 
+    internal void Fail(HookKind hook, Exception error) => Fail(hook.ToString(), error);
+
     /// <summary>A missing wired reference (or any fault) stops this behaviour only.</summary>
-    internal void Fail(HookKind hook, Exception error)
+    internal void Fail(string hook, Exception error)
     {
         var objectName = GameObject.Name;
         Scene?.Runtime.Log.Error($"{GetType().Name} on \"{objectName}\" stopped after an error in {hook}: {error}");

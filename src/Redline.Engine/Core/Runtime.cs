@@ -64,6 +64,7 @@ public sealed class Runtime : IDisposable
         var scene = Scenes.Current;
         while (Time.TryBeginFixedStep())
         {
+            Physics.ShowSimulatedPoses();
             scene.RunPendingStarts();
             scene.RunFixedUpdate();
             Physics.Step(Time.FixedDeltaTime);
@@ -72,6 +73,8 @@ public sealed class Runtime : IDisposable
         }
 
         Time.BeginUpdate();
+        // Interpolated bodies are drawn (and seen by Update) between their last two physics poses.
+        Physics.ShowRenderPoses(Time.FixedInterpolation);
         scene.RunPendingStarts();
         Rendering.PresentationServices.BeforeUpdate(this);
         scene.RunUpdate();

@@ -1,5 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
+using Redline.Game.bike;
+using Redline.Game.content.bike;
 
 namespace Redline.Game.scenes;
 
@@ -10,6 +12,12 @@ public static class SceneCatalog
 
     public static void Register(Runtime runtime, HostOptions options)
     {
-        runtime.Scenes.Register("Game", scene => scene.CreateObject("Ground"));
+        StandardBike.Register(runtime);
+        runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        if (options.TelemetryFile is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
+        {
+            // Disposed with the runtime, which flushes the last rows.
+            runtime.Services.Set(telemetry);
+        }
     }
 }

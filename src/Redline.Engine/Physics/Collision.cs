@@ -1,0 +1,28 @@
+using System.Numerics;
+using Redline.Engine.Core;
+
+namespace Redline.Engine.Physics;
+
+/// <summary>What a behaviour is told when its object starts touching another.</summary>
+public sealed class Collision
+{
+    /// <summary>The other collider.</summary>
+    public Collider Collider = null!;
+
+    /// <summary>The other object: the one holding the other collider's rigid body, else the collider's own.</summary>
+    public GameObject GameObject = null!;
+
+    /// <summary>
+    /// Velocity of this side's contact point relative to the other's at the moment of impact,
+    /// m/s; its length is the impact speed.
+    /// </summary>
+    public Vector3 RelativeVelocity;
+
+    public Vector3 ContactPoint;
+
+    /// <summary>Unit normal at the contact, pointing from the other object towards this one.</summary>
+    public Vector3 ContactNormal;
+
+    /// <summary>The other collider's rigid body, if it has one.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}

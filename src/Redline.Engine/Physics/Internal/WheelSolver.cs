@@ -1,0 +1,311 @@
+using System.Numerics;
+using Redline.Engine.Mathematics;
+
+namespace Redline.Engine.Physics.Internal;
+
+/// <summary>
+/// The ray-cast wheel model. Every substep all wheels of a body probe the ground and work out
+/// their forces from the same body state; only then are the impulses applied, so no wheel sees
+/// another's push within the substep (applying them one by one made a parked bike creep).
+/// </summary>
+internal static class WheelSolver
+{
+    /// <summary>Stiffness past full compression, N/m: the wheel must not sink through its mount.</summary>
+    private const float BumpStop = 100_000f;
+
+    /// <summary>Below this speed, m/s, the slip formulas use it instead: slip is stiff and meaningless near rest.</summary>
+    private const float LongitudinalFloor = 0.5f;
+
+    private const float LateralFloor = 0.5f;
+
+    /// <summary>Below this speed, m/s, the wheel spin takes more sub-iterations per substep.</summary>
+    private const float SlowSpeed = 5f;
+
+    /// <summary>
+    /// Splits the body's weight between its wheels from where they sit around the centre of
+    /// mass (least-norm solution of "loads add up to the mass, with no moment about the centre").
+    /// </summary>
+    public static void ShareLoad(Rigidbody body)
+    {
+        var wheels = body.Wheels;
+        var mass = body.Mass;
+        var n = wheels.Count;
+        if (n == 1)
+        {
+            wheels[0].SprungMass = mass;
+            return;
+        }
+
+        var com = body.CenterOfMass;
+        // Sums for A·Aᵀ with rows (1, x, z) of positions relative to the centre of mass.
+        float sx = 0, sz = 0, sxx = 0, szz = 0, sxz = 0;
+        foreach (var wheel in wheels)
+        {
+            var x = wheel.MountLocal.X - com.X;
+            var z = wheel.MountLocal.Z - com.Z;
+            sx += x;
+            sz += z;
+            sxx += x * x;
+            szz += z * z;
+            sxz += x * z;
+        }
+
+        float a = 0, bx = 0, bz = 0;
+        var scale = MathF.Max(sxx + szz, 1e-6f);
+        var det3 = n * (sxx * szz - sxz * sxz) - sx * (sx * szz - sxz * sz) + sz * (sx * sxz - sxx * sz);
+        if (MathF.Abs(det3) > 1e-6f * scale * scale)
+        {
+            // Solve [n sx sz; sx sxx sxz; sz sxz szz]·y = (m, 0, 0) by Cramer's rule.
+            a = mass * (sxx * szz - sxz * sxz) / det3;
+            bx = mass * -(sx * szz - sxz * sz) / det3;
+            bz = mass * (sx * sxz - sxx * sz) / det3;
+        }
+        else if (MathF.Abs(n * szz - sz * sz) > 1e-6f * scale)
+        {
+            // Wheels in one line along z (a bike): only the fore-aft balance counts.
+            var det = n * szz - sz * sz;
+            a = mass * szz / det;
+            bz = -mass * sz / det;
+        }
+        else if (MathF.Abs(n * sxx - sx * sx) > 1e-6f * scale)
+        {
+            var det = n * sxx - sx * sx;
+            a = mass * sxx / det;
+            bx = -mass * sx / det;
+        }
+        else
+        {
+            a = mass / n;
+        }
+
+        var total = 0f;
+        foreach (var wheel in wheels)
+        {
+            var share = a + bx * (wheel.MountLocal.X - com.X) + bz * (wheel.MountLocal.Z - com.Z);
+            wheel.SprungMass = MathF.Max(share, 0f);
+            total += wheel.SprungMass;
+        }
+
+        foreach (var wheel in wheels)
+        {
+            wheel.SprungMass = total > 0f ? wheel.SprungMass * mass / total : mass / n;
+        }
+    }
+
+    /// <summary>
+    /// Advances the wheels of <paramref name="body"/> by one substep. The first substep of a
+    /// step casts each wheel's ray; later ones meet the ground plane found then (the ground is
+    /// flat over the few centimetres a wheel moves in a substep) and cast again only after a miss.
+    /// </summary>
+    public static void Substep(Rigidbody body, float h, bool firstOfStep)
+    {
+        var jitterBody = body.Body!;
+        var world = body.World!;
+        ref var data = ref jitterBody.Data;
+        var rotation = Quaternion.Normalize(data.Orientation.ToN());
+        var com = data.Position.ToN();
+        var velocity = data.Velocity.ToN();
+        var spin = data.AngularVelocity.ToN();
+        var inverseMass = 1f / body.Mass;
+        var inverseInertia = body.WorldInverseInertia();
+        var localCom = body.CenterOfMass;
+        var gravity = body.UseGravity ? world.Gravity.Length() : 0f;
+        var wheels = body.Wheels;
+
+        var grounded = 0;
+        foreach (var wheel in wheels)
+        {
+            ProbeGround(wheel, world, body, rotation, com, localCom, firstOfStep);
+            if (wheel.Touching)
+            {
+                grounded++;
+            }
+        }
+
+        foreach (var wheel in wheels)
+        {
+            if (wheel.Touching)
+            {
+                SolveContact(wheel, h, com, velocity, spin, inverseMass, inverseInertia, grounded, gravity);
+            }
+            else
+            {
+                SpinFree(wheel, h);
+            }
+
+            wheel.SpinAngle = MathX.Repeat(wheel.SpinAngle + wheel.SpinVelocity * h, 2f * MathF.PI);
+        }
+
+        foreach (var wheel in wheels)
+        {
+            if (wheel.Touching && wheel.Impulse != Vector3.Zero)
+            {
+                var impulse = wheel.Impulse.ToJ();
+                var point = wheel.LastHit.Point.ToJ();
+                jitterBody.ApplyImpulse(impulse, point);
+            }
+        }
+    }
+
+    private static void ProbeGround(WheelCollider wheel, PhysicsWorld world, Rigidbody body, Quaternion rotation,
+        Vector3 com, Vector3 localCom, bool firstOfStep)
+    {
+        var wasTouching = wheel.Touching && !firstOfStep;
+        wheel.Mount = com + Vector3.Transform(wheel.MountLocal - localCom, rotation);
+        var frame = Quaternion.Normalize(rotation * wheel.FrameLocal);
+        wheel.Up = Vector3.Transform(Vector3.UnitY, frame);
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f));
+        wheel.Heading = Vector3.Transform(Vector3.UnitZ, frame * steer);
+        wheel.Impulse = Vector3.Zero;
+        var reach = wheel.SuspensionDistance + wheel.Radius;
+        if (wasTouching && TryGroundPlane(wheel, reach, out var touching))
+        {
+            wheel.Touching = touching;
+            return;
+        }
+
+        wheel.Touching = wheel.Enabled
+            && world.Raycast(wheel.Mount, -wheel.Up, out wheel.Probe, reach, Layers.DefaultRaycast, body);
+    }
+
+    /// <summary>Meets the ray with the plane of the last hit; false when that plane cannot answer (cast again).</summary>
+    private static bool TryGroundPlane(WheelCollider wheel, float reach, out bool touching)
+    {
+        touching = false;
+        var normal = wheel.Probe.Normal;
+        var facing = -Vector3.Dot(wheel.Up, normal);
+        if (facing > -0.05f)
+        {
+            return false;
+        }
+
+        var distance = Vector3.Dot(wheel.Probe.Point - wheel.Mount, normal) / facing;
+        if (distance < 0f)
+        {
+            return false;
+        }
+
+        if (distance >= reach)
+        {
+            return true;
+        }
+
+        wheel.Probe.Distance = distance;
+        wheel.Probe.Point = wheel.Mount - wheel.Up * distance;
+        touching = true;
+        return true;
+    }
+
+    private static void SolveContact(WheelCollider wheel, float h, Vector3 com, Vector3 velocity, Vector3 spin,
+        float inverseMass, in Matrix3 inverseInertia, int grounded, float gravity)
+    {
+        var r = wheel.Radius;
+        var travel = wheel.SuspensionDistance;
+        var probe = wheel.Probe;
+        var up = wheel.Up;
+        var point = probe.Point;
+        var normal = probe.Normal;
+        var compression = MathF.Max(travel + r - probe.Distance, 0f);
+
+        // Velocities relative to whatever the tyre stands on.
+        var groundBody = probe.Collider.AttachedRigidbody;
+        var toContact = point - com;
+        var pointVelocity = velocity + Vector3.Cross(spin, toContact);
+        var mountVelocity = velocity + Vector3.Cross(spin, wheel.Mount - com);
+        if (groundBody is not null)
+        {
+            var ground = groundBody.GetPointVelocity(point);
+            pointVelocity -= ground;
+            mountVelocity -= ground;
+        }
+
+        // Suspension: the wheel's share of the weight holds it at the target position, the
+        // spring and damper act about it, a bump stop guards full compression.
+        var spring = wheel.SuspensionSpring;
+        var target = Math.Clamp(spring.TargetPosition, 0f, 1f) * travel;
+        var compressionRate = -Vector3.Dot(mountVelocity, up);
+        var load = wheel.SprungMass * gravity + spring.Spring * (compression - target) + spring.Damper * compressionRate;
+        if (compression > travel)
+        {
+            load += BumpStop * (compression - travel);
+        }
+
+        load = MathF.Max(load, 0f);
+
+        // The contact frame on the ground plane.
+        var forward = wheel.Heading - normal * Vector3.Dot(wheel.Heading, normal);
+        if (forward.LengthSquared() < 1e-8f)
+        {
+            forward = PhysicsMath.AnyPerpendicular(normal);
+        }
+
+        forward = Vector3.Normalize(forward);
+        var side = Vector3.Cross(normal, forward);
+        var vx = Vector3.Dot(pointVelocity, forward);
+        var vy = Vector3.Dot(pointVelocity, side);
+
+        // Each tyre may at most cancel its own slip in one substep; the body is shared between the grounded wheels.
+        var massForward = EffectiveMass(toContact, forward, inverseMass, inverseInertia) / grounded;
+        var massSide = EffectiveMass(toContact, side, inverseMass, inverseInertia) / grounded;
+
+        var sideways = wheel.SidewaysFriction;
+        var slipAngle = MathF.Atan(vy / MathF.Max(MathF.Abs(vx), LateralFloor));
+        var lateral = -sideways.Evaluate(slipAngle) * sideways.Stiffness * load;
+        var lateralCap = massSide * MathF.Abs(vy) / h;
+        lateral = Math.Clamp(lateral, -lateralCap, lateralCap);
+
+        // Wheel spin and rolling force together, in a few short iterations: the slip ratio is stiff.
+        var forwardCurve = wheel.ForwardFriction;
+        var inertia = 0.5f * wheel.Mass * r * r;
+        var iterations = MathF.Abs(vx) < SlowSpeed ? 8 : 4;
+        var hi = h / iterations;
+        var groundSpeed = vx;
+        var rolling = 0f;
+        var slipRatio = 0f;
+        var brake = MathF.Abs(wheel.BrakeTorque);
+        var response = r * r / inertia + 1f / massForward;
+        for (var i = 0; i < iterations; i++)
+        {
+            var slipVelocity = wheel.SpinVelocity * r - groundSpeed;
+            slipRatio = slipVelocity / MathF.Max(MathF.Abs(groundSpeed), LongitudinalFloor);
+            var force = forwardCurve.Evaluate(slipRatio) * forwardCurve.Stiffness * load;
+            var cap = MathF.Abs(slipVelocity) / (hi * response);
+            force = Math.Clamp(force, -cap, cap);
+            wheel.SpinVelocity += hi * (wheel.MotorTorque - r * force) / inertia;
+            wheel.SpinVelocity = Brake(wheel.SpinVelocity, hi * brake / inertia);
+            groundSpeed += force * hi / massForward;
+            rolling += force * hi;
+        }
+
+        wheel.Impulse = normal * (load * h) + forward * rolling + side * (lateral * h);
+        wheel.SuspensionLength = Math.Clamp(probe.Distance - r, 0f, travel);
+        wheel.IsGrounded = true;
+        wheel.LastHit = new WheelHit
+        {
+            Point = point, Normal = normal, ForwardDir = forward, SidewaysDir = side, Force = load,
+            ForwardSlip = slipRatio, SidewaysSlip = slipAngle, Collider = probe.Collider,
+        };
+    }
+
+    private static void SpinFree(WheelCollider wheel, float h)
+    {
+        var r = wheel.Radius;
+        var inertia = 0.5f * wheel.Mass * r * r;
+        wheel.SpinVelocity += h * wheel.MotorTorque / inertia;
+        wheel.SpinVelocity = Brake(wheel.SpinVelocity, h * MathF.Abs(wheel.BrakeTorque) / inertia);
+        wheel.SuspensionLength = wheel.SuspensionDistance;
+        wheel.IsGrounded = false;
+        wheel.LastHit = default;
+    }
+
+    /// <summary>Slows a spin by up to <paramref name="step"/> without reversing it.</summary>
+    private static float Brake(float spin, float step) =>
+        MathF.Abs(spin) <= step ? 0f : spin - MathF.Sign(spin) * step;
+
+    /// <summary>The mass the body shows to a push along <paramref name="direction"/> at an arm from its centre.</summary>
+    private static float EffectiveMass(Vector3 arm, Vector3 direction, float inverseMass, in Matrix3 inverseInertia)
+    {
+        var c = Vector3.Cross(arm, direction);
+        return 1f / (inverseMass + Vector3.Dot(c, inverseInertia.Transform(c)));
+    }
+}

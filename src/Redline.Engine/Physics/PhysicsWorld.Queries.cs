@@ -1,0 +1,77 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Redline.Engine.Physics.Internal;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Redline.Engine.Physics;
+
+/// <summary>Ray casts against the world's colliders.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Rays that miss are tried once more this far to the side: a ray exactly on a mesh edge can slip between its triangles.</summary>
+    private const float EdgeNudge = 1e-4f;
+
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private int _rayMask;
+    private JRigidBody? _rayIgnore;
+
+    /// <summary>
+    /// The nearest non-trigger collider along a ray within <paramref name="maxDistance"/> on a
+    /// layer in <paramref name="layerMask"/>, skipping the colliders of <paramref name="ignore"/>.
+    /// Objects on <see cref="Layers.IgnoreRaycast"/> are skipped by the default mask. Allocates nothing.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycast, Rigidbody? ignore = null)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || !PhysicsMath.IsFinite(origin) || !float.IsFinite(length))
+        {
+            return false;
+        }
+
+        var dir = direction / length;
+        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        _rayMask = layerMask;
+        _rayIgnore = ignore?.Body;
+        try
+        {
+            if (!Cast(origin, dir, limit, ref hit))
+            {
+                var side = PhysicsMath.Skewed(dir) * EdgeNudge;
+                if (!Cast(origin + side, dir, limit, ref hit))
+                {
+                    return false;
+                }
+
+                hit.Point -= side;
+            }
+        }
+        finally
+        {
+            _rayIgnore = null;
+        }
+
+        return true;
+    }
+
+    private bool Cast(Vector3 origin, Vector3 dir, float limit, ref RaycastHit hit)
+    {
+        if (!World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, _rayFilter, null, out var proxy, out var normal,
+                out var lambda) || proxy is not IColliderShape { Owner: var collider })
+        {
+            return false;
+        }
+
+        var n = normal.ToN();
+        var nLength = n.Length();
+        hit.Normal = nLength > 1e-12f ? n / nLength : -dir;
+        hit.Distance = lambda;
+        hit.Point = origin + dir * lambda;
+        hit.Collider = collider;
+        return true;
+    }
+
+    private bool AcceptRayProxy(IDynamicTreeProxy proxy) =>
+        proxy is IColliderShape { Owner: var owner } && owner.AcceptsRay(_rayMask, _rayIgnore);
+}

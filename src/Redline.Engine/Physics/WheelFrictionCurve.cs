@@ -1,0 +1,57 @@
+namespace Redline.Engine.Physics;
+
+/// <summary>
+/// Tyre grip against slip: rises from 0 to the extremum (flat there), eases to the asymptote
+/// (flat there too) and stays level beyond it. The value is a friction factor: the force is
+/// value × <see cref="Stiffness"/> × the wheel's load.
+/// </summary>
+public struct WheelFrictionCurve
+{
+    public float ExtremumSlip;
+    public float ExtremumValue;
+    public float AsymptoteSlip;
+    public float AsymptoteValue;
+
+    /// <summary>Multiplies the whole curve: how grippy the tyre is.</summary>
+    public float Stiffness;
+
+    /// <summary>Rolling grip: peak at 40 % slip ratio, spinning tyres keep half.</summary>
+    public static WheelFrictionCurve DefaultForward => new()
+    {
+        ExtremumSlip = 0.4f, ExtremumValue = 1f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.5f, Stiffness = 1f,
+    };
+
+    /// <summary>Cornering grip: peak at 0.2 rad of slip angle, a sliding tyre keeps 75 %.</summary>
+    public static WheelFrictionCurve DefaultSideways => new()
+    {
+        ExtremumSlip = 0.2f, ExtremumValue = 1f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f, Stiffness = 1f,
+    };
+
+    /// <summary>
+    /// The friction factor at <paramref name="slip"/>, before stiffness and load. Odd in the slip:
+    /// a negative slip gives the negative of the positive one's value.
+    /// </summary>
+    public readonly float Evaluate(float slip)
+    {
+        var s = MathF.Abs(slip);
+        float value;
+        if (s < ExtremumSlip)
+        {
+            // t(2 − t): rises from 0 and meets the extremum with a flat tangent.
+            var t = s / ExtremumSlip;
+            value = ExtremumValue * t * (2f - t);
+        }
+        else if (s < AsymptoteSlip)
+        {
+            value = Ease(ExtremumValue, AsymptoteValue, (s - ExtremumSlip) / (AsymptoteSlip - ExtremumSlip));
+        }
+        else
+        {
+            value = AsymptoteValue;
+        }
+
+        return slip < 0f ? -value : value;
+    }
+
+    private static float Ease(float from, float to, float u) => from + (to - from) * u * u * (3f - 2f * u);
+}

@@ -1,0 +1,47 @@
+using System.Collections;
+using Redline.Engine.Core;
+
+namespace Redline.Game.bike;
+
+public sealed partial class BikeController
+{
+    internal const float UpshiftRpm = 4000f;
+    internal const float DownshiftRpm = 2500f;
+    internal const int TopGear = 5;
+
+    /// <summary>Game seconds without drive on every shift.</summary>
+    internal const float GearChangeSeconds = 0.4f;
+
+    /// <summary>Automatic box: one gear up at 4000 rpm, one down at 2500, each with a drive cut.</summary>
+    public void ShiftGears()
+    {
+        var rpm = EngineRPM;
+        if (rpm >= UpshiftRpm && CurrentGear != TopGear)
+        {
+            CurrentGear += 1;
+            StartRoutine(UpGear());
+        }
+
+        if (rpm <= DownshiftRpm && CurrentGear >= 1)
+        {
+            CurrentGear -= 1;
+            StartRoutine(DownGear());
+        }
+    }
+
+    public IEnumerator UpGear() => GearChange();
+
+    public IEnumerator DownGear() => GearChange();
+
+    /// <summary>
+    /// Cuts the drive at once and gives it back after the change time. Overlapping changes do
+    /// not wait for each other: each clears the flag at the end of its own wait.
+    /// </summary>
+    private IEnumerator GearChange()
+    {
+        cambio = true;
+        coll_rearWheel.MotorTorque = 0f;
+        yield return new WaitForSeconds(GearChangeSeconds);
+        cambio = false;
+    }
+}

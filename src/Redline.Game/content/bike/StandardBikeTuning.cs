@@ -1,0 +1,117 @@
+using System.Numerics;
+using Redline.Engine.Mathematics;
+using Redline.Engine.Physics;
+
+namespace Redline.Game.content.bike;
+
+/// <summary>
+/// The standard bike's scene values, one line each on why. Heights are in the bike's own frame,
+/// whose origin is the ground contact line when the bike stands at rest, so a bike placed at
+/// the world origin stands on the ground there.
+/// </summary>
+internal static class StandardBikeTuning
+{
+    // --- Layout ------------------------------------------------------------------------------
+
+    /// <summary>Wheel centre at rest: one wheel radius above the ground.</summary>
+    public const float RestAxleHeight = WheelRadius;
+
+    /// <summary>How far the wheel hangs below its mount at rest: the springs sit at half their travel.</summary>
+    public const float RestSag = SuspensionDistance * 0.5f;
+
+    /// <summary>Top of the suspension travel, where the wheel colliders are mounted.</summary>
+    public const float MountHeight = RestAxleHeight + RestSag;
+
+    // --- Wheels and suspension ---------------------------------------------------------------
+
+    /// <summary>0.33 m: an 18–21" off-road wheel with its knobbly tyre; with ratio 9 in sixth the 4800 rpm limiter comes at 66 km/h.</summary>
+    public const float WheelRadius = 0.33f;
+
+    /// <summary>0.2 m of travel: enough to soak up the jump landings, short enough that the bike does not wallow.</summary>
+    public const float SuspensionDistance = 0.2f;
+
+    /// <summary>Wheel plus tyre plus disc; heavy enough to keep the wheel spin steady at low speed.</summary>
+    public const float WheelMass = 15f;
+
+    /// <summary>Half the wheelbase: 1.44 m overall, a full-size off-road bike; the marker sits midway so both tyres carry the same load.</summary>
+    public const float HalfWheelbase = 0.72f;
+
+    /// <summary>The stored tuning replaces these at creation; they only matter for a bike that never reads the store.</summary>
+    public static readonly JointSpring Spring = new() { Spring = 15000f, Damper = 700f, TargetPosition = 0.5f };
+
+    /// <summary>
+    /// Peak drive grip at 20 % wheel slip (knobbly tyre on packed dirt); spinning up past 80 % keeps 60 %,
+    /// so a wheelspin still pushes but is worth avoiding.
+    /// </summary>
+    public static readonly WheelFrictionCurve ForwardFriction = new()
+    {
+        ExtremumSlip = 0.2f, ExtremumValue = 1f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.6f, Stiffness = 1.5f,
+    };
+
+    /// <summary>
+    /// Sideways peak at about 14° of slip; a sliding tyre keeps 70 % so a slide can be caught
+    /// instead of snapping the bike round.
+    /// </summary>
+    public static readonly WheelFrictionCurve SidewaysFriction = new()
+    {
+        ExtremumSlip = 0.25f, ExtremumValue = 1f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.7f, Stiffness = 1.5f,
+    };
+
+    // --- Body --------------------------------------------------------------------------------
+
+    /// <summary>Level-1 engine mass; set before the inertia is fixed so the tensor is the one of a real bike.</summary>
+    public const float BodyMass = 254.8f;
+
+    /// <summary>
+    /// Principal moments (pitch, yaw, roll) of a 255 kg bike about its centre of mass: long and
+    /// narrow, so pitch and yaw are large and roll is small enough for the bike to flick into a turn.
+    /// </summary>
+    public static readonly Vector3 Inertia = new(45f, 40f, 12f);
+
+    /// <summary>No air drag while riding: top speed comes from the gearing and the torque cut, not a guess at aerodynamics.</summary>
+    public const float BodyDrag = 0f;
+
+    /// <summary>Angular drag 6 settles wobble and nose-down landings; less wobbles, more widens the turns.</summary>
+    public const float BodyAngularDrag = 6f;
+
+    /// <summary>Frame, engine, tank and seat as one box: from the bash plate 0.27 m off the ground up to the seat.</summary>
+    public static readonly Vector3 BodyBoxSize = new(0.34f, 0.7f, 1.1f);
+
+    public static readonly Vector3 BodyBoxCenter = new(0f, 0.62f, -0.02f);
+
+    // --- Centre of mass ----------------------------------------------------------------------
+
+    /// <summary>
+    /// 0.45 m below the axles, 0.12 m below the ground contact line: a marker below the contact
+    /// line keeps the bike upright on its own and makes it lean into a turn as a rider would;
+    /// at or above the axles it falls over or leans out of turns.
+    /// </summary>
+    public const float NormalCoM = RestAxleHeight - 0.45f;
+
+    /// <summary>0.5 m above the axles with almost no angular drag: a crashed bike topples from the first nudge.</summary>
+    public const float CoMWhenCrashed = RestAxleHeight + 0.5f;
+
+    // --- Engine ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Output factor by rpm: strong from idle so the bike pulls away cleanly (0–50 km/h in about
+    /// 5.5 s), peak torque at 3000 in the middle of the 2500–4000 shift band, falling off past 4000
+    /// so the last pull in sixth softens before the limiter instead of slamming into it.
+    /// </summary>
+    public static AnimationCurve OutputCurve() => AnimationCurve.Smooth(
+        (0f, 0.55f),
+        (1500f, 0.8f),
+        (3000f, 1f),
+        (4000f, 0.9f),
+        (4600f, 0.65f),
+        (5000f, 0.4f));
+
+    /// <summary>A touch under the 5000 rpm cut so the limiter, not the cut, ends each pull.</summary>
+    public const float EngineRedline = 4800f;
+
+    /// <summary>At the cut itself: past the redline the engine reads 5000, so there is no torque until it drops back.</summary>
+    public const float MaxEngineRPM = 5000f;
+
+    /// <summary>Level-1 brake; the stored brake level replaces it.</summary>
+    public const float FrontBrakePower = 500f;
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Redline.Engine.Mathematics;
+using Redline.Game.content.bike;
+
+namespace Redline.Game.Tests.bike;
+
+public sealed class WheelVisualTests
+{
+    [Fact]
+    public void On_the_ground_each_visual_sits_one_radius_above_its_contact_and_turns_with_the_steer()
+    {
+        using var rig = BikeRig.OnGround().Created();
+        rig.Controls.Horizontal = 1f;
+        rig.Steps(3);
+
+        var front = rig.Bike.meshFrontWheel.Transform;
+        var rear = rig.Bike.meshRearWheel.Transform;
+        Assert.False(rig.Bike.isFrontWheelInAir);
+        Assert.Equal(StandardBikeTuning.WheelRadius, front.Position.Y, 2);
+        Assert.Equal(StandardBikeTuning.WheelRadius, rear.Position.Y, 2);
+        // The steer angle set in one step turns the visual in the next.
+        Assert.Equal(20f, MathX.SignedAngle(front.LocalEulerAngles.Y), 1);
+        Assert.Equal(0f, MathX.SignedAngle(rear.LocalEulerAngles.Y), 1);
+    }
+
+    [Fact]
+    public void With_the_front_wheel_in_the_air_neither_visual_turns_or_spins()
+    {
+        // Ground under the rear wheel only: a wheelie as far as the probes can tell.
+        using var rig = BikeRig.OnGround().Created();
+        rig.Steps(5);
+        var front = rig.Bike.meshFrontWheel.Transform;
+        var rear = rig.Bike.meshRearWheel.Transform;
+        front.LocalRotation = Quaternion.Identity;
+        rear.LocalRotation = Quaternion.Identity;
+        rig.Bike.Transform.Rotate(new Vector3(-30f, 0f, 0f));
+        rig.Controls.Horizontal = 1f;
+
+        rig.Steps(2);
+
+        Assert.True(rig.Bike.isFrontWheelInAir);
+        Assert.Equal(Quaternion.Identity, front.LocalRotation);
+        Assert.Equal(Quaternion.Identity, rear.LocalRotation);
+        // The front visual hangs at full travel below its mount; the rear still rests on the ground.
+        Assert.Equal(-StandardBikeTuning.SuspensionDistance, front.LocalPosition.Y, 3);
+        Assert.True(rear.LocalPosition.Y > -StandardBikeTuning.SuspensionDistance + 0.01f);
+    }
+
+    [Fact]
+    public void A_wheel_object_without_a_visual_is_left_alone_and_keeps_the_front_flag()
+    {
+        using var rig = BikeRig.InAir().Created();
+        var visual = rig.Bike.meshFrontWheel.Transform;
+        visual.SetParent(rig.Bike.Transform);
+        var placed = visual.LocalPosition;
+        rig.Bike.isFrontWheelInAir = false;
+
+        rig.Steps();
+
+        Assert.False(rig.Bike.isFrontWheelInAir);
+        // Not hung at full travel below the mount: it stays where it was (only the fork trail nudges it along z).
+        Assert.Equal(placed.Y, visual.LocalPosition.Y);
+        Assert.Equal(placed.X, visual.LocalPosition.X);
+    }
+}
