@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Redline.Engine.Audio;
 using Redline.Engine.Audio.Raylib;
 using Redline.Engine.Core;
 using Redline.Engine.Input;

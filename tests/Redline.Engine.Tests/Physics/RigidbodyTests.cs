@@ -278,4 +278,22 @@ public class RigidbodyTests
         runtime.StepPhysics(5);
         Assert.Equal(new Vector3(1f, 2f, 0f), body.Transform.Position);
     }
+
+    [Fact]
+    public void Continuous_collision_stops_a_small_fast_body_at_a_mesh_instead_of_letting_it_pass()
+    {
+        using var runtime = PhysicsScenes.NewRuntime();
+        Rigidbody pebble = null!;
+        runtime.Scenes.LoadNew("t", scene =>
+        {
+            PhysicsScenes.MeshGround(scene);
+            pebble = PhysicsScenes.DynamicBox(scene, "pebble", new Vector3(0.3f, 3f, 0.3f), new Vector3(0.1f, 0.1f, 0.1f));
+            pebble.ContinuousCollision = true;
+            pebble.Velocity = new Vector3(0f, -60f, 0f);
+        });
+
+        runtime.StepSeconds(1f);
+
+        Assert.Equal(0.05f, pebble.Transform.Position.Y, 0.05f);
+    }
 }
