@@ -209,6 +209,7 @@ public sealed partial class PhysicsWorld
         if (collider is WheelCollider wheel)
         {
             body?.Wheels.Remove(wheel);
+            wheel.IsGrounded = false;
             collider.AttachedRigidbody = null;
             return;
         }

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World.WorldStep _onPreSubStep;
     private int _nextColliderId;
     private bool _stepping;
+    private int _substep;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -79,6 +80,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _stepping = true;
+        _substep = 0;
         try
         {
             World.Step(dt, false);
@@ -120,9 +122,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private void OnPreSubStep(TimeStep step)
     {
         var h = step.SubstepDt;
+        var first = _substep++ == 0;
         foreach (var body in _bodies)
         {
-            body.Substep(h);
+            body.Substep(h, first);
         }
     }
 
