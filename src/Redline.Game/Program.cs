@@ -16,6 +16,7 @@ public static class Program
                 GameServices.Start(runtime, options);
                 SceneCatalog.Register(runtime, options);
             },
+            WindowFactory = RaylibBackend.Create,
         };
         return host.Run(args);
     }

@@ -28,7 +28,17 @@ internal static class ResetPageEndpoints
                     throw Errors.MalformedBody("Send the reset form as application/x-www-form-urlencoded.");
                 }
 
-                var form = await context.Request.ReadFormAsync(context.RequestAborted);
+                IFormCollection form;
+                try
+                {
+                    form = await context.Request.ReadFormAsync(context.RequestAborted);
+                }
+                catch (InvalidDataException)
+                {
+                    // The form reader's own limits (field count, key length) were exceeded.
+                    throw Errors.MalformedBody("The reset form could not be read.");
+                }
+
                 var token = form["token"].ToString();
                 var password = form["password"].ToString();
                 if (!await recovery.IsTokenUsableAsync(token))

@@ -141,7 +141,7 @@ public sealed class BackendHost : IAsyncDisposable
         }
         else
         {
-            services.AddSingleton<IMailSender>(provider => new OutboxMailSender(outbox, provider.GetRequiredService<ILogger<OutboxMailSender>>()));
+            services.AddSingleton<IMailSender>(provider => new OutboxMailSender(outbox, options.Clock, provider.GetRequiredService<ILogger<OutboxMailSender>>()));
         }
 
         services.AddOpenApi();

@@ -76,6 +76,7 @@ public sealed class Runtime : IDisposable
         // Interpolated bodies are drawn (and seen by Update) between their last two physics poses.
         Physics.ShowRenderPoses(Time.FixedInterpolation);
         scene.RunPendingStarts();
+        Rendering.PresentationServices.BeforeUpdate(this);
         scene.RunUpdate();
         scene.Routines.Tick();
         scene.RunLateUpdate();

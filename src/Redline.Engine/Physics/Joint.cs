@@ -21,6 +21,8 @@ public abstract class Joint : Component
     [NotCopied] private readonly List<Constraint> _constraints = new(3);
     [NotCopied] private JRigidBody? _bodyA;
     [NotCopied] private JRigidBody? _bodyB;
+    [NotCopied] private bool _ignoringPair;
+    private bool _enableCollision;
 
     /// <summary>The other body; null pins this body to the world.</summary>
     public Rigidbody? ConnectedBody
@@ -51,6 +53,17 @@ public abstract class Joint : Component
         set
         {
             _axis = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : throw new ArgumentOutOfRangeException(nameof(value));
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Whether the two joined bodies still collide with each other (off: limbs overlap at their joints).</summary>
+    public bool EnableCollision
+    {
+        get => _enableCollision;
+        set
+        {
+            _enableCollision = value;
             SettingsChanged();
         }
     }
@@ -102,6 +115,11 @@ public abstract class Joint : Component
         Build(world, a, b, anchor, axis, _constraints);
         _bodyA = a;
         _bodyB = b;
+        if (!_enableCollision && World is { } physics)
+        {
+            physics.Pairs.IgnorePair(a, b);
+            _ignoringPair = true;
+        }
     }
 
     internal void Teardown(World world)
@@ -128,6 +146,12 @@ public abstract class Joint : Component
 
     private void Forget()
     {
+        if (_ignoringPair && World is { } physics && _bodyA is { } a && _bodyB is { } b)
+        {
+            physics.Pairs.RestorePair(a, b);
+        }
+
+        _ignoringPair = false;
         _constraints.Clear();
         _bodyA = null;
         _bodyB = null;

@@ -71,9 +71,9 @@ public sealed partial class PhysicsWorld
             joint.ForgetIfUsing(jitterBody);
         }
 
+        body.DropBody();
         World.Remove(jitterBody);
         _bodies.Remove(body);
-        body.DropBody();
 
         // Colliders that stay live fall back to the next body up, or become static.
         foreach (var collider in _scratchColliders)
@@ -209,6 +209,7 @@ public sealed partial class PhysicsWorld
         if (collider is WheelCollider wheel)
         {
             body?.Wheels.Remove(wheel);
+            wheel.IsGrounded = false;
             collider.AttachedRigidbody = null;
             return;
         }

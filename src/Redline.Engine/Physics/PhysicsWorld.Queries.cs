@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
         {
             if (!Cast(origin, dir, limit, ref hit))
             {
-                var side = PhysicsMath.AnyPerpendicular(dir) * EdgeNudge;
+                var side = PhysicsMath.Skewed(dir) * EdgeNudge;
                 if (!Cast(origin + side, dir, limit, ref hit))
                 {
                     return false;

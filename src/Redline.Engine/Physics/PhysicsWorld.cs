@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World.WorldStep _onPreSubStep;
     private int _nextColliderId;
     private bool _stepping;
+    private int _substep;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -33,13 +34,16 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 2,
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
-        World.BroadPhaseFilter = new TriggerPairFilter();
+        World.BroadPhaseFilter = Pairs;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(World);
         _onPreSubStep = OnPreSubStep;
         World.PreSubStep += _onPreSubStep;
         _rayFilter = AcceptRayProxy;
     }
+
+    /// <summary>Which shape pairs may touch (triggers and jointed bodies may not).</summary>
+    internal PairFilter Pairs { get; } = new();
 
     /// <summary>The Jitter world itself, for engine code and benchmarks.</summary>
     internal World World { get; }
@@ -76,6 +80,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _stepping = true;
+        _substep = 0;
         try
         {
             World.Step(dt, false);
@@ -117,9 +122,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private void OnPreSubStep(TimeStep step)
     {
         var h = step.SubstepDt;
+        var first = _substep++ == 0;
         foreach (var body in _bodies)
         {
-            body.Substep(h);
+            body.Substep(h, first);
         }
     }
 

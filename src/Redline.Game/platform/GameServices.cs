@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Extensions.Logging;
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Online.Client;
@@ -63,7 +64,11 @@ public sealed class GameServices : IDisposable
         {
             try
             {
-                var connection = await BackendConnection.OpenAsync(address, dataDirectory, titleId);
+                var connection = await BackendConnection.OpenAsync(address, dataDirectory, titleId, logging =>
+                {
+                    logging.ClearProviders();
+                    logging.AddProvider(new GameLogProvider(log));
+                });
                 queue.Post(() => services.BackendOpened(connection, queue, log));
             }
             catch (Exception e)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Mathematics;
 using Redline.Engine.Physics;
+using Redline.Engine.Rendering;
 using Redline.Game.bike;
 using Redline.Game.content.bike;
 using Redline.Game.controls;
@@ -22,11 +23,11 @@ public static class GameSceneBuilder
 
     private static readonly Vector3 GroundCenter = new(0f, -0.5f, 400f);
 
-    private static readonly Vector3 GroundColor = new(0.55f, 0.45f, 0.32f);
-    private static readonly Vector3 RampColor = new(0.62f, 0.5f, 0.36f);
-    private static readonly Vector3 WallColor = new(0.6f, 0.6f, 0.62f);
-    private static readonly Vector3 KerbRed = new(0.8f, 0.15f, 0.12f);
-    private static readonly Vector3 KerbWhite = new(0.92f, 0.92f, 0.9f);
+    private static readonly Color GroundColor = new(0.55f, 0.45f, 0.32f);
+    private static readonly Color RampColor = new(0.66f, 0.52f, 0.36f);
+    private static readonly Color WallColor = new(0.6f, 0.6f, 0.62f);
+    private static readonly Color KerbRed = new(0.8f, 0.15f, 0.12f);
+    private static readonly Color KerbWhite = new(0.92f, 0.92f, 0.9f);
 
     public static void Build(Scene scene)
     {
@@ -40,10 +41,23 @@ public static class GameSceneBuilder
 
         var controls = scene.CreateObject("Controls");
         var hub = controls.AddComponent<controlHub>();
-        controls.AddComponent<FreeRideKeyboard>().controls = hub;
+        var keyboard = controls.AddComponent<FreeRideKeyboard>();
+        keyboard.controls = hub;
 
         var bikeObject = scene.Instantiate(StandardBike.TemplateName, Vector3.Zero, Quaternion.Identity);
-        bikeObject.GetComponent<BikeController>()!.outsideControls = hub;
+        var bike = bikeObject.GetComponent<BikeController>()!;
+        bike.outsideControls = hub;
+        keyboard.bike = bike;
+
+        var camera = scene.CreateObject("Main Camera");
+        camera.AddComponent<Camera>();
+        camera.AddComponent<FreeRideChaseCamera>().target = bike;
+
+        // Afternoon sun from behind the start, so the bike is lit as the camera sees it.
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Rotations.Euler(50f, 30f, 0f);
+        sun.AddComponent<Light>();
+        scene.CreateObject("Environment").AddComponent<RenderEnvironment>();
     }
 
     /// <summary>Two kickers of 10° and 18° to the right of the runway.</summary>
@@ -137,7 +151,7 @@ public static class GameSceneBuilder
 
     /// <summary>A static box, its centre and size in world units.</summary>
     private static GameObject Block(Scene scene, string name, Vector3 center, Vector3 size, Quaternion rotation,
-        Vector3 color)
+        Color color)
     {
         var go = scene.CreateObject(name);
         go.Transform.SetPositionAndRotation(center, rotation);
@@ -147,10 +161,10 @@ public static class GameSceneBuilder
         return go;
     }
 
-    private static void Paint(GameObject go, Vector3 size, Vector3 color)
+    private static void Paint(GameObject go, Vector3 size, Color color)
     {
-        _ = go;
-        _ = size;
-        _ = color;
+        var renderer = go.AddComponent<Renderer>();
+        renderer.Mesh = Meshes.Box(size);
+        renderer.SharedMaterial = new Material(color, go.Name);
     }
 }

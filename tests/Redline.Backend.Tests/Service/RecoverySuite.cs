@@ -113,6 +113,17 @@ public abstract partial class RecoverySuite(BackendFixture backend) : ServiceSui
         Assert.DoesNotContain("<script>", page.Body);
     }
 
+    [StoreTheory]
+    [InlineData("application/x-www-form-urlencoded", 3000)]
+    [InlineData("application/json", 1)]
+    public async Task Unreadable_reset_forms_get_a_400_with_a_message(string contentType, int fields)
+    {
+        var reply = await Api.PostRawAsync("/account/reset", string.Join('&', Enumerable.Repeat("a", fields)), contentType: contentType);
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("Malformed request body", reply.ErrorMessage);
+    }
+
     private async Task<Reply> PostFormAsync(string token, string password, string confirm)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "/account/reset")

@@ -80,6 +80,14 @@ internal sealed class BikeRig : IDisposable
         return this;
     }
 
+    /// <summary>Creation, then a second at rest: the fork released at the first step has built back up.</summary>
+    public BikeRig Settled()
+    {
+        Created();
+        Ride(1f);
+        return this;
+    }
+
     /// <summary>Runs whole frames of one physics step each.</summary>
     public void Steps(int count = 1) => Runtime.Step(count, Dt);
 

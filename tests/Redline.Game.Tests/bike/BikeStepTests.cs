@@ -208,7 +208,7 @@ public sealed class BikeStepTests
     [Fact]
     public void Reverse_pulls_backwards_from_standstill_and_is_consumed_by_the_step()
     {
-        using var rig = BikeRig.OnGround().Created();
+        using var rig = BikeRig.OnGround().Settled();
         rig.Controls.Vertical = 1f;
         rig.Steps();
         rig.Bike.isReverseOn = true;

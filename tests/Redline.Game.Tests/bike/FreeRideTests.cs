@@ -1,5 +1,9 @@
 using System.Globalization;
+using System.Numerics;
+using Redline.Engine.Core;
 using Redline.Engine.Hosting;
+using Redline.Engine.Input;
+using Redline.Engine.Mathematics;
 using Redline.Game.bike;
 using Redline.Game.scenes;
 
@@ -63,5 +67,33 @@ public sealed class FreeRideTests : IDisposable
         Assert.True(motor.Take(90).Max() > 0f);
         Assert.All(steer.Take(95), s => Assert.Equal(0f, s));
         Assert.True(steer.TakeLast(10).Min() > 0f, "steering right never reached the front wheel");
+    }
+
+    [Fact]
+    public void On_the_free_ride_ground_Backspace_sends_the_bike_back_to_the_start_and_R_stands_it_up()
+    {
+        var script = ScriptedInput.Parse("0 key Up 1\n3 key Up 0\n3 key Backspace 1\n3.1 key Backspace 0\n5 key R 1\n");
+        using var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false), Input = script });
+        SceneCatalog.Register(runtime, new HostOptions());
+        runtime.Scenes.LoadNow(GameSceneBuilder.SceneName);
+        var bike = runtime.Scene.FindComponent<BikeController>()!;
+        Assert.Equal(Vector3.Zero, bike.Transform.Position);
+
+        runtime.StepSeconds(2.9);
+        Assert.True(bike.m_body.Position.Z > 10f, $"the bike only got to {bike.m_body.Position}");
+        runtime.StepSeconds(0.15);
+
+        // Dropped at the start point a few steps ago: falling, but no longer riding.
+        Assert.True(Vector3.Distance(new Vector3(0f, 1f, 0f), bike.m_body.Position) < 0.1f, $"at {bike.m_body.Position}");
+        Assert.True((bike.m_body.Velocity with { Y = 0f }).Length() < 0.05f, $"moving at {bike.m_body.Velocity}");
+
+        runtime.StepSeconds(1.8);
+        var lying = bike.m_body.Position;
+        bike.Transform.Rotation = Rotations.Euler(0f, 45f, 80f);
+        runtime.StepSeconds(0.2);
+
+        Assert.True(Rotations.Angle(Rotations.Euler(0f, 45f, 0f), bike.m_body.Rotation) < 3f,
+            $"rotation {Rotations.ToEuler(bike.m_body.Rotation)}");
+        Assert.True(bike.m_body.Position.Y > lying.Y + 0.2f, "not lifted");
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Redline.Game.Tests.bike;
 
 public sealed class GearboxTests
@@ -27,6 +29,28 @@ public sealed class GearboxTests
         var shifted = expected != gear;
         Assert.Equal(shifted, rig.Bike.cambio);
         Assert.Equal(shifted ? 0f : 200f, rig.Rear.MotorTorque);
+    }
+
+    [Fact]
+    public void Rolling_through_4000_rpm_in_first_drops_the_engine_to_about_3627_in_second()
+    {
+        using var rig = BikeRig.OnGround().Settled();
+        // Rolling at about 3700 rpm in first, a whiff of throttle eases it up through the shift point.
+        rig.Body.Velocity = new Vector3(0f, 0f, 8.8f);
+        rig.Controls.Vertical = 0.05f;
+        var before = 0f;
+        for (var i = 0; i < 500 && rig.Bike.CurrentGear == 0; i++)
+        {
+            rig.Steps();
+            before = rig.Bike.EngineRPM;
+        }
+
+        Assert.Equal(1, rig.Bike.CurrentGear);
+        Assert.InRange(before, 4000f, 4030f);
+        rig.Steps();
+
+        Assert.Equal(before * 13.6f / 15f, rig.Bike.EngineRPM, before * 0.01f);
+        Assert.Equal(1, rig.Bike.CurrentGear);
     }
 
     [Fact]

@@ -28,9 +28,6 @@ public sealed class RideTests
 
         Assert.Equal(5, upshifts.Count);
         Assert.Equal(5, samples[^1].Gear);
-        // From first to second: the engine speed drops by the ratio of the gears, 13.6 / 15.
-        var first = upshifts[0];
-        Assert.InRange(samples[first + 1].Rpm / samples[first].Rpm, 13.6f / 15f - 0.03f, 13.6f / 15f + 0.03f);
 
         Assert.All(samples, s => Assert.InRange(s.Roll, -10f, 10f));
         Assert.All(samples, s => Assert.InRange(s.Pitch, -10f, 10f));

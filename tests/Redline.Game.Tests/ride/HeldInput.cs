@@ -10,8 +10,27 @@ public sealed class HeldInput : IInputSource
     private readonly HashSet<int> _buttons = [];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
 
+    private readonly Dictionary<int, Vector2> _fingers = [];
+    private Vector2? _pointer;
+
     /// <summary>Pointer movement reported on the next poll only.</summary>
     public Vector2 NextMouseDelta { get; set; }
+
+    /// <summary>The mouse pressed at a screen point (null lets go).</summary>
+    public void Pointer(Vector2? at) => _pointer = at;
+
+    /// <summary>A finger on the screen (null lifts it).</summary>
+    public void Finger(int id, Vector2? at)
+    {
+        if (at is { } p)
+        {
+            _fingers[id] = p;
+        }
+        else
+        {
+            _fingers.Remove(id);
+        }
+    }
 
     public void Hold(Key key) => _keys.Add(key);
 
@@ -53,6 +72,18 @@ public sealed class HeldInput : IInputSource
         foreach (var (name, value) in _axes)
         {
             state.AxisOverrides[name] = value;
+        }
+
+        if (_pointer is { } pointer)
+        {
+            state.MousePosition = pointer;
+        }
+
+        state.MouseButtons[0] = _pointer is not null;
+        state.Touches.Clear();
+        foreach (var (id, at) in _fingers)
+        {
+            state.Touches.Add(new Touch(id, at));
         }
 
         state.MouseDelta = NextMouseDelta;

@@ -39,6 +39,18 @@ internal static class PhysicsMath
     public static bool IsFinite(Quaternion q) =>
         float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
+    /// <summary>
+    /// A unit vector at right angles to <paramref name="v"/>, turned off the world axes and
+    /// their diagonals (for a unit axis-aligned <paramref name="v"/>), so that a nudge along it
+    /// leaves grid lines.
+    /// </summary>
+    public static Vector3 Skewed(Vector3 v)
+    {
+        var a = AnyPerpendicular(v);
+        var b = Vector3.Cross(v, a);
+        return Vector3.Normalize(a * 0.6f + b * 0.8f);
+    }
+
     /// <summary>A unit vector at right angles to <paramref name="v"/>.</summary>
     public static Vector3 AnyPerpendicular(Vector3 v)
     {

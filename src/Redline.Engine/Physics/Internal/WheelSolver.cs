@@ -92,7 +92,12 @@ internal static class WheelSolver
         }
     }
 
-    public static void Substep(Rigidbody body, float h)
+    /// <summary>
+    /// Advances the wheels of <paramref name="body"/> by one substep. The first substep of a
+    /// step casts each wheel's ray; later ones meet the ground plane found then (the ground is
+    /// flat over the few centimetres a wheel moves in a substep) and cast again only after a miss.
+    /// </summary>
+    public static void Substep(Rigidbody body, float h, bool firstOfStep)
     {
         var jitterBody = body.Body!;
         var world = body.World!;
@@ -110,7 +115,7 @@ internal static class WheelSolver
         var grounded = 0;
         foreach (var wheel in wheels)
         {
-            ProbeGround(wheel, world, body, rotation, com, localCom);
+            ProbeGround(wheel, world, body, rotation, com, localCom, firstOfStep);
             if (wheel.Touching)
             {
                 grounded++;
@@ -143,17 +148,52 @@ internal static class WheelSolver
     }
 
     private static void ProbeGround(WheelCollider wheel, PhysicsWorld world, Rigidbody body, Quaternion rotation,
-        Vector3 com, Vector3 localCom)
+        Vector3 com, Vector3 localCom, bool firstOfStep)
     {
+        var wasTouching = wheel.Touching && !firstOfStep;
         wheel.Mount = com + Vector3.Transform(wheel.MountLocal - localCom, rotation);
         var frame = Quaternion.Normalize(rotation * wheel.FrameLocal);
         wheel.Up = Vector3.Transform(Vector3.UnitY, frame);
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f));
         wheel.Heading = Vector3.Transform(Vector3.UnitZ, frame * steer);
         wheel.Impulse = Vector3.Zero;
+        var reach = wheel.SuspensionDistance + wheel.Radius;
+        if (wasTouching && TryGroundPlane(wheel, reach, out var touching))
+        {
+            wheel.Touching = touching;
+            return;
+        }
+
         wheel.Touching = wheel.Enabled
-            && world.Raycast(wheel.Mount, -wheel.Up, out wheel.Probe, wheel.SuspensionDistance + wheel.Radius,
-                Layers.DefaultRaycast, body);
+            && world.Raycast(wheel.Mount, -wheel.Up, out wheel.Probe, reach, Layers.DefaultRaycast, body);
+    }
+
+    /// <summary>Meets the ray with the plane of the last hit; false when that plane cannot answer (cast again).</summary>
+    private static bool TryGroundPlane(WheelCollider wheel, float reach, out bool touching)
+    {
+        touching = false;
+        var normal = wheel.Probe.Normal;
+        var facing = -Vector3.Dot(wheel.Up, normal);
+        if (facing > -0.05f)
+        {
+            return false;
+        }
+
+        var distance = Vector3.Dot(wheel.Probe.Point - wheel.Mount, normal) / facing;
+        if (distance < 0f)
+        {
+            return false;
+        }
+
+        if (distance >= reach)
+        {
+            return true;
+        }
+
+        wheel.Probe.Distance = distance;
+        wheel.Probe.Point = wheel.Mount - wheel.Up * distance;
+        touching = true;
+        return true;
     }
 
     private static void SolveContact(WheelCollider wheel, float h, Vector3 com, Vector3 velocity, Vector3 spin,

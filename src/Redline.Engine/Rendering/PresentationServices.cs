@@ -1,0 +1,28 @@
+using Redline.Engine.Audio;
+using Redline.Engine.Core;
+using Redline.Engine.UI;
+
+namespace Redline.Engine.Rendering;
+
+/// <summary>
+/// The runtime's picture settings, made on first use and kept for the runtime's life:
+/// <c>runtime.Quality</c> and <c>runtime.Display</c> (the UI and sound have theirs in their own namespaces).
+/// </summary>
+public static class PresentationServices
+{
+    extension(Runtime runtime)
+    {
+        public QualitySettings Quality => runtime.Services.GetOrAdd(static () => new QualitySettings());
+
+        public DisplaySettings Display => runtime.Services.GetOrAdd(static () => new DisplaySettings());
+
+    }
+
+    /// <summary>The frame's presentation work before game updates: the frame counter, UI events, silent audio time.</summary>
+    internal static void BeforeUpdate(Runtime runtime)
+    {
+        runtime.Display.CountFrame(runtime.Time.UnscaledNow);
+        runtime.UI.ProcessFrame();
+        runtime.Audio.AdvanceSilently(runtime.Time.UnscaledDeltaTime);
+    }
+}

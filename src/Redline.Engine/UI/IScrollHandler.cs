@@ -1,0 +1,6 @@
+namespace Redline.Engine.UI;
+
+internal interface IScrollHandler
+{
+    void Scroll(float wheel);
+}

@@ -1,0 +1,10 @@
+namespace Redline.Engine.UI;
+
+/// <summary>Space kept free inside a layout group's rectangle, in reference pixels.</summary>
+public readonly record struct Padding(float Left, float Right, float Top, float Bottom)
+{
+    public Padding(float all)
+        : this(all, all, all, all)
+    {
+    }
+}

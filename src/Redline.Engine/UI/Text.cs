@@ -1,0 +1,152 @@
+using Redline.Engine.Core;
+using Redline.Engine.Rendering;
+
+namespace Redline.Engine.UI;
+
+/// <summary>
+/// A label: size, colour, alignment, wrapping, a cap on visible lines and rich-text tags
+/// (see <see cref="RichText"/>).
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _value = "";
+    private bool _richText = true;
+
+    [NotCopied] private RichText? _parsed;
+    [NotCopied] private TextLayout? _layout;
+    [NotCopied] private LayoutKey _layoutKey;
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, _value) || value == _value)
+            {
+                return;
+            }
+
+            _value = value;
+            _parsed = null;
+        }
+    }
+
+    public float FontSize { get; set; } = 24f;
+
+    public bool Bold { get; set; }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>At most this many lines are shown (the first ones); 0 shows all.</summary>
+    public int MaxVisibleLines { get; set; }
+
+    public bool RichTextEnabled
+    {
+        get => _richText;
+        set
+        {
+            _richText = value;
+            _parsed = null;
+        }
+    }
+
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Set by an input field that shows its caret in this label.</summary>
+    [NotCopied] internal InputField? Editor;
+
+    /// <summary>The text as shown, tags removed.</summary>
+    public string VisibleText => Parsed.Text;
+
+    /// <summary>Height the text needs at a given width (wrapping as configured).</summary>
+    public float PreferredHeight(float width, ITextMeasurer measurer) =>
+        Layout(new UIRect(0f, 0f, width, 0f), measurer).Height;
+
+    public float PreferredWidth(ITextMeasurer measurer) =>
+        LayoutUnbounded(measurer).Width;
+
+    internal RichText Parsed => _parsed ??= RichTextEnabled ? RichText.Parse(_value) : RichText.Plain(_value);
+
+    internal TextLayout Layout(UIRect rect, ITextMeasurer measurer)
+    {
+        var parsed = Parsed;
+        var key = new LayoutKey(parsed, rect, FontSize, Bold, Alignment, Wrap, MaxVisibleLines, LineSpacing, measurer);
+        _layout ??= new TextLayout();
+        if (key != _layoutKey)
+        {
+            _layout.Build(parsed, rect, FontSize, Bold, Color.White, Alignment, Wrap, MaxVisibleLines, LineSpacing, measurer);
+            _layoutKey = key;
+        }
+
+        return _layout;
+    }
+
+    private TextLayout LayoutUnbounded(ITextMeasurer measurer)
+    {
+        var saved = Wrap;
+        Wrap = false;
+        var layout = Layout(new UIRect(0f, 0f, 0f, 0f), measurer);
+        Wrap = saved;
+        return layout;
+    }
+
+    internal override void Paint(IUIPainter painter, UIRect rect, UIContext context)
+    {
+        var layout = Layout(rect, context.Measurer);
+        var tint = DrawColor;
+        var visible = Parsed.Text.AsSpan();
+        if (Editor is { IsFocused: true } editor)
+        {
+            editor.PaintSelection(painter, layout, rect, context);
+        }
+
+        foreach (var piece in layout.Pieces)
+        {
+            // Run colours come from tags; untagged runs carry white so the label colour shows through.
+            var color = piece.Color * tint;
+            if (color.A <= 0f || visible[piece.Start] == ' ')
+            {
+                continue;
+            }
+
+            painter.DrawText(visible.Slice(piece.Start, piece.Length), piece.Position, piece.Size, piece.Bold, color);
+        }
+
+        if (Editor is { IsFocused: true } caretOwner)
+        {
+            caretOwner.PaintCaret(painter, layout, rect, context);
+        }
+    }
+
+    /// <summary>X of a character boundary on the first line, for carets and clicks.</summary>
+    internal float CaretX(TextLayout layout, UIRect rect, int index, ITextMeasurer measurer)
+    {
+        var visible = Parsed.Text.AsSpan();
+        index = Math.Clamp(index, 0, visible.Length);
+        foreach (var piece in layout.Pieces)
+        {
+            if (index >= piece.Start && index <= piece.Start + piece.Length)
+            {
+                return piece.Position.X + measurer.Measure(visible.Slice(piece.Start, index - piece.Start), piece.Size, piece.Bold);
+            }
+        }
+
+        var start = layout.Lines.Count > 0 ? LineLeft(layout, rect) : rect.X;
+        return start;
+    }
+
+    private float LineLeft(TextLayout layout, UIRect rect) => (int)Alignment % 3 switch
+    {
+        0 => rect.X,
+        1 => rect.X + (rect.Width - layout.Lines[0].Width) * 0.5f,
+        _ => rect.XMax - layout.Lines[0].Width,
+    };
+
+    private readonly record struct LayoutKey(RichText? Parsed, UIRect Rect, float Size, bool Bold, TextAnchor Alignment,
+        bool Wrap, int MaxLines, float LineSpacing, ITextMeasurer? Measurer);
+}
