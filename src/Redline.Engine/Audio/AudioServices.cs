@@ -9,6 +9,9 @@ public static class AudioServices
     {
         public AudioListener AudioListener => runtime.Services.GetOrAdd(static () => new AudioListener());
 
-        public AudioMixer Audio => runtime.Services.GetOrAdd(() => new AudioMixer(runtime.AudioListener));
+        public AudioMixer Audio => runtime.Services.Get<AudioMixer>() ?? Create(runtime);
     }
+
+    // Kept apart so the per-frame lookup allocates no closure.
+    private static AudioMixer Create(Runtime runtime) => runtime.Services.GetOrAdd(() => new AudioMixer(runtime.AudioListener));
 }

@@ -7,6 +7,9 @@ public static class UIServices
 {
     extension(Runtime runtime)
     {
-        public UISystem UI => runtime.Services.GetOrAdd(() => new UISystem(runtime));
+        public UISystem UI => runtime.Services.Get<UISystem>() ?? Create(runtime);
     }
+
+    // Kept apart so the per-frame lookup allocates no closure.
+    private static UISystem Create(Runtime runtime) => runtime.Services.GetOrAdd(() => new UISystem(runtime));
 }

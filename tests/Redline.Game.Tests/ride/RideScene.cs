@@ -16,13 +16,17 @@ public sealed class RideScene : IDisposable
 {
     public const float WallZ = 90f;
 
-    public RideScene(Action<Redline.Engine.Storage.PreferenceStore>? prefs = null)
+    public RideScene(Action<Redline.Engine.Storage.PreferenceStore>? prefs = null, bool realMaps = false)
     {
         World = new TestWorld();
         prefs?.Invoke(World.Runtime.Prefs);
         SceneCatalog.Register(World.Runtime, new HostOptions());
-        World.Runtime.Templates.Register("mapa1", Runway("mapa1", wall: false));
-        World.Runtime.Templates.Register("mapa2", Runway("mapa2", wall: true));
+        if (!realMaps)
+        {
+            World.Runtime.Templates.Register("mapa1", Runway("mapa1", wall: false));
+            World.Runtime.Templates.Register("mapa2", Runway("mapa2", wall: true));
+        }
+
         World.Runtime.Scenes.LoadNow("Gamewl2");
         Bike = World.Scene.FindComponent<BikeController>()!;
     }

@@ -36,6 +36,27 @@ public sealed class RideSceneTests
         Assert.True(ride.Object("Rider").Transform.IsChildOf(ride.Bike.Transform));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(4)]
+    public void A_real_map_is_cloned_and_ridden_from_its_start_gate(int? map)
+    {
+        using var ride = new RideScene(p =>
+        {
+            if (map is { } n)
+            {
+                p.SetInt("mapa", n);
+            }
+        }, realMaps: true);
+        ride.World.Input.Hold(Key.Up);
+        ride.Seconds(3f);
+
+        Assert.Single(ride.Scene.Roots, r => r.Name.StartsWith("mapa" + (map ?? 1), StringComparison.Ordinal));
+        Assert.True(ride.Bike.Transform.Position.Z > 5f);
+        Assert.True(ride.Bike.Transform.Position.Y > -2f);
+        Assert.False(ride.Bike.crashed);
+    }
+
     [Fact]
     public void The_gates_of_the_map_run_and_arm_the_lap_clock()
     {

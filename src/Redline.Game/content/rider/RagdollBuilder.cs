@@ -1,12 +1,11 @@
 using System.Numerics;
 using Redline.Engine.Core;
-using Redline.Engine.Mathematics;
 using Redline.Engine.Physics;
 
 namespace Redline.Game.content.rider;
 
 /// <summary>
-/// The rider as a ragdoll: ten bodies in the riding pose, joined at the rider's joints with
+/// The rider as a ragdoll: eleven bodies in the riding pose, joined at the rider's joints with
 /// limits (ball sockets with a swing cone and twist at the hips, shoulders, waist and neck,
 /// hinges at the knees and elbows). It carries the rider's own visible parts. Built in the
 /// bike's frame at 1/1.16 of the mounted rider's size, because the crash code scales it by 1.16.
@@ -31,17 +30,19 @@ internal static class RagdollBuilder
         var root = new GameObject(RootName);
         root.AddComponent<RagdollLauncher>();
 
+        // Every shape sits on its body's own object: a body's centre of mass is settled before its joints are made.
         var pelvis = Body(root, s, "Pelvis", s.Hips, 11f, []);
-        Box(pelvis, s.Hips, new Vector3(0.30f, 0.18f, 0.16f), new Vector3(0f, -0.02f, -0.04f), k);
+        Box(pelvis, new Vector3(0.30f, 0.18f, 0.16f), new Vector3(0f, -0.02f, -0.04f), k);
 
-        var torso = Body(root, s, "Torso", s.Spine, 24f, [s.Spine1, s.Chest, s.Neck]);
-        Box(torso, s.Spine, new Vector3(0.28f, 0.16f, 0.18f), new Vector3(0f, 0.10f, 0f), k);
-        Box(torso, s.Chest, new Vector3(0.30f, 0.28f, 0.20f), new Vector3(0f, 0.15f, 0f), k);
-        Ball(torso, pelvis, Vector3.UnitY, 25f, 15f);
+        var torso = Body(root, s, "Torso", s.Chest, 24f, [s.Spine, s.Spine1, s.Neck]);
+        Box(torso, new Vector3(0.30f, 0.28f, 0.20f), new Vector3(0f, 0.15f, 0f), k);
+        Sphere(torso, 0.12f, Local(torso, s.Spine1.Position) / k, k);
+        Ball(torso, pelvis, Local(torso, s.Spine.Position), torso.Transform.InverseTransformDirection(s.Spine1.Position - s.Spine.Position),
+            25f, 15f);
 
         var head = Body(root, s, "Head", s.Head, 6f, []);
         Sphere(head, 0.15f, new Vector3(0f, 0.12f, 0.02f), k);
-        Ball(head, torso, Vector3.UnitY, 40f, 35f);
+        Ball(head, torso, Vector3.Zero, Vector3.UnitY, 40f, 35f);
 
         foreach (var (upperBone, foreBone, hand) in new[]
                  {
@@ -52,12 +53,12 @@ internal static class RagdollBuilder
             var side = upperBone.GameObject.Name.StartsWith("Right", StringComparison.Ordinal) ? "Right" : "Left";
             var upper = Body(root, s, side + "UpperArm", upperBone, 2.5f, []);
             Capsule(upper, 0.07f, 0.23f, 0.045f, k);
-            Ball(upper, torso, -Vector3.UnitY, 80f, 40f);
+            Ball(upper, torso, Vector3.Zero, -Vector3.UnitY, 80f, 40f);
 
             var fore = Body(root, s, side + "Forearm", foreBone, 1.8f, [hand]);
             Capsule(fore, 0.08f, 0.25f, 0.045f, k);
-            Box(fore, hand, new Vector3(0.09f, 0.11f, 0.06f), new Vector3(0f, 0.06f, 0.02f), k);
-            Hinge(fore, upper, upperBone, foreBone, hand, straighten: 70f, bend: 55f);
+            Sphere(fore, 0.05f, Local(fore, hand.TransformPoint(new Vector3(0f, 0.06f, 0.02f))) / k, k);
+            Hinge(fore, upper, upperBone, foreBone, hand, straighten: 45f, bend: 85f);
         }
 
         foreach (var (thighBone, shinBone, foot) in new[]
@@ -69,12 +70,13 @@ internal static class RagdollBuilder
             var side = thighBone.GameObject.Name.StartsWith("Right", StringComparison.Ordinal) ? "Right" : "Left";
             var thigh = Body(root, s, side + "Thigh", thighBone, 8f, []);
             Capsule(thigh, 0.15f, 0.38f, 0.07f, k);
-            Ball(thigh, pelvis, -Vector3.UnitY, 60f, 20f);
+            Ball(thigh, pelvis, Vector3.Zero, -Vector3.UnitY, 60f, 20f);
 
             var shin = Body(root, s, side + "Shin", shinBone, 5f, [foot]);
             Capsule(shin, 0.12f, 0.40f, 0.055f, k);
-            Box(shin, foot, new Vector3(0.11f, 0.10f, 0.28f), new Vector3(0f, 0.04f, 0.07f), k);
-            Hinge(shin, thigh, thighBone, shinBone, foot, straighten: 60f, bend: 70f);
+            // The boot: a ball under the ankle, towards the toes.
+            Sphere(shin, 0.07f, Local(shin, foot.TransformPoint(new Vector3(0f, 0.03f, 0.06f))) / k, k);
+            Hinge(shin, thigh, thighBone, shinBone, foot, straighten: 75f, bend: 65f);
         }
 
         return root;
@@ -114,23 +116,12 @@ internal static class RagdollBuilder
         }
     }
 
-    /// <summary>A collider object at <paramref name="frame"/>'s pose, so shapes can follow a swallowed bone.</summary>
-    private static GameObject ShapeHolder(GameObject body, Transform frame)
-    {
-        if (Vector3.DistanceSquared(frame.Position, body.Transform.Position) < 1e-12f
-            && Rotations.Angle(frame.Rotation, body.Transform.Rotation) < 1e-3f)
-        {
-            return body;
-        }
+    /// <summary>A point of the posed skeleton in a body's own space.</summary>
+    private static Vector3 Local(GameObject body, Vector3 world) => body.Transform.InverseTransformPoint(world);
 
-        var holder = new GameObject(frame.GameObject.Name + "Shape", body.Transform);
-        holder.Transform.SetPositionAndRotation(frame.Position, frame.Rotation);
-        return holder;
-    }
-
-    private static void Box(GameObject body, Transform frame, Vector3 size, Vector3 centre, float k)
+    private static void Box(GameObject body, Vector3 size, Vector3 centre, float k)
     {
-        var box = ShapeHolder(body, frame).AddComponent<BoxCollider>();
+        var box = body.AddComponent<BoxCollider>();
         box.Size = size * k;
         box.Center = centre * k;
     }
@@ -152,11 +143,11 @@ internal static class RagdollBuilder
         capsule.Center = new Vector3(0f, -(from + to) / 2f * k, 0f);
     }
 
-    private static void Ball(GameObject body, GameObject parent, Vector3 axis, float swing, float twist)
+    private static void Ball(GameObject body, GameObject parent, Vector3 anchor, Vector3 axis, float swing, float twist)
     {
         var joint = body.AddComponent<BallSocketJoint>();
         joint.ConnectedBody = parent.GetComponent<Rigidbody>();
-        joint.Anchor = Vector3.Zero;
+        joint.Anchor = anchor;
         joint.Axis = axis;
         joint.SwingLimit = swing;
         joint.LowTwistLimit = -twist;
@@ -178,7 +169,8 @@ internal static class RagdollBuilder
         joint.Anchor = Vector3.Zero;
         joint.Axis = body.Transform.InverseTransformDirection(Vector3.Normalize(across));
         joint.UseLimits = true;
-        joint.MinAngle = -straighten;
-        joint.MaxAngle = bend;
+        // Turning about this axis from the rest pose, positive angles straighten the limb.
+        joint.MinAngle = -bend;
+        joint.MaxAngle = straighten;
     }
 }
