@@ -161,8 +161,14 @@ public sealed partial class RoomClient : IDisposable
         new Handshake(ProtocolInfo.Version, appId, gameVersion, LocalPlayer.NickName).Write(_send);
         _serverClock.Reset();
         _nextTimeSync = 0;
-        State = ClientState.Connecting;
         _peer = _net.Connect(new IPEndPoint(address, port), _send.Span);
+        if (_peer is null)
+        {
+            _log.Warning($"Cannot connect to {address}:{port}.");
+            return false;
+        }
+
+        State = ClientState.Connecting;
         _net.TriggerUpdate();
         return true;
     }

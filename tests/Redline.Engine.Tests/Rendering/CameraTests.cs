@@ -42,4 +42,38 @@ public sealed class CameraTests
         Assert.Equal(0, QualitySettings.Describe(2).ShadowMapSize);
         Assert.True(QualitySettings.Describe(5).ShadowMapSize > 0);
     }
+
+    [Fact]
+    public void Of_several_cameras_the_enabled_active_one_with_the_highest_depth_draws()
+    {
+        using var runtime = new Runtime();
+        Camera chase = null!, menu = null!, look = null!;
+        var scene = runtime.Scenes.LoadNew("S", s =>
+        {
+            chase = s.CreateObject("chase").AddComponent<Camera>();
+            menu = s.CreateObject("menu").AddComponent<Camera>();
+            menu.Depth = 5f;
+            look = s.CreateObject("look").AddComponent<Camera>();
+            look.Depth = 10f;
+        });
+        look.GameObject.SetActive(false);
+
+        Assert.Same(menu, Camera.Active(scene));
+        menu.Enabled = false;
+        Assert.Same(chase, Camera.Active(scene));
+        look.GameObject.SetActive(true);
+        Assert.Same(look, Camera.Active(scene));
+    }
+
+    [Fact]
+    public void The_frame_counter_counts_real_frames_per_second()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.LoadNew("S", _ => { });
+        runtime.Time.TimeScale = 0f;
+
+        runtime.Step(120, 1f / 50f);
+
+        Assert.Equal(50f, runtime.Display.FramesPerSecond, 0);
+    }
 }

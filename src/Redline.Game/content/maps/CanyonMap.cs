@@ -48,7 +48,7 @@ internal static class CanyonMap
         Profile(track, ground, 20f, pieces);
         map.SetTrack(track, 6f);
 
-        map.BuildTerrain(250f, 2f, ground, p =>
+        map.BuildTerrain(250f, 2.5f, ground, p =>
         {
             var n = noise.At(p.X / 4f, p.Z / 4f);
             var strata = 0.5f + 0.5f * MathF.Sin(p.Height * 0.9f + noise.At(p.X / 30f, p.Z / 30f));

@@ -57,7 +57,7 @@ internal static class CityMap
         bool OnStreet(float x, float z, float margin) =>
             StreetsX.Any(s => MathF.Abs(x - s) < Street + margin) || StreetsZ.Any(s => MathF.Abs(z - s) < Street + margin);
 
-        map.BuildTerrain(Half, 2f, ground, p =>
+        map.BuildTerrain(Half, 4f, ground, p =>
         {
             var n = noise.At(p.X / 3f, p.Z / 3f);
             var park = p.Height > 0.3f || (p.X > 92f && p.X < 148f && p.Z > 62f && p.Z < 148f);

@@ -50,7 +50,7 @@ internal static class DesertMap
         Profile(track, ground, 25f, pieces);
         map.SetTrack(track, 12f);
 
-        map.BuildTerrain(250f, 2f, ground, p =>
+        map.BuildTerrain(250f, 2.5f, ground, p =>
         {
             var ripple = noise.At(p.X / 2.5f, p.Z / 9f);
             var c = Mix(Sand, Shade, p.Steepness * 5f + ripple * 0.15f);

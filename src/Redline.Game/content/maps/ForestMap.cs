@@ -46,7 +46,7 @@ internal static class ForestMap
         Profile(track, ground, 10f, pieces);
         map.SetTrack(track, 7f);
 
-        map.BuildTerrain(250f, 2f, ground, p =>
+        map.BuildTerrain(250f, 2.5f, ground, p =>
         {
             var n = noise.At(p.X / 4f, p.Z / 4f);
             var c = Mix(Moss, Floor, 0.5f + 0.5f * noise.At(p.X / 25f, p.Z / 25f));

@@ -63,7 +63,7 @@ internal static class IslandMap
         Profile(track, ground, 18f, pieces);
         map.SetTrack(track, 10f);
 
-        map.BuildTerrain(260f, 2f, ground, p =>
+        map.BuildTerrain(260f, 2.5f, ground, p =>
         {
             var n = noise.At(p.X / 6f, p.Z / 6f);
             var edge = Edge(p.X, p.Z);

@@ -120,8 +120,30 @@ internal sealed class MapBuilder
 
         var holder = Holder(name, bottomCentre, yaw);
         var box = holder.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+        // Tall solids start a hand's width above the highest ground under them: a solid sunk
+        // into the ground's triangles would sit in the physics' pair lists for ever. Nothing
+        // that rides passes below that height.
+        var bottom = size.Y >= 2f ? MathF.Max(0f, HighestGroundUnder(bottomCentre, size, rotation) + GroundClearance - bottomCentre.Y) : 0f;
+        box.Size = size with { Y = size.Y - bottom };
+        box.Center = new Vector3(0f, bottom + (size.Y - bottom) / 2f, 0f);
+    }
+
+    /// <summary>How far tall solids' colliders stay clear of the ground below them.</summary>
+    public const float GroundClearance = 0.3f;
+
+    private float HighestGroundUnder(Vector3 bottomCentre, Vector3 size, Matrix4x4 rotation)
+    {
+        var highest = float.MinValue;
+        for (var i = -1; i <= 1; i++)
+        {
+            for (var j = -1; j <= 1; j++)
+            {
+                var p = bottomCentre + Vector3.Transform(new Vector3(i * size.X / 2f, 0f, j * size.Z / 2f), rotation);
+                highest = MathF.Max(highest, GroundAt(p));
+            }
+        }
+
+        return highest;
     }
 
     /// <summary>A boulder half sunk into the ground; without a colour only its solid part (under a heap drawn otherwise).</summary>

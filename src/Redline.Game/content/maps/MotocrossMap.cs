@@ -54,7 +54,7 @@ internal static class MotocrossMap
         Profile(track, ground, 8f, pieces);
         map.SetTrack(track, 6f);
 
-        map.BuildTerrain(-120f, -215f, 390f, 430f, 2f, ground, p =>
+        map.BuildTerrain(-120f, -215f, 390f, 430f, 2.5f, ground, p =>
         {
             var n = noise.At(p.X / 2f, p.Z / 2f);
             var c = Mix(Infield, Dirt, p.Steepness * 6f);

@@ -49,7 +49,7 @@ internal static class QuarryMap
         Profile(track, ground, 30f, pieces);
         map.SetTrack(track, 10f);
 
-        map.BuildTerrain(245f, 2f, ground, p =>
+        map.BuildTerrain(245f, 2.5f, ground, p =>
         {
             var n = noise.At(p.X / 3f, p.Z / 3f);
             var c = p.Height > -1f && Vector2.Distance(new Vector2(p.X, p.Z), Pit) > 110f ? Top : Gravel;

@@ -47,7 +47,7 @@ internal static class SnowMap
         Profile(track, ground, 18f, pieces);
         map.SetTrack(track, 10f);
 
-        map.BuildTerrain(250f, 2f, ground, p =>
+        map.BuildTerrain(250f, 2.5f, ground, p =>
         {
             var n = noise.At(p.X / 5f, p.Z / 5f);
             var c = Mix(Snow, Drift, 0.5f + 0.5f * noise.At(p.X / 20f, p.Z / 20f));
