@@ -1,4 +1,5 @@
 using Redline.Engine.Hosting;
+using Redline.Game.platform;
 using Redline.Game.scenes;
 
 namespace Redline.Game;
@@ -10,7 +11,11 @@ public static class Program
         var host = new GameHost
         {
             DefaultScene = SceneCatalog.FirstScene,
-            Configure = SceneCatalog.Register,
+            Configure = (runtime, options) =>
+            {
+                GameServices.Start(runtime, options);
+                SceneCatalog.Register(runtime, options);
+            },
             WindowFactory = RaylibBackend.Create,
         };
         return host.Run(args);

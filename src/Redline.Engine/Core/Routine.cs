@@ -31,6 +31,10 @@ public sealed class Routine
         time.FrameCount >= ResumeFrame && time.Now >= ResumeGameTime && time.UnscaledNow >= ResumeRealTime
         && (Awaited is null || !Awaited.IsRunning);
 
+    // A wait begun inside a frame ends no earlier than the next one; one begun between frames
+    // may end in the coming frame.
+    private static int NextFrame(Time time) => time.FrameCount + (time.InFrame ? 1 : 0);
+
     /// <summary>Advances to the next wait; false when the routine has finished.</summary>
     internal bool Advance(Time time)
     {
@@ -49,25 +53,25 @@ public sealed class Routine
             switch (top.Current)
             {
                 case null:
-                    ResumeFrame = time.FrameCount + 1;
+                    ResumeFrame = NextFrame(time);
                     return true;
                 case WaitForSeconds wait:
-                    ResumeFrame = time.FrameCount + 1;
+                    ResumeFrame = NextFrame(time);
                     ResumeGameTime = time.Now + wait.Seconds;
                     return true;
                 case WaitForSecondsRealtime wait:
-                    ResumeFrame = time.FrameCount + 1;
+                    ResumeFrame = NextFrame(time);
                     ResumeRealTime = time.UnscaledNow + wait.Seconds;
                     return true;
                 case IEnumerator nested:
                     _stack.Push(nested);
                     continue;
                 case Routine other:
-                    ResumeFrame = time.FrameCount + 1;
+                    ResumeFrame = NextFrame(time);
                     Awaited = other;
                     return true;
                 default:
-                    ResumeFrame = time.FrameCount + 1;
+                    ResumeFrame = NextFrame(time);
                     return true;
             }
         }

@@ -30,6 +30,9 @@ public sealed class Time
 
     public bool InFixedStep { get; private set; }
 
+    /// <summary>True from the start of a frame to its end.</summary>
+    public bool InFrame { get; private set; }
+
     /// <summary>How far rendering is between the last two physics poses, 0…1.</summary>
     public float FixedInterpolation { get; private set; }
 
@@ -50,6 +53,7 @@ public sealed class Time
 
     internal void BeginFrame(float realDelta)
     {
+        InFrame = true;
         UnscaledDeltaTime = MathF.Max(0f, realDelta);
         UnscaledNow += UnscaledDeltaTime;
         _frameDelta = MathF.Min(UnscaledDeltaTime, MaximumDeltaTime) * _timeScale;
@@ -88,5 +92,9 @@ public sealed class Time
         FixedInterpolation = (float)Math.Clamp(_accumulator / _fixedDeltaTime, 0.0, 1.0);
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 }

@@ -113,6 +113,11 @@ public sealed class Rigidbody : Component, ITransformObserver
         get => _inertiaRotation;
         set
         {
+            if (!(value.LengthSquared() > 1e-12f) || !PhysicsMath.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), "The rotation of the principal axes must be a rotation.");
+            }
+
             _inertiaSet = true;
             _inertiaRotation = Quaternion.Normalize(value);
             ApplyMassProperties();

@@ -1,0 +1,48 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Redline.Backend.Accounts;
+using Redline.Backend.Contracts;
+using Redline.Backend.Economy;
+using Redline.Backend.Hosting;
+
+namespace Redline.Backend.Api;
+
+internal static class EconomyEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var economy = app.MapGroup("/economy").WithTags("Economy");
+
+        economy.MapPost("/currency/add", async (HttpContext context, AccountService accounts, EconomyService wallet, BackendOptions options) =>
+            {
+                var playerId = await context.PlayerAsync(accounts);
+                var request = await JsonBody.ReadAsync<CurrencyChangeRequest>(context, options.MaxRequestBodyBytes);
+                return Results.Json(await wallet.AddAsync(playerId, request), JsonBody.Options);
+            })
+            .WithJsonBody<CurrencyChangeRequest>()
+            .Documented<CurrencyChangeResponse>("AddVirtualCurrency", "Adds a positive amount (at most the per-request cap) of \"CO\" or \"DI\".", 400, 401, 409, 413, 415);
+
+        economy.MapPost("/currency/subtract", async (HttpContext context, AccountService accounts, EconomyService wallet, BackendOptions options) =>
+            {
+                var playerId = await context.PlayerAsync(accounts);
+                var request = await JsonBody.ReadAsync<CurrencyChangeRequest>(context, options.MaxRequestBodyBytes);
+                return Results.Json(await wallet.SubtractAsync(playerId, request), JsonBody.Options);
+            })
+            .WithJsonBody<CurrencyChangeRequest>()
+            .Documented<CurrencyChangeResponse>("SubtractVirtualCurrency", "Subtracts a positive amount; refused when the balance is lower.", 400, 401, 409, 413, 415);
+
+        economy.MapGet("/inventory", async (HttpContext context, AccountService accounts, EconomyService wallet) =>
+                Results.Json(await wallet.GetInventoryAsync(await context.PlayerAsync(accounts)), JsonBody.Options))
+            .Documented<InventoryResponse>("GetUserInventory", "The logged-in player's item instances and balances by currency code.", 401);
+
+        economy.MapPost("/purchase", async (HttpContext context, AccountService accounts, EconomyService wallet, BackendOptions options) =>
+            {
+                var playerId = await context.PlayerAsync(accounts);
+                var request = await JsonBody.ReadAsync<PurchaseRequest>(context, options.MaxRequestBodyBytes);
+                return Results.Json(await wallet.PurchaseAsync(playerId, request), JsonBody.Options);
+            })
+            .WithJsonBody<PurchaseRequest>()
+            .Documented<PurchaseResponse>("PurchaseItem", "Buys a catalog item; price and currency must equal the catalog's and the balance must cover it.", 400, 401, 404, 409, 413, 415);
+    }
+}

@@ -1,0 +1,57 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Redline.Backend.Hosting;
+using Redline.Backend.Storage;
+
+namespace Redline.Backend.Api;
+
+/// <summary>
+/// Turns every failure into the service's error answer. Unexpected exceptions are logged here with
+/// a reference; the caller gets only that reference, never the exception's text or stack.
+/// </summary>
+internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions options, ILogger<ErrorMiddleware> logger)
+{
+    public async Task InvokeAsync(HttpContext context)
+    {
+        try
+        {
+            await next(context);
+            // Routing refuses some requests before any handler runs, with an empty body; give those the usual answer.
+            if (!context.Response.HasStarted && context.Response.ContentType is null && context.Response.StatusCode >= 400)
+            {
+                await ErrorWriter.WriteAsync(context, context.Response.StatusCode switch
+                {
+                    404 => Errors.RouteNotFound(),
+                    405 => Errors.MethodNotAllowed(),
+                    415 => Errors.NotJson(),
+                    var status => Errors.Refused(status),
+                });
+            }
+        }
+        catch (ApiException e)
+        {
+            await ErrorWriter.WriteAsync(context, e);
+        }
+        catch (BadHttpRequestException e)
+        {
+            await ErrorWriter.WriteAsync(context, e.StatusCode == StatusCodes.Status413PayloadTooLarge
+                ? Errors.BodyTooLarge(options.MaxRequestBodyBytes)
+                : Errors.MalformedBody("The request could not be read."));
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; nobody is left to answer.
+        }
+        catch (Exception e) when (Database.IsUnavailable(e))
+        {
+            logger.LogWarning("{Method} {Path} refused, database unavailable: {Reason}", context.Request.Method, context.Request.Path, e.Message);
+            await ErrorWriter.WriteAsync(context, Errors.Unavailable());
+        }
+        catch (Exception e)
+        {
+            var reference = Guid.NewGuid().ToString("N")[..12];
+            logger.LogError(e, "{Method} {Path} failed, reference {Reference}", context.Request.Method, context.Request.Path, reference);
+            await ErrorWriter.WriteAsync(context, Errors.Internal(reference));
+        }
+    }
+}

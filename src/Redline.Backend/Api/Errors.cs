@@ -1,0 +1,65 @@
+namespace Redline.Backend.Api;
+
+/// <summary>Every refusal the service answers with, worded for the player.</summary>
+internal static class Errors
+{
+    public static ApiException MalformedBody(string detail) => new(400, "MalformedRequest", "Malformed request body", detail);
+
+    public static ApiException BodyTooLarge(long limit) => new(413, "RequestTooLarge", "Request body too large", $"Request bodies are limited to {limit} bytes.");
+
+    public static ApiException NotJson() => new(415, "UnsupportedContentType", "Request body must be JSON", "Send the body as application/json.");
+
+    public static ApiException InvalidEmail() => new(400, "InvalidEmailAddress", "Invalid email address", "Email: not a valid e-mail address.");
+
+    public static ApiException PasswordTooShort(int minimum) => new(400, "InvalidPassword", "Password too short", $"Password: at least {minimum} characters are required.");
+
+    public static ApiException EmailTaken() => new(409, "EmailAddressNotAvailable", "Email address already registered", "Email: an account with this address exists.");
+
+    public static ApiException WrongCredentials() => new(401, "InvalidEmailOrPassword", "Invalid email address or password");
+
+    public static ApiException AccountNotFound() => new(404, "AccountNotFound", "Account not found", "No account is linked to this custom id and account creation was not asked for.");
+
+    public static ApiException InvalidCustomId() => new(400, "InvalidCustomId", "Invalid custom id", "CustomId: 1 to 100 characters are required.");
+
+    public static ApiException InvalidTitleId() => new(400, "InvalidTitleId", "Invalid title id", "TitleId: does not name this game.");
+
+    public static ApiException NotLoggedIn() => new(401, "NotAuthenticated", "Not logged in", "Send the session ticket of a login in the Authorization header.");
+
+    public static ApiException SessionInvalid() => new(401, "SessionExpired", "Session expired, please log in again", "The session ticket is unknown or has expired.");
+
+    public static ApiException PlayerIdRequired() => new(400, "InvalidPlayerId", "Player id required", "PlayerId: must not be empty.");
+
+    public static ApiException OtherPlayer() => new(403, "NotAuthorized", "Not allowed to access another player", "A session may only read and change its own player.");
+
+    public static ApiException InvalidDisplayName(int min, int max) => new(400, "InvalidDisplayName", $"Display name must be {min} to {max} characters", $"DisplayName: {min} to {max} printable characters are required.");
+
+    public static ApiException UnknownCurrency() => new(400, "InvalidVirtualCurrency", "Unknown currency", "Currency: must be \"CO\" or \"DI\".");
+
+    public static ApiException AmountNotPositive() => new(400, "InvalidAmount", "Amount must be positive", "Amount: must be greater than 0.");
+
+    public static ApiException AmountTooLarge(int cap) => new(400, "InvalidAmount", "Amount too large", $"Amount: at most {cap} per request.");
+
+    public static ApiException BalanceOverflow() => new(409, "BalanceOverflow", "Balance limit reached", "The balance cannot exceed 2147483647.");
+
+    public static ApiException InsufficientFunds() => new(409, "InsufficientFunds", "Insufficient funds", "The balance is lower than the amount.");
+
+    public static ApiException CatalogNotFound() => new(404, "CatalogNotFound", "Catalog not found", "CatalogVersion: no such catalog.");
+
+    public static ApiException ItemNotFound() => new(404, "ItemNotFound", "Item not found in catalog", "ItemId: the catalog has no such item.");
+
+    public static ApiException CurrencyMismatch() => new(409, "WrongVirtualCurrency", "Currency does not match the catalog", "Currency: the catalog sells this item for another currency.");
+
+    public static ApiException PriceMismatch() => new(409, "WrongPrice", "Price does not match the catalog", "Price: the catalog price differs.");
+
+    public static ApiException TooManyAttempts() => new(429, "TooManyRequests", "Too many attempts, please try again later", "Login attempts are limited per address and per client.");
+
+    public static ApiException RouteNotFound() => new(404, "NotFound", "Not found", "No such request.");
+
+    public static ApiException MethodNotAllowed() => new(405, "MethodNotAllowed", "Method not allowed", "This route does not take this HTTP method.");
+
+    public static ApiException Refused(int status) => new(status, "Refused", "Request refused", $"The server refused the request with HTTP {status}.");
+
+    public static ApiException Unavailable() => new(503, "ServiceUnavailable", "The server is busy, please try again later", "The database could not take the request.");
+
+    public static ApiException Internal(string reference) => new(500, "InternalError", "Internal server error", $"The failure was logged under reference {reference}.");
+}

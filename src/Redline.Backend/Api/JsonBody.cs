@@ -1,0 +1,47 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Microsoft.AspNetCore.Http;
+
+namespace Redline.Backend.Api;
+
+/// <summary>
+/// Reads request bodies by hand instead of letting the framework bind them, so every unreadable
+/// body gets the service's own error answer rather than an empty 400 or a 500.
+/// </summary>
+internal static class JsonBody
+{
+    public static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web)
+    {
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    public static async Task<T> ReadAsync<T>(HttpContext context, long limit)
+        where T : class
+    {
+        var request = context.Request;
+        if (request.ContentLength > limit)
+        {
+            throw Errors.BodyTooLarge(limit);
+        }
+
+        if (!request.HasJsonContentType())
+        {
+            throw Errors.NotJson();
+        }
+
+        try
+        {
+            var value = await JsonSerializer.DeserializeAsync<T>(request.Body, Options, context.RequestAborted);
+            return value ?? throw Errors.MalformedBody("The body is null instead of an object.");
+        }
+        catch (JsonException e)
+        {
+            var where = e.Path is null ? "" : $" at {e.Path}";
+            throw Errors.MalformedBody($"The body is not valid JSON for this request{where} (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}).");
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw Errors.BodyTooLarge(limit);
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Redline.Backend.Contracts;
+
+public sealed record ItemInstanceResponse(string InstanceId, string ItemId, string CatalogVersion, string Currency, int Price, DateTimeOffset PurchasedAt);

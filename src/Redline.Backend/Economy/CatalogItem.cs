@@ -1,0 +1,3 @@
+namespace Redline.Backend.Economy;
+
+public sealed record CatalogItem(string ItemId, string Currency, int Price);

@@ -1,0 +1,142 @@
+using Redline.Backend.Api;
+using Redline.Backend.Contracts;
+using Redline.Backend.Hosting;
+using Redline.Backend.Storage;
+
+namespace Redline.Backend.Economy;
+
+/// <summary>
+/// Balances and purchases. Every change is one guarded UPDATE inside a write transaction, so
+/// concurrent requests can neither overdraw, overflow, lose nor double an update.
+/// </summary>
+internal sealed class EconomyService(Database database, BackendOptions options)
+{
+    public async Task<CurrencyChangeResponse> AddAsync(string playerId, CurrencyChangeRequest request)
+    {
+        var currency = RequireCurrency(request.Currency);
+        var amount = RequireAmount(request.Amount);
+        await using var scope = await database.WriteAsync();
+        await EnsureBalanceRowAsync(scope, playerId, currency);
+        var rows = await scope.QueryAsync(
+            "UPDATE balances SET amount = amount + @n WHERE player_id = @p AND currency = @c AND amount <= @room RETURNING amount",
+            r => r.Int64(0), ("n", (long)amount), ("p", playerId), ("c", currency), ("room", (long)int.MaxValue - amount));
+        if (rows.Count != 1)
+        {
+            throw Errors.BalanceOverflow();
+        }
+
+        await scope.CommitAsync();
+        return new CurrencyChangeResponse(currency, checked((int)rows[0]), amount);
+    }
+
+    public async Task<CurrencyChangeResponse> SubtractAsync(string playerId, CurrencyChangeRequest request)
+    {
+        var currency = RequireCurrency(request.Currency);
+        var amount = RequireAmount(request.Amount);
+        await using var scope = await database.WriteAsync();
+        var rows = await scope.QueryAsync(
+            "UPDATE balances SET amount = amount - @n WHERE player_id = @p AND currency = @c AND amount >= @n RETURNING amount",
+            r => r.Int64(0), ("n", (long)amount), ("p", playerId), ("c", currency));
+        if (rows.Count != 1)
+        {
+            throw Errors.InsufficientFunds();
+        }
+
+        await scope.CommitAsync();
+        return new CurrencyChangeResponse(currency, checked((int)rows[0]), -amount);
+    }
+
+    public async Task<InventoryResponse> GetInventoryAsync(string playerId)
+    {
+        await using var scope = await database.ReadAsync();
+        var items = await scope.QueryAsync(
+            """
+            SELECT instance_id, item_id, catalog_version, currency, price, purchased_at FROM inventory
+            WHERE player_id = @p ORDER BY purchased_at, instance_id
+            """,
+            ReadItem, ("p", playerId));
+        var balances = Currencies.All.ToDictionary(code => code, _ => 0);
+        var rows = await scope.QueryAsync("SELECT currency, amount FROM balances WHERE player_id = @p",
+            r => (Code: r.GetString(0), Amount: r.Int64(1)), ("p", playerId));
+        foreach (var (code, amount) in rows)
+        {
+            balances[code] = checked((int)amount);
+        }
+
+        return new InventoryResponse(items, balances);
+    }
+
+    public async Task<PurchaseResponse> PurchaseAsync(string playerId, PurchaseRequest request)
+    {
+        var catalog = request.CatalogVersion ?? "";
+        var itemId = request.ItemId ?? "";
+        var currency = RequireCurrency(request.Currency);
+        await using var scope = await database.WriteAsync();
+        var offer = await scope.QueryAsync(
+            "SELECT currency, price FROM catalog_items WHERE catalog_version = @v AND item_id = @i",
+            r => (Currency: r.GetString(0), Price: r.Int64(1)), ("v", catalog), ("i", itemId));
+        if (offer.Count != 1)
+        {
+            var catalogExists = await scope.ScalarAsync("SELECT 1 FROM catalog_items WHERE catalog_version = @v LIMIT 1", ("v", catalog));
+            throw catalogExists is null ? Errors.CatalogNotFound() : Errors.ItemNotFound();
+        }
+
+        if (offer[0].Currency != currency)
+        {
+            throw Errors.CurrencyMismatch();
+        }
+
+        if (offer[0].Price != request.Price)
+        {
+            throw Errors.PriceMismatch();
+        }
+
+        var price = offer[0].Price;
+        var left = await scope.QueryAsync(
+            "UPDATE balances SET amount = amount - @n WHERE player_id = @p AND currency = @c AND amount >= @n RETURNING amount",
+            r => r.Int64(0), ("n", price), ("p", playerId), ("c", currency));
+        if (left.Count != 1)
+        {
+            throw Errors.InsufficientFunds();
+        }
+
+        var now = options.Clock.GetUtcNow();
+        var item = new ItemInstanceResponse(Accounts.SecretTokens.NewId(), itemId, catalog, currency, (int)price,
+            DateTimeOffset.FromUnixTimeMilliseconds(now.ToUnixTimeMilliseconds()));
+        await scope.ExecuteAsync(
+            """
+            INSERT INTO inventory (instance_id, player_id, catalog_version, item_id, currency, price, purchased_at)
+            VALUES (@id, @p, @v, @i, @c, @n, @t)
+            """,
+            ("id", item.InstanceId), ("p", playerId), ("v", catalog), ("i", itemId), ("c", currency), ("n", price),
+            ("t", now.ToUnixTimeMilliseconds()));
+        await scope.CommitAsync();
+        return new PurchaseResponse(item, checked((int)left[0]));
+    }
+
+    private static async Task EnsureBalanceRowAsync(DbScope scope, string playerId, string currency) =>
+        await scope.ExecuteAsync(
+            "INSERT INTO balances (player_id, currency, amount) VALUES (@p, @c, 0) ON CONFLICT (player_id, currency) DO NOTHING",
+            ("p", playerId), ("c", currency));
+
+    private static string RequireCurrency(string? code) => Currencies.IsKnown(code) ? code! : throw Errors.UnknownCurrency();
+
+    private int RequireAmount(int amount)
+    {
+        if (amount <= 0)
+        {
+            throw Errors.AmountNotPositive();
+        }
+
+        if (amount > options.MaxAmountPerRequest)
+        {
+            throw Errors.AmountTooLarge(options.MaxAmountPerRequest);
+        }
+
+        return amount;
+    }
+
+    private static ItemInstanceResponse ReadItem(System.Data.Common.DbDataReader r) => new(
+        r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), checked((int)r.Int64(4)),
+        DateTimeOffset.FromUnixTimeMilliseconds(r.Int64(5)));
+}

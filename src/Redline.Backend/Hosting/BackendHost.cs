@@ -1,0 +1,160 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Redline.Backend.Accounts;
+using Redline.Backend.Api;
+using Redline.Backend.Contracts;
+using Redline.Backend.Economy;
+using Redline.Backend.Mail;
+using Redline.Backend.Recovery;
+using Redline.Backend.Storage;
+
+namespace Redline.Backend.Hosting;
+
+/// <summary>
+/// The running service: the standalone executable and the game's in-process backend both start it
+/// here. <see cref="BaseAddress"/> is the bound address (the real port when port 0 was asked for).
+/// </summary>
+public sealed class BackendHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly Database _database;
+    private readonly MailQueue _mail;
+    private bool _disposed;
+
+    private BackendHost(WebApplication app, Database database, MailQueue mail, Uri baseAddress, string outbox)
+    {
+        _app = app;
+        _database = database;
+        _mail = mail;
+        BaseAddress = baseAddress;
+        OutboxDirectory = outbox;
+    }
+
+    public Uri BaseAddress { get; }
+
+    public StoreKind StoreKind => _database.Kind;
+
+    /// <summary>Where mails are written as .eml files while no mail server is configured.</summary>
+    public string OutboxDirectory { get; }
+
+    public static Task<BackendHost> StartAsync(BackendOptions options) => StartAsync(options, handleConsoleSignals: false);
+
+    /// <summary>Starts the service; the standalone executable also lets Ctrl+C and SIGTERM stop it.</summary>
+    public static async Task<BackendHost> StartAsync(BackendOptions options, bool handleConsoleSignals)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        options.Validate();
+        Directory.CreateDirectory(options.DataDirectory);
+        var outbox = Path.Combine(options.DataDirectory, "outbox");
+
+        var database = Database.Open(options.Database, options.DataDirectory);
+        try
+        {
+            await SchemaMigrator.MigrateAsync(database);
+            await CatalogSeeder.SeedAsync(database);
+            var app = Build(options, database, outbox, handleConsoleSignals);
+            await app.StartAsync();
+            var bound = new Uri(app.Urls.First().Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").Replace("://+", "://127.0.0.1"));
+            app.Services.GetRequiredService<PublicAddress>().Base =
+                string.IsNullOrWhiteSpace(options.PublicBaseUrl) ? bound : new Uri(options.PublicBaseUrl);
+            var mail = app.Services.GetRequiredService<MailQueue>();
+            app.Logger.LogInformation("Backend listening on {Address} ({Store})", bound, database.Kind);
+            return new BackendHost(app, database, mail, bound, outbox);
+        }
+        catch
+        {
+            await database.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Completes when the service is asked to stop (Ctrl+C or SIGTERM for the standalone executable).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        await _app.StopAsync();
+        await _mail.DrainAsync(TimeSpan.FromSeconds(10));
+        await _app.DisposeAsync();
+        await _database.DisposeAsync();
+    }
+
+    private static WebApplication Build(BackendOptions options, Database database, string outbox, bool handleConsoleSignals)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(BackendHost).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        // Settings arrive through BackendOptions only; the host reads no files or variables of its own.
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection();
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+        });
+
+        builder.Logging.ClearProviders();
+        if (options.ConfigureLogging is { } configure)
+        {
+            configure(builder.Logging);
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        }
+
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+
+        var services = builder.Services;
+        if (!handleConsoleSignals)
+        {
+            services.AddSingleton<IHostLifetime, QuietLifetime>();
+        }
+
+        services.AddSingleton(options);
+        services.AddSingleton(database);
+        services.AddSingleton(new PasswordHasher(options.PasswordIterations));
+        services.AddSingleton<PublicAddress>();
+        services.AddSingleton<LoginThrottle>();
+        services.AddSingleton<AccountService>();
+        services.AddSingleton<EconomyService>();
+        services.AddSingleton<RecoveryService>();
+        services.AddSingleton<MailQueue>();
+        if (options.Smtp.IsConfigured)
+        {
+            services.AddSingleton<IMailSender>(new SmtpMailSender(options.Smtp));
+        }
+        else
+        {
+            services.AddSingleton<IMailSender>(provider => new OutboxMailSender(outbox, options.Clock, provider.GetRequiredService<ILogger<OutboxMailSender>>()));
+        }
+
+        services.AddOpenApi();
+
+        var app = builder.Build();
+        app.UseMiddleware<ErrorMiddleware>();
+        app.MapOpenApi();
+        app.MapGet("/health", () => Results.Json(new HealthResponse("ok"), JsonBody.Options))
+            .WithTags("Service").Documented<HealthResponse>("Health", "Answers 200 while the service runs.");
+        AuthEndpoints.Map(app);
+        PlayerEndpoints.Map(app);
+        EconomyEndpoints.Map(app);
+        ResetPageEndpoints.Map(app);
+        return app;
+    }
+}

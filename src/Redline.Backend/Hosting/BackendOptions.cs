@@ -1,0 +1,90 @@
+using Microsoft.Extensions.Logging;
+using Redline.Backend.Accounts;
+
+namespace Redline.Backend.Hosting;
+
+/// <summary>
+/// Everything the service needs to run. The standalone executable fills it from the command line,
+/// environment and appsettings; the game fills it in code for the in-process backend.
+/// </summary>
+public sealed class BackendOptions
+{
+    /// <summary>Listen address; port 0 picks a free port (the in-process default).</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>Folder for the SQLite file and the mail outbox.</summary>
+    public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "redline-backend");
+
+    /// <summary>Empty: SQLite under the data directory. A PostgreSQL connection string (Host=...) selects PostgreSQL.</summary>
+    public string Database { get; set; } = "";
+
+    /// <summary>The game's title identifier; account-recovery requests must name it.</summary>
+    public string TitleId { get; set; } = "REDLINE";
+
+    /// <summary>Base address put into recovery links; empty uses the address the service is bound to.</summary>
+    public string PublicBaseUrl { get; set; } = "";
+
+    /// <summary>PBKDF2-SHA256 work factor for new password hashes.</summary>
+    public int PasswordIterations { get; set; } = PasswordHasher.DefaultIterations;
+
+    public int StartingCoins { get; set; }
+
+    public int StartingDiamonds { get; set; }
+
+    /// <summary>Largest amount one grant, subtraction or price may move.</summary>
+    public int MaxAmountPerRequest { get; set; } = 1_000_000;
+
+    /// <summary>Request bodies above this size are refused before they are read.</summary>
+    public long MaxRequestBodyBytes { get; set; } = 16 * 1024;
+
+    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
+
+    public TimeSpan RecoveryTokenLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Length of one throttling window for login attempts.</summary>
+    public TimeSpan ThrottleWindow { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Failed logins one e-mail address may have per window before it is locked out for the rest of it.</summary>
+    public int MaxFailedLoginsPerAddress { get; set; } = 5;
+
+    /// <summary>Login, registration and recovery requests one client address may send per window.</summary>
+    public int MaxAuthRequestsPerClient { get; set; } = 100;
+
+    public SmtpSettings Smtp { get; set; } = new();
+
+    /// <summary>Clock for tickets, tokens and throttling; tests pass a manual one.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Where the service logs; null logs to the console.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    public BackendOptions Validate()
+    {
+        if (PasswordIterations < 1)
+        {
+            throw new ArgumentException("PasswordIterations must be positive.");
+        }
+
+        if (MaxAmountPerRequest < 1)
+        {
+            throw new ArgumentException("MaxAmountPerRequest must be positive.");
+        }
+
+        if (StartingCoins < 0 || StartingDiamonds < 0)
+        {
+            throw new ArgumentException("Starting balances cannot be negative.");
+        }
+
+        if (MaxRequestBodyBytes < 256)
+        {
+            throw new ArgumentException("MaxRequestBodyBytes must be at least 256.");
+        }
+
+        if (string.IsNullOrWhiteSpace(DataDirectory))
+        {
+            throw new ArgumentException("DataDirectory is required.");
+        }
+
+        return this;
+    }
+}

@@ -1,0 +1,30 @@
+using Microsoft.Extensions.Logging;
+using MimeKit;
+
+namespace Redline.Backend.Mail;
+
+/// <summary>
+/// Without a mail server every message lands as an .eml file in the outbox folder, so a fresh
+/// offline install can still finish a password reset by opening the file.
+/// </summary>
+internal sealed class OutboxMailSender(string folder, TimeProvider clock, ILogger<OutboxMailSender> logger) : IMailSender
+{
+    public string Folder { get; } = folder;
+
+    public async Task SendAsync(MimeMessage message, CancellationToken cancel)
+    {
+        Directory.CreateDirectory(Folder);
+        var name = $"{clock.GetUtcNow():yyyyMMdd-HHmmss}-{Guid.NewGuid():N}.eml";
+        var path = Path.Combine(Folder, name);
+        var partial = path + ".partial";
+        await using (var file = new FileStream(partial, FileMode.CreateNew, FileAccess.Write))
+        {
+            await message.WriteToAsync(file, cancel);
+            await file.FlushAsync(cancel);
+        }
+
+        // Readers polling the folder never see a half-written message.
+        File.Move(partial, path);
+        logger.LogInformation("Mail written to {Path}", path);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Data;
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Redline.Backend.Storage;
+
+/// <summary>
+/// Opens connections and write transactions on either store. The SQL the services send is the
+/// same for both; only connecting, locking and error codes differ here.
+/// </summary>
+internal sealed class Database : IAsyncDisposable
+{
+    private readonly string _sqliteConnectionString = "";
+    private readonly NpgsqlDataSource? _postgres;
+    private readonly SemaphoreSlim _sqliteWriters = new(1, 1);
+
+    private Database(StoreKind kind, string sqliteConnectionString, NpgsqlDataSource? postgres)
+    {
+        Kind = kind;
+        _sqliteConnectionString = sqliteConnectionString;
+        _postgres = postgres;
+    }
+
+    public StoreKind Kind { get; }
+
+    /// <summary>A PostgreSQL connection string selects PostgreSQL; anything else is SQLite (a file path or a SQLite connection string).</summary>
+    public static Database Open(string setting, string dataDirectory)
+    {
+        if (LooksLikePostgres(setting))
+        {
+            return new Database(StoreKind.Postgres, "", NpgsqlDataSource.Create(setting));
+        }
+
+        var builder = string.IsNullOrWhiteSpace(setting)
+            ? new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDirectory, "backend.db") }
+            : setting.Contains('=') ? new SqliteConnectionStringBuilder(setting) : new SqliteConnectionStringBuilder { DataSource = setting };
+        builder.ForeignKeys = true;
+        builder.Pooling = true;
+        // Writers queue behind BEGIN IMMEDIATE; Microsoft.Data.Sqlite retries a busy database until this timeout.
+        builder.DefaultTimeout = 60;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(builder.DataSource));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        return new Database(StoreKind.Sqlite, builder.ToString(), null);
+    }
+
+    public static bool LooksLikePostgres(string setting)
+    {
+        if (string.IsNullOrWhiteSpace(setting))
+        {
+            return false;
+        }
+
+        return setting.Split(';').Any(part =>
+        {
+            var key = part.Split('=', 2)[0].Trim();
+            return key.Equals("Host", StringComparison.OrdinalIgnoreCase) || key.Equals("Server", StringComparison.OrdinalIgnoreCase);
+        });
+    }
+
+    public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
+    {
+        if (_postgres is not null)
+        {
+            return await _postgres.OpenConnectionAsync(cancel);
+        }
+
+        var connection = new SqliteConnection(_sqliteConnectionString);
+        await connection.OpenAsync(cancel);
+        return connection;
+    }
+
+    /// <summary>
+    /// A write transaction. SQLite takes the write lock up front (BEGIN IMMEDIATE), and writers of this
+    /// process queue on an async gate first so they wait without sleeping in the driver's busy loop;
+    /// PostgreSQL stays at read committed and relies on the row locks of guarded UPDATEs.
+    /// </summary>
+    public async Task<DbScope> WriteAsync(CancellationToken cancel = default)
+    {
+        if (Kind == StoreKind.Postgres)
+        {
+            var connection = await OpenAsync(cancel);
+            var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
+            return new DbScope(connection, transaction, null);
+        }
+
+        await _sqliteWriters.WaitAsync(cancel);
+        try
+        {
+            var connection = (SqliteConnection)await OpenAsync(cancel);
+            return new DbScope(connection, connection.BeginTransaction(deferred: false), _sqliteWriters);
+        }
+        catch
+        {
+            _sqliteWriters.Release();
+            throw;
+        }
+    }
+
+    /// <summary>A read transaction: one consistent snapshot across its statements.</summary>
+    public async Task<DbScope> ReadAsync(CancellationToken cancel = default)
+    {
+        var connection = await OpenAsync(cancel);
+        var transaction = connection is SqliteConnection sqlite
+            ? sqlite.BeginTransaction(deferred: true)
+            : await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancel);
+        return new DbScope(connection, transaction, null);
+    }
+
+    public bool IsUniqueViolation(Exception e) => e switch
+    {
+        SqliteException s => s.SqliteErrorCode == 19 && s.SqliteExtendedErrorCode is 2067 or 1555,
+        PostgresException p => p.SqlState == PostgresErrorCodes.UniqueViolation,
+        _ => false,
+    };
+
+    /// <summary>
+    /// Failures of the database's capacity or reachability rather than of the request: the server is
+    /// out of connections, shutting down or unreachable, or SQLite stayed locked past its timeout.
+    /// </summary>
+    public static bool IsUnavailable(Exception e) => e switch
+    {
+        PostgresException p => p.SqlState.StartsWith("53", StringComparison.Ordinal) || p.SqlState.StartsWith("57P", StringComparison.Ordinal),
+        NpgsqlException n => n.IsTransient,
+        SqliteException s => s.SqliteErrorCode is 5 or 6,
+        _ => false,
+    };
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_postgres is not null)
+        {
+            await _postgres.DisposeAsync();
+        }
+        else
+        {
+            SqliteConnection.ClearPool(new SqliteConnection(_sqliteConnectionString));
+        }
+    }
+}

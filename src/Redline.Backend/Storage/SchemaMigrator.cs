@@ -1,0 +1,117 @@
+namespace Redline.Backend.Storage;
+
+/// <summary>
+/// Brings the schema up to the newest version at start. Each version's statements run once, in one
+/// transaction with its row in schema_version, so a crash mid-way leaves the previous version intact.
+/// </summary>
+internal static class SchemaMigrator
+{
+    // Any fixed number: every node of one deployment takes the same advisory lock while migrating.
+    private const long PostgresMigrationLock = 0x5245444C494E45;
+
+    private static readonly string[][] Versions =
+    [
+        [
+            """
+            CREATE TABLE players (
+                id TEXT PRIMARY KEY,
+                email TEXT UNIQUE,
+                password_hash TEXT,
+                custom_id_digest TEXT UNIQUE,
+                display_name TEXT,
+                created_at BIGINT NOT NULL
+            )
+            """,
+            """
+            CREATE TABLE balances (
+                player_id TEXT NOT NULL REFERENCES players(id),
+                currency TEXT NOT NULL,
+                amount BIGINT NOT NULL CHECK (amount >= 0 AND amount <= 2147483647),
+                PRIMARY KEY (player_id, currency)
+            )
+            """,
+            """
+            CREATE TABLE catalog_items (
+                catalog_version TEXT NOT NULL,
+                item_id TEXT NOT NULL,
+                currency TEXT NOT NULL,
+                price BIGINT NOT NULL CHECK (price > 0),
+                PRIMARY KEY (catalog_version, item_id)
+            )
+            """,
+            """
+            CREATE TABLE inventory (
+                instance_id TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players(id),
+                catalog_version TEXT NOT NULL,
+                item_id TEXT NOT NULL,
+                currency TEXT NOT NULL,
+                price BIGINT NOT NULL,
+                purchased_at BIGINT NOT NULL
+            )
+            """,
+            "CREATE INDEX inventory_by_player ON inventory (player_id, purchased_at)",
+            """
+            CREATE TABLE sessions (
+                ticket_digest TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players(id),
+                expires_at BIGINT NOT NULL
+            )
+            """,
+            "CREATE INDEX sessions_by_player ON sessions (player_id)",
+            """
+            CREATE TABLE recovery_tokens (
+                token_digest TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players(id),
+                expires_at BIGINT NOT NULL,
+                used_at BIGINT
+            )
+            """,
+            """
+            CREATE TABLE throttle (
+                bucket TEXT PRIMARY KEY,
+                window_start BIGINT NOT NULL,
+                hits BIGINT NOT NULL
+            )
+            """,
+        ],
+    ];
+
+    public static int LatestVersion => Versions.Length;
+
+    public static async Task<int> MigrateAsync(Database database)
+    {
+        if (database.Kind == StoreKind.Sqlite)
+        {
+            // WAL lets readers run beside the single writer; the mode sticks to the file and cannot change inside a transaction.
+            await using var connection = await database.OpenAsync();
+            await connection.ExecuteAsync(null, "PRAGMA journal_mode=WAL");
+        }
+
+        await using var scope = await database.WriteAsync();
+        if (database.Kind == StoreKind.Postgres)
+        {
+            await scope.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", ("key", PostgresMigrationLock));
+        }
+
+        await scope.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
+        var current = Convert.ToInt32(await scope.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
+        if (current > LatestVersion)
+        {
+            throw new InvalidOperationException($"The database schema (version {current}) is newer than this service (version {LatestVersion}).");
+        }
+
+        for (var version = current + 1; version <= LatestVersion; version++)
+        {
+            foreach (var statement in Versions[version - 1])
+            {
+                await scope.ExecuteAsync(statement);
+            }
+
+            await scope.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", ("v", version));
+        }
+
+        await scope.CommitAsync();
+        return LatestVersion;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Redline.Backend.Storage;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}

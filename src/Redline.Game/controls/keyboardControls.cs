@@ -1,0 +1,109 @@
+using Redline.Engine.Core;
+using Redline.Engine.Input;
+
+namespace Redline.Game.controls;
+
+/// <summary>
+/// Keyboard source: the "Vertical" and "Horizontal" axes into the record. It writes an axis only
+/// while the keyboard drives it (a bound key held, or the value still gliding back after the
+/// key was let go), so the touch and gamepad sources keep the record the rest of the time.
+/// </summary>
+public sealed class keyboardControls : Behaviour
+{
+    private Key[] _verticalKeys = [];
+    private Key[] _horizontalKeys = [];
+    private int _decidedFrame = -1;
+    private bool _verticalInUse;
+    private bool _horizontalInUse;
+    private float _lastVertical;
+    private float _lastHorizontal;
+
+    public controlHub outsideControls = null!;
+
+    /// <summary>The keyboard drives throttle and brake this frame.</summary>
+    public bool VerticalInUse
+    {
+        get
+        {
+            Decide();
+            return _verticalInUse;
+        }
+    }
+
+    /// <summary>The keyboard drives steering this frame.</summary>
+    public bool HorizontalInUse
+    {
+        get
+        {
+            Decide();
+            return _horizontalInUse;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _verticalKeys = BoundKeys("Vertical");
+        _horizontalKeys = BoundKeys("Horizontal");
+    }
+
+    protected override void Update()
+    {
+        Decide();
+        outsideControls.VerticalMassShift = 0f;
+        outsideControls.HorizontalMassShift = 0f;
+        if (_verticalInUse)
+        {
+            outsideControls.Vertical = _lastVertical = Input.GetAxis("Vertical");
+        }
+
+        if (_horizontalInUse)
+        {
+            outsideControls.Horizontal = _lastHorizontal = Input.GetAxis("Horizontal");
+        }
+    }
+
+    /// <summary>
+    /// Settled once per frame, whoever asks first, so the answer does not depend on the order
+    /// in which the sources run.
+    /// </summary>
+    private void Decide()
+    {
+        var frame = Time.FrameCount;
+        if (frame == _decidedFrame)
+        {
+            return;
+        }
+
+        _decidedFrame = frame;
+        _verticalInUse = InUse(_verticalKeys, Input.GetAxis("Vertical"), _lastVertical, _verticalInUse);
+        _horizontalInUse = InUse(_horizontalKeys, Input.GetAxis("Horizontal"), _lastHorizontal, _horizontalInUse);
+    }
+
+    private bool InUse(Key[] keys, float value, float lastWritten, bool wasInUse)
+    {
+        foreach (var key in keys)
+        {
+            if (Input.GetKey(key))
+            {
+                return true;
+            }
+        }
+
+        // Keys let go: keep writing while the value falls back, down to and including its zero.
+        return wasInUse && lastWritten != 0f && MathF.Abs(value) < MathF.Abs(lastWritten);
+    }
+
+    private static Key[] BoundKeys(string axis)
+    {
+        foreach (var definition in DefaultAxes.All)
+        {
+            if (definition.Name == axis)
+            {
+                return [.. new[] { definition.Positive, definition.Negative, definition.AltPositive, definition.AltNegative }
+                    .Where(k => k != Key.None)];
+            }
+        }
+
+        return [];
+    }
+}

@@ -1,0 +1,10 @@
+namespace Redline.Game.menus;
+
+/// <summary>
+/// The pause menu's paused flag. It outlives scene loads, so it lives in the runtime's services
+/// rather than in any scene object.
+/// </summary>
+public sealed class PauseFlag
+{
+    public bool GameIsPaused { get; set; }
+}

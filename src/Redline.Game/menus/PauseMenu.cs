@@ -1,0 +1,93 @@
+using Redline.Engine.Core;
+using Redline.Engine.Input;
+using Redline.Game.ride;
+
+namespace Redline.Game.menus;
+
+/// <summary>
+/// The ride's pause menu. Offline it freezes the game (time scale 0); online the ride goes on
+/// behind the panel. Every way out of the scene clears the paused flag and, offline, restores
+/// the time scale first, so the next ride starts running.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    public GameObject pauseMenuUI = null!;
+    public respawnonline? respawnscript;
+    public bool isonline;
+
+    /// <summary>Shared by every pause menu and kept across scene loads.</summary>
+    public bool GameIsPaused
+    {
+        get => Flag.GameIsPaused;
+        set => Flag.GameIsPaused = value;
+    }
+
+    private PauseFlag Flag => Runtime.Services.GetOrAdd(() => new PauseFlag());
+
+    protected override void Update()
+    {
+        var paused = GameIsPaused;
+        if (paused)
+        {
+            if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButtons.Start)
+                || Input.GetButtonDown(GamepadButtons.East))
+            {
+                Resume();
+            }
+        }
+        else if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButtons.Start))
+        {
+            Pause();
+        }
+    }
+
+    public void Pause()
+    {
+        pauseMenuUI.SetActive(true);
+        if (!isonline)
+        {
+            Time.TimeScale = 0f;
+        }
+
+        GameIsPaused = true;
+    }
+
+    public void Resume()
+    {
+        pauseMenuUI.SetActive(false);
+        if (!isonline)
+        {
+            Time.TimeScale = 1f;
+        }
+
+        GameIsPaused = false;
+    }
+
+    public void LoadMenu()
+    {
+        Time.TimeScale = 1f;
+        GameIsPaused = false;
+        Runtime.Scenes.LoadScene("Menu");
+    }
+
+    public void LoadRestart()
+    {
+        Time.TimeScale = 1f;
+        GameIsPaused = false;
+        Runtime.Scenes.LoadScene("Gamewl2");
+    }
+
+    /// <summary>Online: back to the start in the same room; the scene stays.</summary>
+    public void LoadRestartOnline()
+    {
+        pauseMenuUI.SetActive(false);
+        GameIsPaused = false;
+        respawnscript?.Respwgen();
+    }
+
+    public void QuitGame()
+    {
+        Log.Info("Quitting game...");
+        Runtime.Quit();
+    }
+}

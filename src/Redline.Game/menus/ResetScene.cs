@@ -1,0 +1,9 @@
+using Redline.Engine.Core;
+
+namespace Redline.Game.menus;
+
+/// <summary>A button that opens the free-ride ground.</summary>
+public sealed class ResetScene : Behaviour
+{
+    public void Rest() => Runtime.Scenes.LoadScene("Game");
+}

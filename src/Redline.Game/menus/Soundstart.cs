@@ -1,0 +1,45 @@
+using Redline.Engine.Audio;
+using Redline.Engine.Core;
+using Redline.Engine.Rendering;
+
+namespace Redline.Game.menus;
+
+/// <summary>
+/// Applies the stored master volume when the scene starts and the frame-rate cap ("numalias")
+/// on every physics step.
+/// </summary>
+public sealed class Soundstart : Behaviour
+{
+    private float volum;
+
+    protected override void Awake()
+    {
+        // The first start stores full volume; a stored 0 stays 0.
+        if (!Prefs.HasKey("musicVolume"))
+        {
+            Prefs.SetFloat("musicVolume", 1f);
+        }
+
+        Load();
+        ChangeVolume();
+    }
+
+    protected override void FixedUpdate()
+    {
+        var cap = Prefs.GetInt("numalias", 1) switch
+        {
+            0 => 240,
+            1 => 60,
+            2 => 120,
+            _ => 0,
+        };
+        if (cap != 0)
+        {
+            Runtime.Display.TargetFrameRate = cap;
+        }
+    }
+
+    public void Load() => volum = Prefs.GetFloat("musicVolume", 0f);
+
+    public void ChangeVolume() => Runtime.AudioListener.Volume = volum;
+}

@@ -1,0 +1,24 @@
+using Redline.Engine.Core;
+
+namespace Redline.Game.menus;
+
+/// <summary>Shows or hides the frame counter from "numswfps", polled every frame.</summary>
+public sealed class fpsonof : Behaviour
+{
+    public int num;
+    public GameObject fpsobject = null!;
+
+    protected override void Update()
+    {
+        num = Prefs.GetInt("numswfps", 0);
+        switch (num)
+        {
+            case 0:
+                fpsobject.SetActive(false);
+                break;
+            case 1:
+                fpsobject.SetActive(true);
+                break;
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Redline.Engine.Core;
+
+namespace Redline.Game.menus;
+
+/// <summary>Clones the city map when "mapacode" is 1 and the island map for every other value.</summary>
+public sealed class seloflinemap : Behaviour
+{
+    public GameObject mapaisla = null!;
+    public GameObject mapacity = null!;
+
+    protected override void Awake() =>
+        Scene!.Instantiate(Prefs.GetInt("mapacode", 0) == 1 ? mapacity : mapaisla);
+}

@@ -1,0 +1,17 @@
+using Redline.Engine.Core;
+using Redline.Engine.Rendering;
+
+namespace Redline.Game.menus;
+
+/// <summary>Brings the picture quality to the stored level ("numcalidad") when the scene starts.</summary>
+public sealed class startcalidad : Behaviour
+{
+    private int cality;
+
+    protected override void Awake()
+    {
+        cality = Prefs.GetInt("numcalidad", 2);
+        // A level the engine does not have leaves the quality as it was.
+        Runtime.Quality.SetQualityLevel(cality);
+    }
+}

@@ -1,0 +1,65 @@
+using Redline.Engine.Core;
+using Redline.Game.bike;
+
+namespace Redline.Game.ride;
+
+/// <summary>
+/// Samples the bike every physics step for the HUD and the engine sound, counts ride points and
+/// saves them once per real second. The shown speed refreshes ten times a real second.
+/// </summary>
+public sealed class MainSpeedometer : Behaviour
+{
+    private static readonly string[] GearNames = ["1", "2", "3", "4", "5", "6"];
+
+    public int kph;
+    public string marcha = "";
+    public float rpm;
+    public float points;
+
+    private float _timer;
+    private float _timer2;
+
+    // Compensation of the running points sum: a whole ride of small additions must not drift
+    // below the whole number it reaches (3 s at 60 km/h is 90 points, not 89.9998).
+    private float _pointsCarry;
+
+    public float nowrpm;
+    public BikeController linkToBike = null!;
+
+    protected override void Awake() => points = Prefs.GetInt("points", 0);
+
+    protected override void FixedUpdate()
+    {
+        nowrpm = linkToBike.EngineRPM * 2f;
+        rpm = linkToBike.EngineRPM / 5000f;
+        AddPoints(linkToBike.bikeSpeed / 100f);
+
+        var gear = linkToBike.CurrentGear;
+        marcha = (int)linkToBike.bikeSpeed == 0 ? "N"
+            : gear is >= 0 and < 6 ? GearNames[gear] : (gear + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        var now = (float)Time.UnscaledNow;
+        if (now > _timer)
+        {
+            Prefs.SetInt("points", (int)points);
+            _timer = now + 1f;
+        }
+
+        if (now > _timer2)
+        {
+            kph = (int)linkToBike.bikeSpeed;
+            _timer2 = now + 0.1f;
+        }
+    }
+
+    private void AddPoints(float amount)
+    {
+        var y = amount - _pointsCarry;
+        var sum = points + y;
+        _pointsCarry = sum - points - y;
+        points = sum;
+    }
+}

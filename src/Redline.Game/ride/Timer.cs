@@ -1,0 +1,108 @@
+using System.Globalization;
+using Redline.Engine.Core;
+using Redline.Engine.Input;
+using Redline.Engine.UI;
+
+namespace Redline.Game.ride;
+
+/// <summary>
+/// The lap clock: "start" starts it, "check" arms the next "start", which closes the lap, shows
+/// it as the last lap, keeps the best one of this scene and restarts the clock. Space acts as
+/// "start". Times are in game time, so the clock stops while the ride is paused.
+/// </summary>
+public sealed class Timer : Behaviour
+{
+    private const string NoTime = "--:--.---";
+    private const float NoBestYet = 1000f;
+
+    public float timer;
+    public Text textoTimer = null!;
+    public Text lastLap = null!;
+    public Text bestLap = null!;
+
+    private int minutes;
+    private int seconds;
+    private int cents;
+    private bool go;
+    private float newTime;
+    private float bestTime;
+
+    public bool check;
+
+    // The running clock's text, made again only when the time it shows has changed.
+    private float _shownTime = float.NaN;
+    private string _shownText = "";
+    private readonly char[] _format = new char[24];
+
+    protected override void Awake()
+    {
+        lastLap.Value = NoTime;
+        bestLap.Value = NoTime;
+        bestTime = NoBestYet;
+        check = true;
+    }
+
+    protected override void Update()
+    {
+        if (go)
+        {
+            timer += Time.DeltaTime;
+        }
+
+        if (timer != _shownTime)
+        {
+            _shownTime = timer;
+            _shownText = ReturnTiempo(timer);
+        }
+
+        textoTimer.Value = _shownText;
+        if (Input.GetKeyDown(Key.Space))
+        {
+            Play();
+        }
+    }
+
+    public void Play()
+    {
+        // Through "start" again without "check" in between: not a lap.
+        if (!check)
+        {
+            return;
+        }
+
+        go = true;
+        newTime = timer;
+        if (timer != 0f)
+        {
+            if (timer < bestTime)
+            {
+                bestTime = timer;
+                bestLap.Value = ReturnTiempo(bestTime);
+            }
+
+            lastLap.Value = ReturnTiempo(newTime);
+        }
+
+        timer = 0f;
+        check = false;
+    }
+
+    /// <summary>Minutes, seconds and thousandths, each cut off rather than rounded: 83.25 s is "01:23.250".</summary>
+    public string ReturnTiempo(float timer)
+    {
+        minutes = (int)(timer / 60f);
+        seconds = (int)(timer - minutes * 60);
+        cents = (int)((timer - (int)timer) * 1000f);
+
+        // "{0:00}:{1:00}.{2:000}" without boxing the parts.
+        Span<char> text = _format;
+        minutes.TryFormat(text, out var length, "00", CultureInfo.InvariantCulture);
+        text[length++] = ':';
+        seconds.TryFormat(text[length..], out var written, "00", CultureInfo.InvariantCulture);
+        length += written;
+        text[length++] = '.';
+        cents.TryFormat(text[length..], out written, "000", CultureInfo.InvariantCulture);
+        length += written;
+        return new string(text[..length]);
+    }
+}

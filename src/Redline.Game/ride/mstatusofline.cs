@@ -1,0 +1,111 @@
+using System.Numerics;
+using Redline.Engine.Core;
+using Redline.Engine.Input;
+using Redline.Engine.Physics;
+using Redline.Game.content.rider;
+using Redline.Game.bike;
+
+namespace Redline.Game.ride;
+
+/// <summary>
+/// Crash status of the offline bike: a hard impact throws the rider off (rider hidden, ragdoll
+/// dropped, crash camera, the bike's crash request set); recovery puts it all back. Falling off
+/// the world sends the bike to the start.
+/// </summary>
+public sealed class mstatusofline : Behaviour
+{
+    private const float ThrowOffSpeed = 15f;
+    private const float FloorOfTheWorld = -35f;
+    private const float RagdollScale = 1.16f;
+
+    public bool dislodged;
+    public GameObject ragdoll = null!;
+    public GameObject casco = null!;
+    public GameObject cuerpo = null!;
+    public GameObject? instantiatedRagdoll;
+
+    private bool prevDislodged;
+
+    public GameObject inactiveColliders = null!;
+    public GameObject camfps = null!;
+    public GameObject camppp = null!;
+    public GameObject motoController = null!;
+    public BikeController bcont = null!;
+
+    /// <summary>The try-again button: the rider climbs back on (the bike stays crashed until a respawn).</summary>
+    public void Tryagain() => dislodged = false;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        // Exactly the threshold is survivable.
+        if (collision.RelativeVelocity.Length() > ThrowOffSpeed)
+        {
+            dislodged = true;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (motoController.Transform.Position.Y < FloorOfTheWorld)
+        {
+            bcont.Retry();
+        }
+
+        if (Input.GetKeyDown(Key.R))
+        {
+            dislodged = false;
+        }
+
+        ApplyStatus();
+    }
+
+    /// <summary>
+    /// Acts on a change of <see cref="dislodged"/> at once. The respawn commands call it before
+    /// they reset the bike, so the crash request is withdrawn before any physics step can see it.
+    /// </summary>
+    public void ApplyStatus()
+    {
+        if (dislodged == prevDislodged)
+        {
+            return;
+        }
+
+        if (dislodged)
+        {
+            ThrowOff();
+        }
+        else
+        {
+            Recover();
+        }
+    }
+
+    private void ThrowOff()
+    {
+        inactiveColliders.SetActive(true);
+        camfps.SetActive(false);
+        camppp.SetActive(true);
+        casco.SetActive(false);
+        cuerpo.SetActive(false);
+        bcont.kill = true;
+
+        ragdoll.Transform.LocalScale = new Vector3(RagdollScale);
+        var bike = motoController.Transform;
+        instantiatedRagdoll = Scene!.Instantiate(ragdoll, bike.Position, bike.Rotation);
+        instantiatedRagdoll.GetComponent<RagdollLauncher>()?.Launch(bcont.m_body.Velocity);
+        prevDislodged = true;
+    }
+
+    private void Recover()
+    {
+        inactiveColliders.SetActive(false);
+        camfps.SetActive(true);
+        camppp.SetActive(false);
+        casco.SetActive(true);
+        cuerpo.SetActive(true);
+        bcont.kill = false;
+        instantiatedRagdoll?.Destroy();
+        instantiatedRagdoll = null;
+        prevDislodged = false;
+    }
+}

@@ -1,0 +1,69 @@
+using Redline.Engine.Core;
+using Redline.Engine.Input;
+using Redline.Game.bike;
+using Redline.Game.menus;
+
+namespace Redline.Game.ride;
+
+/// <summary>
+/// Respawn commands: back on the wheels where the bike lies (gamepad 3, <see cref="Respw"/>), back to
+/// the start (<see cref="Respwgen"/>, gamepad 2 online) or the offline ride restarted (gamepad 2
+/// offline, <see cref="Rest"/>).
+/// </summary>
+public sealed class respawnonline : Behaviour
+{
+    public GameObject killc = null!;
+    public mstatusofline scriptstat = null!;
+    public BikeController bcont = null!;
+    public bool isonline;
+
+    protected override void Update()
+    {
+        if (Input.GetButtonDown(GamepadButtons.North))
+        {
+            Respw();
+        }
+
+        if (Input.GetButtonDown(GamepadButtons.West))
+        {
+            if (isonline)
+            {
+                Respwgen();
+            }
+            else
+            {
+                Rest();
+            }
+        }
+    }
+
+    public void Respw()
+    {
+        RiderBackOn();
+        bcont.Respawn();
+        killc.SetActive(false);
+    }
+
+    public void Respwgen()
+    {
+        RiderBackOn();
+        bcont.Retry();
+        killc.SetActive(false);
+    }
+
+    /// <summary>Restarts the offline ride, running, even from the pause menu.</summary>
+    public void Rest()
+    {
+        Time.TimeScale = 1f;
+        Runtime.Services.GetOrAdd(() => new PauseFlag()).GameIsPaused = false;
+        Runtime.Scenes.LoadScene("Gamewl2");
+    }
+
+    // The crash request goes before the reset: were it still set at the next physics step, the
+    // bike would crash again at once.
+    private void RiderBackOn()
+    {
+        scriptstat.dislodged = false;
+        scriptstat.ApplyStatus();
+    }
+}

@@ -1,0 +1,421 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Redline.Engine.Core;
+using Redline.Online.Protocol;
+
+namespace Redline.Online.Client;
+
+/// <summary>
+/// The game's connection to the room server. Nothing happens behind the game's back: network
+/// events are collected and every callback is delivered inside <see cref="Service"/>, which the
+/// game calls once per frame on its main thread.
+/// </summary>
+public sealed partial class RoomClient : IDisposable
+{
+    private readonly IClock _clock;
+    private readonly Log _log;
+    private readonly RoomClientOptions _options;
+    private readonly NetManager _net;
+    private readonly WireWriter _send = new(512);
+    private readonly Queue<byte[]> _inbox = new();
+    private readonly List<IRoomCallbacks> _targets = [];
+    private IRoomCallbacks[] _targetSnapshot = [];
+    private readonly Queue<Action<IRoomCallbacks>> _localEvents = new();
+    private readonly ServerClock _serverClock = new();
+    private NetPeer? _peer;
+    private bool _disposed;
+    private double _nextTimeSync;
+
+    public RoomClient(RoomClientOptions? options = null)
+    {
+        _options = options ?? new RoomClientOptions();
+        _clock = _options.Clock ?? new StopwatchClock();
+        _log = _options.Log ?? new Log();
+        _net = new NetManager(new Listener(this))
+        {
+            ChannelsCount = ProtocolInfo.ChannelCount,
+            DisconnectTimeout = _options.DisconnectTimeoutMs,
+            AutoRecycle = true,
+        };
+        _net.Start();
+        LocalPlayer = new Player(0, "", new PropertyTable(), isLocal: true);
+    }
+
+    public ClientState State { get; private set; } = ClientState.Disconnected;
+
+    public bool IsConnected => State is not ClientState.Disconnected and not ClientState.Connecting;
+
+    public bool InLobby { get; private set; }
+
+    public bool InRoom => State == ClientState.InRoom;
+
+    public string AppId { get; private set; } = "";
+
+    /// <summary>The partition this connection belongs to; clients of other versions never meet it.</summary>
+    public string GameVersion { get; private set; } = "";
+
+    public Player LocalPlayer { get; }
+
+    public Room? CurrentRoom { get; private set; }
+
+    /// <summary>Players connected to the server, as it last reported.</summary>
+    public int PlayersOnline { get; private set; }
+
+    /// <summary>The lobby's rooms as last reported, by name.</summary>
+    public IReadOnlyDictionary<string, RoomInfo> CachedRooms => _roomCache;
+
+    /// <summary>Round-trip time to the server in milliseconds.</summary>
+    public int Ping => _peer?.RoundTripTime ?? 0;
+
+    /// <summary>The server clock in seconds, as this client estimates it; it never goes back.</summary>
+    public double ServerTime => _serverClock.Read(_clock.Seconds);
+
+    /// <summary>
+    /// While false, received messages are kept and delivered, in order, once it is true again
+    /// (the game holds them while it loads the room's scene).
+    /// </summary>
+    public bool IsMessageQueueRunning { get; set; } = true;
+
+    public string NickName
+    {
+        get => LocalPlayer.NickName;
+        set
+        {
+            value ??= "";
+            if (!WireCheck.Fits(value, WireLimits.MaxNicknameBytes))
+            {
+                _log.Warning($"Nickname longer than {WireLimits.MaxNicknameBytes} bytes not set.");
+                return;
+            }
+
+            LocalPlayer.NickName = value;
+            if (IsConnected)
+            {
+                _send.Reset();
+                _send.Write(ClientCode.SetNickname);
+                _send.Write(value);
+                SendControl();
+            }
+        }
+    }
+
+    public void AddCallbackTarget(IRoomCallbacks target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!_targets.Contains(target))
+        {
+            _targets.Add(target);
+            _targetSnapshot = _targets.ToArray();
+        }
+    }
+
+    public void RemoveCallbackTarget(IRoomCallbacks target)
+    {
+        if (_targets.Remove(target))
+        {
+            _targetSnapshot = _targets.ToArray();
+        }
+    }
+
+    public bool Connect(RoomClientSettings settings, string gameVersion) =>
+        Connect(settings.Host, settings.Port, settings.AppId, gameVersion);
+
+    /// <summary>Starts connecting; <see cref="IRoomCallbacks.OnConnectedToMaster"/> follows, or a disconnect.</summary>
+    public bool Connect(string host, int port, string appId, string gameVersion, string? nickname = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (State != ClientState.Disconnected)
+        {
+            _log.Warning($"Connect ignored: the client is {State}.");
+            return false;
+        }
+
+        if (!WireCheck.Fits(appId, WireLimits.MaxAppIdBytes) || !WireCheck.Fits(gameVersion, WireLimits.MaxGameVersionBytes))
+        {
+            _log.Warning("Connect ignored: application id or game version too long.");
+            return false;
+        }
+
+        if (nickname is not null && WireCheck.Fits(nickname, WireLimits.MaxNicknameBytes))
+        {
+            LocalPlayer.NickName = nickname;
+        }
+
+        IPAddress address;
+        try
+        {
+            address = IPAddress.TryParse(host, out var parsed)
+                ? parsed
+                : Dns.GetHostAddresses(host).First(a => a.AddressFamily == AddressFamily.InterNetwork);
+        }
+        catch (Exception e) when (e is SocketException or InvalidOperationException or ArgumentException)
+        {
+            _log.Warning($"Cannot resolve room server host \"{host}\": {e.Message}");
+            return false;
+        }
+
+        AppId = appId;
+        GameVersion = gameVersion;
+        _send.Reset();
+        new Handshake(ProtocolInfo.Version, appId, gameVersion, LocalPlayer.NickName).Write(_send);
+        _serverClock.Reset();
+        _nextTimeSync = 0;
+        _peer = _net.Connect(new IPEndPoint(address, port), _send.Span);
+        if (_peer is null)
+        {
+            _log.Warning($"Cannot connect to {address}:{port}.");
+            return false;
+        }
+
+        State = ClientState.Connecting;
+        _net.TriggerUpdate();
+        return true;
+    }
+
+    /// <summary>Leaves the server entirely; <see cref="IRoomCallbacks.OnDisconnected"/> follows in the next Service.</summary>
+    public void Disconnect()
+    {
+        if (State == ClientState.Disconnected)
+        {
+            return;
+        }
+
+        var peer = _peer;
+        _peer = null;
+        if (peer is not null)
+        {
+            _net.DisconnectPeer(peer);
+            _net.TriggerUpdate();
+        }
+
+        EnterDisconnected(DisconnectCause.ClientRequest);
+    }
+
+    /// <summary>Receives, delivers callbacks, keeps the clock in sync and sends. Call once per frame.</summary>
+    public void Service()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        while (_localEvents.Count > 0)
+        {
+            var raise = _localEvents.Dequeue();
+            Raise(raise);
+        }
+
+        DeliverHeld();
+        // Messages are delivered as they are polled (in this call, on this thread) unless held.
+        _net.PollEvents();
+        DeliverHeld();
+
+        SyncTimeIfDue();
+        SendStreams();
+        _net.TriggerUpdate();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        Disconnect();
+        _disposed = true;
+        Thread.Sleep(10);
+        _net.Stop();
+    }
+
+    private void DeliverHeld()
+    {
+        while (IsMessageQueueRunning && _inbox.Count > 0)
+        {
+            Dispatch(_inbox.Dequeue());
+        }
+    }
+
+    private void SyncTimeIfDue()
+    {
+        if (!IsConnected || _peer is null)
+        {
+            return;
+        }
+
+        var now = _clock.Seconds;
+        if (now < _nextTimeSync)
+        {
+            return;
+        }
+
+        // Quick samples at first, then a slow trickle to follow drift.
+        _nextTimeSync = now + (_serverClock.SampleTotal < 4 ? 0.5 : 2.0);
+        SendTimeProbe();
+    }
+
+    /// <summary>Time samples taken so far; a new one proves a round trip through the server.</summary>
+    internal int TimeSamples => _serverClock.SampleTotal;
+
+    internal void SendTimeProbe()
+    {
+        var now = _clock.Seconds;
+        _send.Reset();
+        _send.Write(ClientCode.TimeRequest);
+        _send.Write(now);
+        SendControl();
+    }
+
+    private void SendControl()
+    {
+        _peer?.Send(_send.Span, ProtocolInfo.ControlChannel, DeliveryMethod.ReliableOrdered);
+    }
+
+    private void Raise(Action<IRoomCallbacks> callback)
+    {
+        // A snapshot: a target may add or remove targets from inside its callback.
+        foreach (var target in _targetSnapshot)
+        {
+            try
+            {
+                callback(target);
+            }
+            catch (Exception e)
+            {
+                _log.Error($"Room callback in {target.GetType().Name} failed: {e}");
+            }
+        }
+    }
+
+    private void EnterDisconnected(DisconnectCause cause)
+    {
+        var wasConnected = State != ClientState.Disconnected;
+        State = ClientState.Disconnected;
+        InLobby = false;
+        CurrentRoom = null;
+        LocalPlayer.ActorNumber = 0;
+        _objects.Clear();
+        _inbox.Clear();
+        _roomCache.Clear();
+        _pendingRooms.Clear();
+        _streamCount = 0;
+        _streamBatch.Reset();
+        if (wasConnected)
+        {
+            _log.Info($"Disconnected from the room server ({cause})");
+            _localEvents.Enqueue(t => t.OnDisconnected(cause));
+        }
+    }
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer != _peer)
+        {
+            return;
+        }
+
+        _peer = null;
+        var reason = RejectReason.None;
+        if (info.AdditionalData is { AvailableBytes: 1 } data)
+        {
+            reason = (RejectReason)data.GetByte();
+        }
+
+        var cause = (info.Reason, reason) switch
+        {
+            (_, RejectReason.AppIdMismatch) => DisconnectCause.AppIdRejected,
+            (_, RejectReason.ProtocolMismatch) => DisconnectCause.ProtocolMismatch,
+            (_, RejectReason.ServerFull) => DisconnectCause.ServerFull,
+            (_, RejectReason.BadHandshake) => DisconnectCause.BadHandshake,
+            (_, RejectReason.ShuttingDown) => DisconnectCause.ServerShutdown,
+            (_, RejectReason.ProtocolViolation) => DisconnectCause.Kicked,
+            (DisconnectReason.ConnectionFailed, _) => DisconnectCause.ConnectFailed,
+            (DisconnectReason.Timeout, _) => DisconnectCause.Timeout,
+            (DisconnectReason.RemoteConnectionClose, _) => DisconnectCause.ServerShutdown,
+            _ => DisconnectCause.NetworkError,
+        };
+        EnterDisconnected(cause);
+    }
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader)
+    {
+        if (peer != _peer)
+        {
+            return;
+        }
+
+        var length = reader.AvailableBytes;
+        if (length == 0 || length > WireLimits.MaxServerMessage)
+        {
+            _log.Warning($"Dropped a {length}-byte message from the server.");
+            return;
+        }
+
+        var data = reader.GetRemainingBytesSpan();
+        switch ((ServerCode)data[0])
+        {
+            // The clock and the player count are about the connection, not the room: never held.
+            case ServerCode.TimeResponse:
+                HandleTimeResponse(data);
+                return;
+            case ServerCode.PlayersOnline:
+                HandlePlayersOnline(data);
+                return;
+            case ServerCode.Streams when _inbox.Count >= _options.HoldLimit:
+                return;
+        }
+
+        if (IsMessageQueueRunning && _inbox.Count == 0)
+        {
+            Dispatch(data);
+            return;
+        }
+
+        if (_inbox.Count >= _options.HoldLimit * 2)
+        {
+            _log.Error("Held room messages overflowed; disconnecting to resynchronise.");
+            Disconnect();
+            return;
+        }
+
+        _inbox.Enqueue(data.ToArray());
+    }
+
+    private sealed class Listener(RoomClient client) : INetEventListener
+    {
+        public void OnPeerConnected(NetPeer peer)
+        {
+        }
+
+        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => client.OnPeerDisconnected(peer, disconnectInfo);
+
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+            client._log.Debug($"Room client socket error: {socketError}");
+
+        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
+            client.OnReceive(peer, reader);
+
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+        {
+        }
+
+        public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
+        {
+        }
+
+        public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
+
+        public void OnMessageDelivered(NetPeer peer, object userData)
+        {
+        }
+
+        public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
+        {
+        }
+
+        public void OnPeerAddressChanged(NetPeer peer, System.Net.IPEndPoint previousAddress)
+        {
+        }
+    }
+}

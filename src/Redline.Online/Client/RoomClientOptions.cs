@@ -1,0 +1,16 @@
+using Redline.Engine.Core;
+
+namespace Redline.Online.Client;
+
+public sealed record RoomClientOptions
+{
+    /// <summary>Local time for the server-clock estimate; real time unless a test injects one.</summary>
+    public IClock? Clock { get; init; }
+
+    public Log? Log { get; init; }
+
+    public int DisconnectTimeoutMs { get; init; } = 5000;
+
+    /// <summary>Messages kept while the queue is held; beyond it pose updates are dropped, nothing else.</summary>
+    public int HoldLimit { get; init; } = 20_000;
+}

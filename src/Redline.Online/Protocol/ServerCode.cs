@@ -1,0 +1,23 @@
+namespace Redline.Online.Protocol;
+
+/// <summary>First byte of every message the server sends.</summary>
+public enum ServerCode : byte
+{
+    TimeResponse = 1,
+    Welcome = 2,
+    PlayersOnline = 3,
+    JoinedLobby = 4,
+    LeftLobby = 5,
+    RoomList = 6,
+    OperationFailed = 7,
+    JoinedRoom = 8,
+    LeftRoom = 9,
+    PlayerEntered = 10,
+    PlayerLeft = 11,
+    PlayerProperties = 12,
+    PlayerNickname = 13,
+    Instantiated = 14,
+    Destroyed = 15,
+    Rpc = 16,
+    Streams = 20,
+}

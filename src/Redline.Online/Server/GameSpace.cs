@@ -1,0 +1,35 @@
+using Redline.Online.Protocol;
+
+namespace Redline.Online.Server;
+
+/// <summary>
+/// Everything of one game version: its lobby and its rooms. Clients of different versions live
+/// in different spaces and never see each other.
+/// </summary>
+internal sealed class GameSpace(string version)
+{
+    public string Version { get; } = version;
+
+    public Dictionary<string, ServerRoom> Rooms { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Creation order, which random joins follow.</summary>
+    public List<ServerRoom> RoomOrder { get; } = [];
+
+    public HashSet<ServerPeer> Lobby { get; } = [];
+
+    /// <summary>Rooms changed since the lobby was last told, by name; removed rooms are flagged.</summary>
+    public Dictionary<string, RoomInfo> Changed { get; } = new(StringComparer.Ordinal);
+
+    public int PeerCount { get; set; }
+
+    public void MarkChanged(ServerRoom room, bool removed = false)
+    {
+        // A room that was never listed and is still unlisted is none of the lobby's business.
+        if (!room.Listed && !Changed.ContainsKey(room.Name))
+        {
+            return;
+        }
+
+        Changed[room.Name] = room.Info(removed);
+    }
+}

@@ -1,0 +1,414 @@
+using Redline.Online.Protocol;
+
+namespace Redline.Online.Server;
+
+public sealed partial class RoomServer
+{
+    /// <summary>Handles one message; false when it is malformed or unknown.</summary>
+    private bool Handle(ServerPeer peer, ClientCode code, ReadOnlySpan<byte> data)
+    {
+        var reader = new WireReader(data);
+        reader.ReadByte();
+        return code switch
+        {
+            ClientCode.TimeRequest => HandleTimeRequest(peer, ref reader),
+            ClientCode.JoinLobby => reader.AtCleanEnd && JoinLobby(peer),
+            ClientCode.LeaveLobby => reader.AtCleanEnd && LeaveLobby(peer),
+            ClientCode.CreateRoom => HandleCreateRoom(peer, ref reader),
+            ClientCode.JoinRoom => HandleJoinRoom(peer, ref reader),
+            ClientCode.JoinRandomRoom => reader.AtCleanEnd && JoinRandom(peer),
+            ClientCode.LeaveRoom => HandleLeaveRoom(peer, ref reader),
+            ClientCode.SetNickname => HandleNickname(peer, ref reader),
+            ClientCode.SetProperties => HandleProperties(peer, ref reader),
+            ClientCode.Instantiate => HandleInstantiate(peer, ref reader),
+            ClientCode.Destroy => HandleDestroy(peer, ref reader),
+            ClientCode.Rpc => HandleRpc(peer, ref reader),
+            ClientCode.SetInterestGroups => HandleInterestGroups(peer, ref reader),
+            ClientCode.Streams => HandleStreams(peer, data),
+            _ => false,
+        };
+    }
+
+    private bool HandleTimeRequest(ServerPeer peer, ref WireReader reader)
+    {
+        var clientTime = reader.ReadDouble();
+        if (!reader.AtCleanEnd)
+        {
+            return false;
+        }
+
+        _out.Reset();
+        _out.Write(ServerCode.TimeResponse);
+        _out.Write(clientTime);
+        _out.Write(ServerTime);
+        Send(peer, _out.Span);
+        return true;
+    }
+
+    private bool JoinLobby(ServerPeer peer)
+    {
+        if (peer.Room is not null)
+        {
+            return Fail(peer, ClientCode.JoinLobby, RoomError.InvalidOperation, "Leave the room before joining the lobby.");
+        }
+
+        peer.InLobby = true;
+        peer.Space.Lobby.Add(peer);
+        _out.Reset();
+        _out.Write(ServerCode.JoinedLobby);
+        Send(peer, _out.Span);
+        SendFullRoomList(peer);
+        return true;
+    }
+
+    private bool LeaveLobby(ServerPeer peer)
+    {
+        if (!peer.InLobby)
+        {
+            return Fail(peer, ClientCode.LeaveLobby, RoomError.InvalidOperation, "Not in the lobby.");
+        }
+
+        peer.InLobby = false;
+        peer.Space.Lobby.Remove(peer);
+        _out.Reset();
+        _out.Write(ServerCode.LeftLobby);
+        Send(peer, _out.Span);
+        return true;
+    }
+
+    private void SendFullRoomList(ServerPeer peer)
+    {
+        var listed = peer.Space.RoomOrder.Where(r => r.Listed).ToList();
+        var index = 0;
+        do
+        {
+            var chunk = Math.Min(WireLimits.RoomListChunk, listed.Count - index);
+            var more = index + chunk < listed.Count;
+            _out.Reset();
+            _out.Write(ServerCode.RoomList);
+            _out.Write((byte)((index == 0 ? 1 : 0) | (more ? 2 : 0)));
+            _out.Write((ushort)chunk);
+            for (var i = 0; i < chunk; i++)
+            {
+                listed[index + i].Info().Write(_out);
+            }
+
+            Send(peer, _out.Span);
+            index += chunk;
+        }
+        while (index < listed.Count);
+    }
+
+    /// <summary>Tells each lobby the rooms that changed since the last tick, in one message per chunk.</summary>
+    private void FlushLobbies()
+    {
+        foreach (var space in _spaces.Values)
+        {
+            if (space.Changed.Count == 0)
+            {
+                continue;
+            }
+
+            if (space.Lobby.Count > 0)
+            {
+                var changed = space.Changed.Values.ToList();
+                for (var index = 0; index < changed.Count; index += WireLimits.RoomListChunk)
+                {
+                    var chunk = Math.Min(WireLimits.RoomListChunk, changed.Count - index);
+                    _out.Reset();
+                    _out.Write(ServerCode.RoomList);
+                    _out.Write((byte)(index + chunk < changed.Count ? 2 : 0));
+                    _out.Write((ushort)chunk);
+                    for (var i = 0; i < chunk; i++)
+                    {
+                        changed[index + i].Write(_out);
+                    }
+
+                    foreach (var member in space.Lobby)
+                    {
+                        Send(member, _out.Span);
+                    }
+                }
+            }
+
+            space.Changed.Clear();
+        }
+    }
+
+    private bool HandleCreateRoom(ServerPeer peer, ref WireReader reader)
+    {
+        var name = reader.ReadString(WireLimits.MaxRoomNameBytes);
+        var maxPlayers = reader.ReadUShort();
+        var flags = reader.ReadByte();
+        if (!reader.AtCleanEnd || flags > (RoomInfo.OpenFlag | RoomInfo.VisibleFlag))
+        {
+            return false;
+        }
+
+        if (peer.Room is not null)
+        {
+            return Fail(peer, ClientCode.CreateRoom, RoomError.InvalidOperation, "Already in a room.");
+        }
+
+        var space = peer.Space;
+        if (name.Length == 0)
+        {
+            // A room without a name gets a fresh one, as players expect from an empty create box.
+            do
+            {
+                name = $"room-{_random.Next():x8}";
+            }
+            while (space.Rooms.ContainsKey(name));
+        }
+
+        if (space.Rooms.ContainsKey(name))
+        {
+            return Fail(peer, ClientCode.CreateRoom, RoomError.NameTaken, $"A room named \"{name}\" exists.");
+        }
+
+        if (space.Rooms.Count >= _options.MaxRoomsPerVersion)
+        {
+            return Fail(peer, ClientCode.CreateRoom, RoomError.TooManyRooms, "No more rooms can be created.");
+        }
+
+        var options = new RoomOptions
+        {
+            MaxPlayers = maxPlayers,
+            IsOpen = (flags & RoomInfo.OpenFlag) != 0,
+            IsVisible = (flags & RoomInfo.VisibleFlag) != 0,
+        };
+        var room = new ServerRoom(name, options, space);
+        space.Rooms.Add(name, room);
+        space.RoomOrder.Add(room);
+        Interlocked.Increment(ref _roomCount);
+        _log.Info($"Room {LogText.Quote(name)} created by {peer} (version {LogText.Quote(space.Version)})");
+        EnterRoom(peer, room, created: true);
+        return true;
+    }
+
+    private bool HandleJoinRoom(ServerPeer peer, ref WireReader reader)
+    {
+        var name = reader.ReadString(WireLimits.MaxRoomNameBytes);
+        if (!reader.AtCleanEnd)
+        {
+            return false;
+        }
+
+        if (peer.Room is not null)
+        {
+            return Fail(peer, ClientCode.JoinRoom, RoomError.InvalidOperation, "Already in a room.");
+        }
+
+        if (!peer.Space.Rooms.TryGetValue(name, out var room))
+        {
+            return Fail(peer, ClientCode.JoinRoom, RoomError.RoomNotFound, $"No room named \"{name}\".");
+        }
+
+        if (!room.Options.IsOpen)
+        {
+            return Fail(peer, ClientCode.JoinRoom, RoomError.RoomClosed, $"Room \"{name}\" is closed.");
+        }
+
+        if (room.IsFull || room.NextActor >= int.MaxValue / ProtocolInfo.ViewIdsPerActor)
+        {
+            return Fail(peer, ClientCode.JoinRoom, RoomError.RoomFull, $"Room \"{name}\" is full.");
+        }
+
+        EnterRoom(peer, room, created: false);
+        return true;
+    }
+
+    private bool JoinRandom(ServerPeer peer)
+    {
+        if (peer.Room is not null)
+        {
+            return Fail(peer, ClientCode.JoinRandomRoom, RoomError.InvalidOperation, "Already in a room.");
+        }
+
+        // Oldest room first, so players gather instead of scattering over half-empty rooms.
+        var room = peer.Space.RoomOrder.FirstOrDefault(r => r.Options.IsOpen && r.Listed && !r.IsFull
+            && r.NextActor < int.MaxValue / ProtocolInfo.ViewIdsPerActor);
+        if (room is null)
+        {
+            return Fail(peer, ClientCode.JoinRandomRoom, RoomError.NoMatchFound, "No open room.");
+        }
+
+        EnterRoom(peer, room, created: false);
+        return true;
+    }
+
+    private bool HandleLeaveRoom(ServerPeer peer, ref WireReader reader)
+    {
+        var becomeInactive = reader.ReadBool();
+        if (!reader.AtCleanEnd)
+        {
+            return false;
+        }
+
+        if (peer.Room is null)
+        {
+            return Fail(peer, ClientCode.LeaveRoom, RoomError.InvalidOperation, "Not in a room.");
+        }
+
+        RemoveFromRoom(peer, becomeInactive);
+        _out.Reset();
+        _out.Write(ServerCode.LeftRoom);
+        Send(peer, _out.Span);
+        return true;
+    }
+
+    private void EnterRoom(ServerPeer peer, ServerRoom room, bool created)
+    {
+        if (peer.InLobby)
+        {
+            peer.InLobby = false;
+            peer.Space.Lobby.Remove(peer);
+        }
+
+        peer.Room = room;
+        peer.Actor = room.NextActor++;
+        peer.Groups.Clear();
+        peer.LastStreamTime = 0;
+        peer.ObjectCount = 0;
+        room.Players.Add(peer);
+
+        _out.Reset();
+        _out.Write(ServerCode.JoinedRoom);
+        _out.Write(room.Name);
+        _out.Write(created);
+        _out.Write(peer.Actor);
+        _out.Write(room.Options.MaxPlayers);
+        _out.Write((byte)((room.Options.IsOpen ? RoomInfo.OpenFlag : 0) | (room.Options.IsVisible ? RoomInfo.VisibleFlag : 0)));
+        _out.Write((ushort)room.Players.Count);
+        foreach (var player in room.Players)
+        {
+            WritePlayer(_out, player);
+        }
+
+        Send(peer, _out.Span);
+        foreach (var obj in room.ObjectOrder)
+        {
+            Send(peer, obj.Creation);
+        }
+
+        _out.Reset();
+        _out.Write(ServerCode.PlayerEntered);
+        WritePlayer(_out, peer);
+        SendToRoom(room, _out.Span, except: peer);
+        room.Space.MarkChanged(room);
+        _log.Info($"{peer} joined room {LogText.Quote(room.Name)} as actor {peer.Actor} ({room.Players.Count} players)");
+    }
+
+    private static void WritePlayer(WireWriter writer, ServerPeer player)
+    {
+        writer.Write(player.Actor);
+        writer.Write(player.Nickname);
+        player.Properties.Write(writer);
+    }
+
+    /// <summary>
+    /// Takes a player out of its room. Rooms keep no departed players (no time-to-live), so the
+    /// "become inactive" wish ends the same way: removed at once, objects destroyed for everyone.
+    /// </summary>
+    private void RemoveFromRoom(ServerPeer peer, bool becomeInactive)
+    {
+        var room = peer.Room!;
+        room.Players.Remove(peer);
+        var owned = room.ObjectOrder.Where(o => o.Owner == peer).ToList();
+        foreach (var obj in owned)
+        {
+            room.RemoveObject(obj);
+            _out.Reset();
+            _out.Write(ServerCode.Destroyed);
+            _out.Write(obj.ViewId);
+            SendToRoom(room, _out.Span, except: null);
+        }
+
+        _out.Reset();
+        _out.Write(ServerCode.PlayerLeft);
+        _out.Write(peer.Actor);
+        _out.Write(false);
+        SendToRoom(room, _out.Span, except: null);
+        _log.Info($"{peer} left room {LogText.Quote(room.Name)}{(becomeInactive ? " (removed at once: rooms keep no inactive players)" : "")}");
+
+        peer.Room = null;
+        peer.Actor = 0;
+        peer.Groups.Clear();
+        peer.ObjectCount = 0;
+        var space = room.Space;
+        if (room.Players.Count == 0)
+        {
+            space.Rooms.Remove(room.Name);
+            space.RoomOrder.Remove(room);
+            space.MarkChanged(room, removed: true);
+            Interlocked.Decrement(ref _roomCount);
+            _log.Info($"Room {LogText.Quote(room.Name)} removed (empty)");
+        }
+        else
+        {
+            space.MarkChanged(room);
+        }
+    }
+
+    private bool HandleNickname(ServerPeer peer, ref WireReader reader)
+    {
+        var nickname = reader.ReadString(WireLimits.MaxNicknameBytes);
+        if (!reader.AtCleanEnd)
+        {
+            return false;
+        }
+
+        peer.Nickname = nickname;
+        if (peer.Room is { } room)
+        {
+            _out.Reset();
+            _out.Write(ServerCode.PlayerNickname);
+            _out.Write(peer.Actor);
+            _out.Write(nickname);
+            SendToRoom(room, _out.Span, except: peer);
+        }
+
+        return true;
+    }
+
+    private bool HandleProperties(ServerPeer peer, ref WireReader reader)
+    {
+        var changes = PropertyTable.Read(ref reader);
+        if (!reader.AtCleanEnd)
+        {
+            return false;
+        }
+
+        var merged = peer.Properties.Clone();
+        merged.Merge(changes);
+        if (merged.Count > WireLimits.MaxProperties)
+        {
+            return Fail(peer, ClientCode.SetProperties, RoomError.InvalidOperation, $"At most {WireLimits.MaxProperties} properties per player.");
+        }
+
+        // Only the sender's own properties: the message names no other player.
+        peer.Properties.Merge(changes);
+        if (peer.Room is { } room)
+        {
+            _out.Reset();
+            _out.Write(ServerCode.PlayerProperties);
+            _out.Write(peer.Actor);
+            changes.Write(_out);
+            SendToRoom(room, _out.Span, except: null);
+        }
+
+        return true;
+    }
+
+    /// <summary>Tells the peer an operation failed; the message itself was well formed.</summary>
+    private bool Fail(ServerPeer peer, ClientCode operation, RoomError error, string message)
+    {
+        _out.Reset();
+        _out.Write(ServerCode.OperationFailed);
+        _out.Write((byte)operation);
+        _out.Write((byte)error);
+        _out.Write(message.Length > 200 ? message[..200] : message);
+        Send(peer, _out.Span);
+        return true;
+    }
+}

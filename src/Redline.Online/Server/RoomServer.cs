@@ -1,0 +1,412 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Redline.Engine.Core;
+using Redline.Online.Protocol;
+
+namespace Redline.Online.Server;
+
+/// <summary>
+/// The multiplayer room server: lobbies and rooms per game version, players, networked objects,
+/// pose relay and remote calls. Runs on its own thread (or on the caller's, through
+/// <see cref="Update"/>); the standalone executable and the game host the same class.
+/// </summary>
+public sealed partial class RoomServer : IDisposable
+{
+    private readonly Dictionary<string, GameSpace> _spaces = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, ServerPeer> _peers = [];
+    private readonly WireWriter _out = new(1024);
+    private readonly WireWriter _relay = new(1024);
+    private readonly Random _random = new();
+    private RoomServerOptions _options = new();
+    private IClock _clock = new StopwatchClock();
+    private Log _log = new();
+    private NetManager? _net;
+    private Thread? _thread;
+    private volatile bool _running;
+    private double _startSeconds;
+    private double _nextStatus;
+    private long _inTotal;
+    private long _outTotal;
+    private long _inAtStatus;
+    private long _outAtStatus;
+    private double _lastStatusAt;
+    private int _roomCount;
+    private int _playerCount;
+
+    /// <summary>The UDP port actually bound (useful when started with port 0).</summary>
+    public int Port { get; private set; }
+
+    public bool IsRunning => _running;
+
+    /// <summary>Rooms over all game versions, as of the last tick.</summary>
+    public int RoomCount => Volatile.Read(ref _roomCount);
+
+    /// <summary>Connected players, as of the last tick.</summary>
+    public int PlayerCount => Volatile.Read(ref _playerCount);
+
+    public long MessagesIn => Interlocked.Read(ref _inTotal);
+
+    public long MessagesOut => Interlocked.Read(ref _outTotal);
+
+    /// <summary>Seconds since the server started on its clock; what clients synchronise to.</summary>
+    public double ServerTime => _clock.Seconds - _startSeconds;
+
+    public void Start(RoomServerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (_net is not null)
+        {
+            throw new InvalidOperationException("The room server is already started.");
+        }
+
+        _options = options;
+        _clock = options.Clock ?? new StopwatchClock();
+        _log = options.Log ?? new Log();
+        _startSeconds = _clock.Seconds;
+        _nextStatus = _options.StatusInterval;
+        _lastStatusAt = 0;
+
+        var net = new NetManager(new Listener(this))
+        {
+            ChannelsCount = ProtocolInfo.ChannelCount,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+            AutoRecycle = true,
+            // Reassembly of a fragmented message allocates; allow no more than a full control message.
+            MaxFragmentsCount = WireLimits.MaxClientControlMessage / 900 + 1,
+            UnconnectedMessagesEnabled = false,
+        };
+        var v6 = options.BindAddress.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback
+            : options.BindAddress.Equals(IPAddress.Any) ? IPAddress.IPv6Any
+            : IPAddress.IPv6None;
+        if (!net.Start(options.BindAddress, v6, options.Port))
+        {
+            throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        }
+
+        _net = net;
+        Port = net.LocalPort;
+        _running = true;
+        _log.Info($"Room server listening on {options.BindAddress}:{Port} (app \"{options.AppId}\", up to {options.MaxPlayers} players)");
+        if (options.OwnThread)
+        {
+            _thread = new Thread(Loop) { IsBackground = true, Name = "Room server" };
+            _thread.Start();
+        }
+    }
+
+    /// <summary>One server tick: receive, handle, tell lobbies, report, send. Only without an own thread.</summary>
+    public void Update()
+    {
+        if (_thread is not null)
+        {
+            throw new InvalidOperationException("This server runs on its own thread.");
+        }
+
+        Tick();
+    }
+
+    public void Dispose()
+    {
+        if (_net is null)
+        {
+            return;
+        }
+
+        _running = false;
+        _thread?.Join(TimeSpan.FromSeconds(5));
+        _thread = null;
+        var net = _net;
+        _net = null;
+        net.DisconnectAll([(byte)RejectReason.ShuttingDown]);
+        net.TriggerUpdate();
+        Thread.Sleep(20);
+        net.Stop();
+        _log.Info($"Room server on port {Port} stopped");
+    }
+
+    private void Loop()
+    {
+        while (_running)
+        {
+            try
+            {
+                Tick();
+            }
+            catch (Exception e)
+            {
+                // Input faults are caught per message; this is the last line so the loop never dies.
+                _log.Error($"Room server tick failed: {e}");
+            }
+
+            Thread.Sleep(1);
+        }
+    }
+
+    private void Tick()
+    {
+        var net = _net;
+        if (net is null)
+        {
+            return;
+        }
+
+        net.PollEvents();
+        FlushLobbies();
+        ReportStatus();
+        Volatile.Write(ref _playerCount, _peers.Count);
+        net.TriggerUpdate();
+    }
+
+    private void ReportStatus()
+    {
+        var now = ServerTime;
+        if (now < _nextStatus)
+        {
+            return;
+        }
+
+        var span = Math.Max(1e-6, now - _lastStatusAt);
+        var inRate = (_inTotal - _inAtStatus) / span;
+        var outRate = (_outTotal - _outAtStatus) / span;
+        _inAtStatus = _inTotal;
+        _outAtStatus = _outTotal;
+        _lastStatusAt = now;
+        _nextStatus = now + Math.Max(0.1, _options.StatusInterval);
+        _log.Info($"Status: {RoomCount} rooms, {_peers.Count} players, {inRate:F0} msg/s in, {outRate:F0} msg/s out");
+
+        _out.Reset();
+        _out.Write(ServerCode.PlayersOnline);
+        _out.Write(_peers.Count);
+        foreach (var peer in _peers.Values)
+        {
+            if (peer.Room is null)
+            {
+                Send(peer, _out.Span);
+            }
+        }
+    }
+
+    private GameSpace SpaceFor(string version)
+    {
+        if (!_spaces.TryGetValue(version, out var space))
+        {
+            space = new GameSpace(version);
+            _spaces.Add(version, space);
+        }
+
+        return space;
+    }
+
+    private void OnConnectionRequest(ConnectionRequest request)
+    {
+        var endPoint = request.RemoteEndPoint;
+        if (request.Data.AvailableBytes > WireLimits.MaxHandshake)
+        {
+            Refuse(request, RejectReason.BadHandshake);
+            return;
+        }
+
+        var handshake = Handshake.TryRead(request.Data.GetRemainingBytesSpan());
+        var reason = handshake switch
+        {
+            null => RejectReason.BadHandshake,
+            { ProtocolVersion: not ProtocolInfo.Version } => RejectReason.ProtocolMismatch,
+            _ when !string.Equals(handshake.AppId, _options.AppId, StringComparison.Ordinal) => RejectReason.AppIdMismatch,
+            _ when !_running => RejectReason.ShuttingDown,
+            _ when _peers.Count >= _options.MaxPlayers => RejectReason.ServerFull,
+            _ => RejectReason.None,
+        };
+        if (reason != RejectReason.None)
+        {
+            Refuse(request, reason);
+            return;
+        }
+
+        var space = SpaceFor(handshake!.GameVersion);
+        var peer = request.Accept();
+        var session = new ServerPeer(peer, handshake, space, _options, _clock);
+        peer.Tag = session;
+        _peers[peer.Id] = session;
+        space.PeerCount++;
+        _log.Info($"Connected {session} from {endPoint} (version {LogText.Quote(space.Version)}, nickname {LogText.Quote(session.Nickname)})");
+    }
+
+    private void Refuse(ConnectionRequest request, RejectReason reason)
+    {
+        _log.Info($"Refused connection from {request.RemoteEndPoint}: {reason}");
+        request.Reject([(byte)reason]);
+    }
+
+    private void OnPeerConnected(NetPeer peer)
+    {
+        if (peer.Tag is not ServerPeer session)
+        {
+            return;
+        }
+
+        _out.Reset();
+        _out.Write(ServerCode.Welcome);
+        _out.Write(ProtocolInfo.Version);
+        _out.Write(ServerTime);
+        _out.Write(_peers.Count);
+        Send(session, _out.Span);
+    }
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not ServerPeer session || !_peers.Remove(peer.Id))
+        {
+            return;
+        }
+
+        if (session.Room is not null)
+        {
+            RemoveFromRoom(session, becomeInactive: false);
+        }
+
+        session.Space.Lobby.Remove(session);
+        session.Space.PeerCount--;
+        if (session.Space.PeerCount == 0 && session.Space.Rooms.Count == 0)
+        {
+            _spaces.Remove(session.Space.Version);
+        }
+
+        _log.Info($"Disconnected {session} ({info.Reason})");
+    }
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader)
+    {
+        Interlocked.Increment(ref _inTotal);
+        if (peer.Tag is not ServerPeer session || session.Kicked)
+        {
+            return;
+        }
+
+        var length = reader.AvailableBytes;
+        if (length == 0 || length > WireLimits.MaxClientControlMessage)
+        {
+            Strike(session, 1, "oversized or empty message");
+            return;
+        }
+
+        var data = reader.GetRemainingBytesSpan();
+        var code = (ClientCode)data[0];
+        var bucket = code == ClientCode.Streams ? session.Streams : session.Control;
+        if (!bucket.TryTake() || !session.Bytes.TryTake(length))
+        {
+            Strike(session, _options.RateDropStrike, $"over the rate cap (code {(byte)code})");
+            return;
+        }
+
+        try
+        {
+            if (!Handle(session, code, data))
+            {
+                Strike(session, 1, $"malformed or unknown message (code {(byte)code}, {length} bytes)");
+            }
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Message from {session} failed: {e.Message}");
+            Strike(session, 1, null);
+        }
+    }
+
+    /// <summary>Counts a bad message; a peer that keeps sending them is disconnected.</summary>
+    private void Strike(ServerPeer session, double cost, string? why)
+    {
+        if (why is not null)
+        {
+            _log.Debug($"Dropped from {session}: {why}");
+        }
+
+        if (session.Strikes.Drain(cost) || session.Kicked)
+        {
+            return;
+        }
+
+        session.Kicked = true;
+        _log.Warning($"Disconnecting {session}: too many bad or excess messages");
+        _net?.DisconnectPeer(session.Peer, [(byte)RejectReason.ProtocolViolation]);
+    }
+
+    private void Send(ServerPeer to, ReadOnlySpan<byte> message)
+    {
+        to.Peer.Send(message, ProtocolInfo.ControlChannel, DeliveryMethod.ReliableOrdered);
+        Interlocked.Increment(ref _outTotal);
+    }
+
+    private void SendStream(ServerPeer to, ReadOnlySpan<byte> message)
+    {
+        to.Peer.Send(message, ProtocolInfo.StreamChannel, DeliveryMethod.Sequenced);
+        Interlocked.Increment(ref _outTotal);
+    }
+
+    private void SendToRoom(ServerRoom room, ReadOnlySpan<byte> message, ServerPeer? except)
+    {
+        foreach (var player in room.Players)
+        {
+            if (player != except)
+            {
+                Send(player, message);
+            }
+        }
+    }
+
+    private sealed class Listener(RoomServer server) : INetEventListener
+    {
+        public void OnConnectionRequest(ConnectionRequest request) => server.Guard(() => server.OnConnectionRequest(request), () => request.Reject());
+
+        public void OnPeerConnected(NetPeer peer) => server.Guard(() => server.OnPeerConnected(peer), null);
+
+        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) =>
+            server.Guard(() => server.OnPeerDisconnected(peer, disconnectInfo), null);
+
+        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
+            server.OnReceive(peer, reader);
+
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+            server._log.Debug($"Socket error from {endPoint}: {socketError}");
+
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+        {
+        }
+
+        public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
+        {
+        }
+
+        public void OnMessageDelivered(NetPeer peer, object userData)
+        {
+        }
+
+        public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
+        {
+        }
+
+        public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
+        {
+        }
+    }
+
+    private void Guard(Action action, Action? onFailure)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Room server event failed: {e}");
+            try
+            {
+                onFailure?.Invoke();
+            }
+            catch (Exception)
+            {
+                // The connection is being refused anyway.
+            }
+        }
+    }
+}

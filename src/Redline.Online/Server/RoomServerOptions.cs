@@ -1,0 +1,60 @@
+using System.Net;
+using Redline.Engine.Core;
+
+namespace Redline.Online.Server;
+
+public sealed record RoomServerOptions
+{
+    /// <summary>UDP port; 0 picks a free one (read it back from <see cref="RoomServer.Port"/>).</summary>
+    public int Port { get; init; }
+
+    public IPAddress BindAddress { get; init; } = IPAddress.Loopback;
+
+    /// <summary>Clients must present this application id at connect.</summary>
+    public string AppId { get; init; } = "redline";
+
+    /// <summary>Connections accepted at once; further requests are refused as "server full".</summary>
+    public int MaxPlayers { get; init; } = 1000;
+
+    /// <summary>Rooms per game version.</summary>
+    public int MaxRoomsPerVersion { get; init; } = 1000;
+
+    public int MaxObjectsPerPlayer { get; init; } = 64;
+
+    /// <summary>Drives the server clock, the rate caps and the status line; real time unless a test injects one.</summary>
+    public IClock? Clock { get; init; }
+
+    public Log? Log { get; init; }
+
+    /// <summary>Seconds between status lines (and player-count reports to clients).</summary>
+    public double StatusInterval { get; init; } = 5;
+
+    /// <summary>False: the caller drives the server with <see cref="RoomServer.Update"/> instead of its own thread.</summary>
+    public bool OwnThread { get; init; } = true;
+
+    public int DisconnectTimeoutMs { get; init; } = 5000;
+
+    /// <summary>Control messages per second per peer, and the burst allowed above it.</summary>
+    public double ControlRate { get; init; } = 50;
+
+    public double ControlBurst { get; init; } = 100;
+
+    /// <summary>Stream batches per second per peer (a client sends one batch per send tick).</summary>
+    public double StreamRate { get; init; } = 60;
+
+    public double StreamBurst { get; init; } = 120;
+
+    /// <summary>Bytes per second per peer over all messages.</summary>
+    public double ByteRate { get; init; } = 64 * 1024;
+
+    public double ByteBurst { get; init; } = 128 * 1024;
+
+    /// <summary>Bad messages (malformed, unknown, not permitted) a peer may send before it is disconnected.</summary>
+    public double StrikeLimit { get; init; } = 30;
+
+    /// <summary>Strikes forgiven per second.</summary>
+    public double StrikeRecovery { get; init; } = 1;
+
+    /// <summary>What one message dropped by a rate cap costs in strikes, so a sustained flood ends the connection.</summary>
+    public double RateDropStrike { get; init; } = 0.1;
+}

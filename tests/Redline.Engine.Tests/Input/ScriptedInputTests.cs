@@ -1,0 +1,73 @@
+using Redline.Engine.Core;
+using Redline.Engine.Input;
+
+namespace Redline.Engine.Tests.Input;
+
+public sealed class ScriptedInputTests
+{
+    private const string Ride = """
+        # full throttle, a tap of C, then let go
+        0.0  axis Vertical 1
+        0.5  key C 1
+        0.55 key C 0
+        1.0  axis Vertical 0
+        1.0  button 10 1   # pause
+        """;
+
+    private static Runtime RunScript(string script)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Input = ScriptedInput.Parse(script) });
+        runtime.Scenes.LoadNew("t", _ => { });
+        return runtime;
+    }
+
+    [Fact]
+    public void Values_take_effect_at_their_time_and_hold_until_the_next_line()
+    {
+        var runtime = RunScript(Ride);
+        var downFrames = new List<int>();
+        var vertical = new List<float>();
+        for (var frame = 0; frame < 90; frame++)
+        {
+            runtime.RunFrame(1f / 60f);
+            vertical.Add(runtime.Input.GetAxis("Vertical"));
+            if (runtime.Input.GetKeyDown(Key.C))
+            {
+                downFrames.Add(frame);
+            }
+        }
+
+        // Real time after frame f is (f + 1)/60 s.
+        Assert.All(vertical.Take(59), v => Assert.Equal(1f, v));
+        Assert.All(vertical.Skip(60), v => Assert.Equal(0f, v));
+        Assert.Equal([29], downFrames);
+        Assert.True(runtime.Input.GetButton(GamepadButtons.Start));
+    }
+
+    [Theory]
+    [InlineData("0 key Nope 1", "unknown key")]
+    [InlineData("0 button 16 1", "buttons are 0 to 15")]
+    [InlineData("x axis Vertical 1", "not a time")]
+    [InlineData("0 wiggle Vertical 1", "unknown event")]
+    [InlineData("0 key C 2", "expected 0 or 1")]
+    public void Bad_lines_are_reported_with_their_line_number(string line, string message)
+    {
+        var error = Assert.Throws<FormatException>(() => ScriptedInput.Parse($"# header\n{line}\n", "ride.txt"));
+        Assert.Contains("ride.txt:2", error.Message);
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void Held_keys_glide_the_named_axes()
+    {
+        var runtime = RunScript("0 key Right 1\n0.5 key Right 0\n0.5 key Left 1");
+        runtime.Step(6);
+        // Sensitivity 3 per second: 6 frames of 1/60 s reach 0.3.
+        Assert.Equal(0.3f, runtime.Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(1f, runtime.Input.GetAxisRaw("Horizontal"));
+
+        runtime.Step(26);
+        // At 0.5 s (frame 29) Left takes over: the value snaps through zero and glides for 3 frames.
+        Assert.Equal(-0.15f, runtime.Input.GetAxis("Horizontal"), 3);
+    }
+}
