@@ -186,4 +186,28 @@ public sealed class InputFieldTests
         Assert.Equal(0, unfocused);
         Assert.Equal(1, painter.Rects.Count(r => r.Color == field.CaretColor));
     }
+
+    [Fact]
+    public void Long_text_slides_left_so_the_caret_stays_inside_the_field()
+    {
+        using var ui = new UITestScene();
+        var field = MakeField(ui);
+        ui.Click(450f, 120f);
+        // 60 characters of 11 px (size 22, headless measure) are far wider than the 400 px field.
+        Type(ui, new string('w', 60));
+        var painter = new RecordingPainter();
+
+        ui.Runtime.UI.Paint(painter, ui.Runtime.Time.UnscaledNow);
+
+        var caret = Assert.Single(painter.Rects, r => r.Color == field.CaretColor);
+        var fieldRect = field.TextComponent!.GetComponent<RectTransform>()!.Rect;
+        Assert.InRange(caret.Rect.X, fieldRect.X, fieldRect.XMax);
+        Assert.True(painter.Texts.Single().Position.X < fieldRect.X - 200f);
+
+        Tap(ui, Key.Home);
+        painter.Rects.Clear();
+        painter.Texts.Clear();
+        ui.Runtime.UI.Paint(painter, ui.Runtime.Time.UnscaledNow);
+        Assert.Equal(fieldRect.X, painter.Texts.Single().Position.X, 2);
+    }
 }

@@ -32,6 +32,20 @@ internal sealed class PngPixels
         return MathF.Abs(c.R - expected.R) <= tolerance && MathF.Abs(c.G - expected.G) <= tolerance && MathF.Abs(c.B - expected.B) <= tolerance;
     }
 
+    public int CountNear(Color expected, float tolerance)
+    {
+        var count = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                count += IsNear(x, y, expected, tolerance) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
     public int DistinctColours()
     {
         var seen = new HashSet<int>();
