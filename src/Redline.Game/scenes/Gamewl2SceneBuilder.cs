@@ -4,6 +4,7 @@ using Redline.Engine.Core;
 using Redline.Engine.Physics;
 using Redline.Engine.Rendering;
 using Redline.Game.bike;
+using Redline.Game.cameras;
 using Redline.Game.content.bike;
 using Redline.Game.content.rider;
 using Redline.Game.controls;
@@ -223,9 +224,12 @@ public static class Gamewl2SceneBuilder
         hud.RespawnStart.OnClick.AddListener(respawn.Respwgen);
         hud.RestartRide.OnClick.AddListener(respawn.Rest);
 
-        var opener = scene.CreateObject("Crash menu").AddComponent<Gamewl2CrashMenu>();
-        opener.status = status;
-        opener.killc = hud.CrashMenu;
+        var view = scene.CreateObject("Crash view").AddComponent<Gamewl2CrashView>();
+        view.status = status;
+        view.killc = hud.CrashMenu;
+        view.crashCamera = cameras.Crash.GetComponent<MotoCamera>()!;
+        view.ridingCamera = cameras.Chase.Transform;
+        view.bike = bikeObject;
     }
 
     private static void WireMenus(Scene scene, Gamewl2Hud hud, Gamewl2Cameras cameras)

@@ -102,6 +102,9 @@ public sealed class RideSceneTests
         Assert.False(ride.Object("casco").ActiveInHierarchy);
         Assert.True(ride.Object("Crash camera").ActiveSelf);
         Assert.True(ride.Object("killc").ActiveSelf);
+        // The crash camera watches the thrown rider.
+        var crashView = ride.Object("Crash camera").GetComponent<Redline.Game.cameras.MotoCamera>()!;
+        Assert.True(crashView.target!.Transform.IsChildOf(status.instantiatedRagdoll.Transform));
 
         ride.Object("Respw").GetComponent<Button>()!.Press();
         ride.Seconds(1f);
@@ -113,6 +116,7 @@ public sealed class RideSceneTests
         Assert.False(ride.Object("Crash camera").ActiveSelf);
         Assert.True(Vector3.Dot(ride.Bike.Transform.Up, Vector3.UnitY) > 0.9f);
         Assert.Null(status.instantiatedRagdoll);
+        Assert.Same(ride.Bike.GameObject, crashView.target);
     }
 
     [Fact]
