@@ -44,7 +44,10 @@ internal sealed class Gamewl2Cameras
         pivot.Transform.LocalPosition = new Vector3(0f, 1.7f, -0.1f);
         if (rider?.head is { } head)
         {
-            pivot.AddComponent<cabezavista>().cameravista = head.GameObject;
+            // Followed 0.2 below where the eye sits, just in front of the visor and under the peak.
+            var eyes = new GameObject("eyes", head);
+            eyes.Transform.LocalPosition = new Vector3(0f, -0.16f, 0.4f);
+            pivot.AddComponent<cabezavista>().cameravista = eyes;
         }
 
         var helmet = scene.CreateObject("Helmet camera", pivot.Transform);
