@@ -1,14 +1,17 @@
+using System.Numerics;
 using Redline.Engine.Core;
 
 namespace Redline.Game.animation;
 
 /// <summary>
-/// Turns the rider's handlebar node with the bike's steering so the hands stay on the grips;
-/// both nodes hang from frames that point the same way, so their local turns are the same.
+/// Turns the rider's handlebar node with the bike's steering so the hands stay on the grips.
+/// <see cref="frame"/> lines the node up with the bike when the rider sits pitched on it.
 /// </summary>
 public sealed class HandlebarFollower : Behaviour
 {
     public Transform? steering;
+
+    public Quaternion frame = Quaternion.Identity;
 
     protected override void Update()
     {
@@ -17,6 +20,6 @@ public sealed class HandlebarFollower : Behaviour
             return;
         }
 
-        Transform.LocalRotation = steering.LocalRotation;
+        Transform.LocalRotation = frame * steering.LocalRotation;
     }
 }

@@ -48,6 +48,8 @@ internal sealed class Gamewl2Cameras
         }
 
         var helmet = scene.CreateObject("Helmet camera", pivot.Transform);
+        // Tipped down so the handlebar and the front wheel are in view; the look starts from here.
+        helmet.Transform.LocalRotation = Redline.Engine.Mathematics.Rotations.Euler(25f, 0f, 0f);
         cameras.Helmet = helmet.AddComponent<Redline.Engine.Rendering.Camera>();
         cameras.Helmet.Depth = HelmetDepth;
         cameras.Helmet.FieldOfView = 75f;

@@ -145,7 +145,8 @@ internal sealed class Gamewl2Hud
 
     private void Crash()
     {
-        CrashMenu = Panel(Canvas, "killc", Centre, new Vector2(0f, 60f), new Vector2(560f, 250f), PanelDark);
+        // High on the screen: the crash camera shows the bike and the rider below it.
+        CrashMenu = Panel(Canvas, "killc", Centre, new Vector2(0f, 170f), new Vector2(560f, 250f), PanelDark);
         Label(CrashMenu, "title", TopCentre, new Vector2(0f, -14f), new Vector2(520f, 60f), "CRASHED!", 46f,
             color: Accent, bold: true);
         Label(CrashMenu, "hint", TopCentre, new Vector2(0f, -72f), new Vector2(520f, 30f),

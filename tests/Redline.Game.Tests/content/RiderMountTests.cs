@@ -48,16 +48,38 @@ public sealed class RiderMountTests
 
         Assert.Same(ride.Bike.Transform, ride.Rider.Transform.Parent);
         Assert.NotNull(ride.Runtime.Scene.FindComponent<MotoController>());
+        var fit = RiderMount.Fit;
+        var sole = ride.InBike(ride.Rider.Transform.TransformPoint(RiderFit.RiderSole));
+        Headless.Near(RiderMount.PegTop with { X = sole.X }, sole, 0.01f);
+        Assert.InRange(sole.X, RiderMount.PegTop.X - 0.06f, RiderMount.PegTop.X);
         var foot = ride.InBike(ride.IK("RightFootIK").Tip!.Position);
-        Headless.Near(RiderMount.RightPegOnBike, foot + new Vector3(0f, -0.09f, 0.06f) * RiderMount.Scale, 0.01f);
         var leftFoot = ride.InBike(ride.IK("LeftFootIK").Tip!.Position);
         Assert.Equal(-foot.X, leftFoot.X, 2);
-        var hips = ride.InBike(ride.Rider.Transform.Find("Armature/Hips")!.Position);
-        Assert.InRange(hips.Y - RiderMount.SeatOnBike.Y, 0.05f, 0.15f);
-        foreach (var limb in new[] { "RightHandIK", "LeftHandIK", "RightFootIK", "LeftFootIK" })
+        Assert.InRange(foot.Y - RiderMount.PegTop.Y, 0.03f, 0.12f);
+        var seat = ride.InBike(ride.Rider.Transform.TransformPoint(RiderFit.RiderSeat));
+        Assert.Equal(RiderMount.SeatTop, seat.Y, 2);
+        Assert.Equal(RiderMount.SitZ, seat.Z, 2);
+        Assert.InRange(fit.Scale, 0.7f, 1f);
+
+        var steering = ride.Bike.GetComponent<BikeController>()!.steeringWheel.Transform;
+        foreach (var (grip, side) in new[] { ("RightGrip", 1f), ("LeftGrip", -1f) })
+        {
+            var frame = ride.Rider.Transform.Find("Rig 1/Handlebar/" + grip)!;
+            var centre = side > 0f ? new Vector3(0.428f, 0.4129f, -0.2765f) : new Vector3(-0.428f, 0.4129f, -0.2765f);
+            var onBar = steering.TransformPoint(RiderMount.GripInSteering with { X = side * RiderMount.GripInSteering.X });
+            Headless.Near(onBar, frame.TransformPoint(centre), 2e-3f);
+        }
+
+        foreach (var limb in new[] { "RightHandIK", "LeftHandIK", "RightFootIK", "LeftFootIK", "ChestIK" })
         {
             Headless.Near(ride.IK(limb).Target!.Position, ride.IK(limb).Tip!.Position, 2e-3f);
         }
+
+        // Elbows stay bent: the grips are within easy reach.
+        var arm = ride.IK("RightHandIK");
+        var reach = Vector3.Distance(arm.Root!.Position, arm.Tip!.Position);
+        var length = Vector3.Distance(arm.Root.Position, arm.Mid!.Position) + Vector3.Distance(arm.Mid.Position, arm.Tip.Position);
+        Assert.InRange(reach / length, 0.6f, 0.97f);
     }
 
     [Theory]

@@ -346,14 +346,16 @@ internal sealed class MapBuilder
             _visuals.Add(($"Scenery_{_visuals.Count}", _props));
         }
 
+        var surface = MapLook.Surface();
         foreach (var (name, mesh) in _visuals)
         {
-            MapLook.Show(new GameObject(name + "_look", Root.Transform), mesh, water: false);
+            MapLook.Show(new GameObject(name + "_look", Root.Transform), mesh, surface);
         }
 
+        var water = MapLook.Water();
         foreach (var mesh in _water)
         {
-            MapLook.Show(new GameObject("Water", Root.Transform), mesh, water: true);
+            MapLook.Show(new GameObject("Water", Root.Transform), mesh, water);
         }
 
         _visuals.AddRange(_water.Select(w => ("Water", w)));

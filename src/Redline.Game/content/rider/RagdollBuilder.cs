@@ -20,12 +20,13 @@ internal static class RagdollBuilder
     public static GameObject Build()
     {
         // Pose a rider skeleton (with its looks) where the mounted rider sits, in template units.
+        var fit = RiderMount.Fit;
         var posed = new GameObject("posed");
-        posed.Transform.SetLocalPositionAndRotation(RiderMount.Offset / CrashScale, Quaternion.Identity);
-        posed.Transform.LocalScale = new Vector3(RiderMount.Scale / CrashScale);
+        posed.Transform.SetLocalPositionAndRotation(fit.Offset / CrashScale, fit.Rotation);
+        posed.Transform.LocalScale = new Vector3(fit.Scale / CrashScale);
         var s = RiderSkeleton.Build(posed.Transform);
         RiderLook.Dress(s);
-        var k = RiderMount.Scale / CrashScale;
+        var k = fit.Scale / CrashScale;
 
         var root = new GameObject(RootName);
         root.AddComponent<RagdollLauncher>();

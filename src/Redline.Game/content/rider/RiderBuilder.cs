@@ -42,6 +42,10 @@ internal static class RiderBuilder
         var gas = root.AddComponent<gasmov>();
         gas.punno = rig.RightHandIK.Target;
 
+        var (released, pulled) = RiderLook.BrakeLevers(rig.RightHandIK.Target!.Parent!);
+        var brake = root.AddComponent<frenoanim>();
+        (brake.fof, brake.fon) = (released, pulled);
+
         var headPoint = new GameObject("HeadPoint", root.Transform);
         headPoint.AddComponent<followhead>().targetObject = skeleton.Head;
 
@@ -60,6 +64,7 @@ internal static class RiderBuilder
         info.pecho = rig.ChestIK.Target!.GameObject;
         info.throttleHand = rig.RightHandIK.Target;
         info.leftFootIdle = rig.LeftFootIdleIK.Target;
+        info.freno = brake;
 
         RiderLook.Dress(skeleton);
         return root;

@@ -61,8 +61,8 @@ internal static class RiderLayout
     /// <summary>The neck tips back from the chest so that the helmet sits upright.</summary>
     public static readonly Vector3 NeckEuler = new(-30f, 0f, 0f);
 
-    public const float UpperArmLength = 0.30f;
-    public const float ForearmLength = 0.29f;
+    public const float UpperArmLength = 0.32f;
+    public const float ForearmLength = 0.30f;
 
     /// <summary>Where the hands grip when the mount knows nothing better (rider frame, right grip).</summary>
     public static readonly Vector3 DefaultGrip = new(0.40f, 1.40f, 0.36f);

@@ -36,4 +36,7 @@ public sealed class RiderRig : Behaviour
 
     /// <summary>The left foot's target while standing.</summary>
     public Transform? leftFootIdle;
+
+    /// <summary>The brake lever; bind its sp and np to the brake control's press and release.</summary>
+    public frenoanim? freno;
 }
