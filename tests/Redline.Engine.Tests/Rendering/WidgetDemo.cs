@@ -37,10 +37,9 @@ internal static class WidgetDemo
         var content = chat.Content!.Transform;
         for (var i = 0; i < 12; i++)
         {
-            var line = UIFactory.CreateText(content, $"Line {i}",
+            UIFactory.CreateText(content, $"Line {i}",
                 $"<size=20><b><color=#FFFF1a>Rider{i}:</color=#FFFF1a></b><color=#ffffff> line number {i} of the chat</color=#ffffff></size=20>",
                 Vector2.Zero, Vector2.Zero, new Vector2(500f, 24f), 20f);
-            _ = line;
         }
 
         chat.VerticalNormalizedPosition = 0f;
