@@ -88,8 +88,6 @@ public sealed class RiderPictureTests
         var side = new Vector3(3.6f, 1.3f, 0.3f);
         var with = Pixels(Shoot("rider-side", side, riderShown: true), out var w, out var h);
         var without = Pixels(Shoot("bike-side", side, riderShown: false), out _, out _);
-        _ = Shoot("rider-front", new Vector3(1.6f, 1.6f, 3.2f), riderShown: true);
-        _ = Shoot("rider-back", new Vector3(-1.8f, 1.9f, -3f), riderShown: true);
         _ = Shoot("ragdoll", new Vector3(4f, 1.6f, 5f), riderShown: false, scene =>
         {
             var template = scene.Runtime.Templates.Get(RiderTemplates.Ragdoll);
