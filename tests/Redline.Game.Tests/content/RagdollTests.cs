@@ -113,4 +113,37 @@ public sealed class RagdollTests
         var horizontal = new Vector2(vx, vz).Length();
         Assert.True(new Vector2(pelvis.X, pelvis.Z).Length() >= horizontal * 0.2f - 0.5f);
     }
+
+    [Fact]
+    public void Scaled_and_placed_as_the_crash_code_does_it_the_ragdoll_lies_where_the_mounted_rider_sits()
+    {
+        var runtime = Headless.Scene(_ => { });
+        RiderTemplates.Register(runtime);
+        var at = new Vector3(12f, 3f, -40f);
+        var turn = Rotations.Euler(-8f, 140f, 15f);
+        var bike = runtime.Scene.CreateObject("bike");
+        bike.Transform.SetPositionAndRotation(at, turn);
+        var rider = runtime.Scene.Instantiate(RiderTemplates.Rider, Vector3.Zero, Quaternion.Identity);
+        RiderMount.Attach(rider, bike, null);
+        var template = runtime.Templates.Get(RiderTemplates.Ragdoll);
+        template.Transform.LocalScale = new Vector3(1.16f);
+        var ragdoll = runtime.Scene.Instantiate(template, at, turn);
+
+        foreach (var (body, bone) in new[]
+                 {
+                     ("Pelvis", "Armature/Hips"), ("Torso", "Armature/Hips/Spine/Spine1/Chest"),
+                     ("Head", "Armature/Hips/Spine/Spine1/Chest/Neck/Head"),
+                     ("RightThigh", "Armature/Hips/RightThigh"), ("LeftShin", "Armature/Hips/LeftThigh/LeftShin"),
+                     ("RightForearm", "Armature/Hips/Spine/Spine1/Chest/RightUpperArm/RightForearm"),
+                 })
+        {
+            Headless.Near(rider.Transform.Find(bone)!.Position, ragdoll.Transform.Find(body)!.Position, 1e-3f);
+            Headless.Near(rider.Transform.Find(bone)!.Rotation, ragdoll.Transform.Find(body)!.Rotation, 0.1f);
+        }
+
+        // Its visible parts keep the rider's size: the helmet is as wide on the ragdoll as on the rider.
+        var riderHelmet = rider.GetComponent<RiderRig>()!.casco!.Transform.LossyScale;
+        var ragdollHelmet = ragdoll.Transform.Find("Head/casco")!.LossyScale;
+        Assert.Equal(riderHelmet.X, ragdollHelmet.X, 3);
+    }
 }

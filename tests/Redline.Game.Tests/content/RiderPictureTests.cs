@@ -88,8 +88,13 @@ public sealed class RiderPictureTests
         var side = new Vector3(3.6f, 1.3f, 0.3f);
         var with = Pixels(Shoot("rider-side", side, riderShown: true), out var w, out var h);
         var without = Pixels(Shoot("bike-side", side, riderShown: false), out _, out _);
-        _ = Shoot("rider-front", new Vector3(1.6f, 1.6f, 3.2f), riderShown: true);
-        _ = Shoot("rider-back", new Vector3(-1.8f, 1.9f, -3f), riderShown: true);
+        _ = Shoot("ragdoll", new Vector3(4f, 1.6f, 5f), riderShown: false, scene =>
+        {
+            var template = scene.Runtime.Templates.Get(RiderTemplates.Ragdoll);
+            template.Transform.LocalScale = new Vector3(1.16f);
+            var ragdoll = scene.Instantiate(template, new Vector3(0f, 0.2f, 0f), Quaternion.Identity);
+            ragdoll.GetComponent<RagdollLauncher>()!.Launch(new Vector3(0f, 1f, 4f));
+        });
 
         // The rider covers the upper middle of the side view: many pixels there change, and
         // red jersey pixels appear above the bike.

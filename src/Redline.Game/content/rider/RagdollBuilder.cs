@@ -20,13 +20,14 @@ internal static class RagdollBuilder
     public static GameObject Build()
     {
         // Pose a rider skeleton (with its looks) where the mounted rider sits, in template units.
+        // The skeleton is built in its own frame, then that frame is moved onto the bike's seat.
         var fit = RiderMount.Fit;
         var posed = new GameObject("posed");
-        posed.Transform.SetLocalPositionAndRotation(fit.Offset / CrashScale, fit.Rotation);
-        posed.Transform.LocalScale = new Vector3(fit.Scale / CrashScale);
         var s = RiderSkeleton.Build(posed.Transform);
         RiderLook.Dress(s);
         var k = fit.Scale / CrashScale;
+        posed.Transform.SetLocalPositionAndRotation(fit.Offset / CrashScale, fit.Rotation);
+        posed.Transform.LocalScale = new Vector3(k);
 
         var root = new GameObject(RootName);
         root.AddComponent<RagdollLauncher>();
