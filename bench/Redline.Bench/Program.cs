@@ -5,5 +5,14 @@ namespace Redline.Bench;
 public static class Program
 {
     // `dotnet run -c Release --project bench/Redline.Bench -- --filter '*'` runs every benchmark.
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args is ["load-rooms", .. var load])
+        {
+            return Online.LoadRooms.Run(load);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Redline.Engine.Audio;
 using Redline.Engine.Audio.Raylib;
 using Redline.Engine.Core;
 using Redline.Engine.Input;
@@ -51,6 +52,11 @@ public sealed unsafe class RaylibBackend : IHostBackend
 
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, "Redline");
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("Cannot open the game window (no usable OpenGL 3.3 display).");
+        }
+
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game's menus, not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);

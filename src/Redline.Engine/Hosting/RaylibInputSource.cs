@@ -39,8 +39,8 @@ public sealed class RaylibInputSource : IInputSource
         for (var i = 0; i < touches; i++)
         {
             var position = Raylib.GetTouchPosition(i);
-            // On desktops raylib reports the held mouse as touch 0 as well; the mouse is already counted.
-            if (touches == 1 && state.MouseButtons[0] && Vector2.DistanceSquared(position, mouse) < 1f)
+            // On desktops raylib mirrors the mouse as a touch point; the mouse is already counted.
+            if (Vector2.DistanceSquared(position, mouse) < 1f)
             {
                 continue;
             }

@@ -209,6 +209,7 @@ public sealed partial class PhysicsWorld
         if (collider is WheelCollider wheel)
         {
             body?.Wheels.Remove(wheel);
+            wheel.IsGrounded = false;
             collider.AttachedRigidbody = null;
             return;
         }
@@ -274,6 +275,11 @@ public sealed partial class PhysicsWorld
                 Jitter2.LinearMath.JMatrix.Identity));
         }
 
+        foreach (var s in collider.Shapes)
+        {
+            ShapeIds.Assign(s);
+        }
+
         if (collider.Shapes.Count > 0)
         {
             staticBody.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
@@ -330,6 +336,7 @@ public sealed partial class PhysicsWorld
 
         foreach (var s in collider.Shapes)
         {
+            ShapeIds.Assign(s);
             jitterBody.AddShape(s, MassInertiaUpdateMode.Preserve);
             _contacts.RegisterShape(s, collider);
         }

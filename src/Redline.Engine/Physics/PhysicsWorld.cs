@@ -9,8 +9,11 @@ namespace Redline.Engine.Physics;
 /// <summary>
 /// The rigid-body world of the runtime (Jitter2 underneath), stepped once per fixed step after
 /// FixedUpdate: wheel colliders and queued forces act inside the step, then transforms follow
-/// the bodies, then collision and trigger callbacks run. Steps are single-threaded, so the same
-/// inputs from the same start give the same trajectory.
+/// the bodies, then collision and trigger callbacks run. Steps are single-threaded and shapes
+/// are numbered per world, so within one process the same inputs from the same start give the
+/// same trajectory, however many worlds came before. Across processes, runs with body-to-body
+/// contacts may part in the last bits: Jitter orders contact pairs by a hash that .NET seeds
+/// afresh in every process (wheels, ray casts and free flight do not depend on it).
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -41,6 +44,9 @@ public sealed partial class PhysicsWorld : IDisposable
         World.PreSubStep += _onPreSubStep;
         _rayFilter = AcceptRayProxy;
     }
+
+    /// <summary>Shape numbers counted in this world, so that a replay solves contacts in the same order.</summary>
+    internal ShapeIds ShapeIds { get; } = new();
 
     /// <summary>Which shape pairs may touch (triggers and jointed bodies may not).</summary>
     internal PairFilter Pairs { get; } = new();

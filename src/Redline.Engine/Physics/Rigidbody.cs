@@ -32,6 +32,7 @@ public sealed class Rigidbody : Component, ITransformObserver
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
     private bool _isKinematic;
+    private bool _continuous;
 
     [NotCopied] internal JRigidBody? Body;
     [NotCopied] internal PhysicsWorld? World;
@@ -112,6 +113,11 @@ public sealed class Rigidbody : Component, ITransformObserver
         get => _inertiaRotation;
         set
         {
+            if (!(value.LengthSquared() > 1e-12f) || !PhysicsMath.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), "The rotation of the principal axes must be a rotation.");
+            }
+
             _inertiaSet = true;
             _inertiaRotation = Quaternion.Normalize(value);
             ApplyMassProperties();
@@ -235,6 +241,23 @@ public sealed class Rigidbody : Component, ITransformObserver
         }
     }
 
+    /// <summary>
+    /// Continuous collision detection: sweeps a fast body between steps so it cannot pass
+    /// through thin things (mesh triangles) in one step. Costs a little per step; for small, fast bodies.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Body is { } body)
+            {
+                body.EnableCcd = value;
+            }
+        }
+    }
+
     /// <summary>True while the body takes part in the simulation (its object is live in a scene).</summary>
     public bool IsInWorld => Body is not null;
 
@@ -336,6 +359,7 @@ public sealed class Rigidbody : Component, ITransformObserver
         body.Tag = this;
         body.AffectedByGravity = _useGravity;
         body.Friction = 0.6f;
+        body.EnableCcd = _continuous;
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         body.Orientation = rotation.ToJ();
@@ -396,7 +420,8 @@ public sealed class Rigidbody : Component, ITransformObserver
             && Quaternion.Dot(rotation, _simulatedRotation) is > 0.966f or < -0.966f;
         if (small && body.IsActive && !_isKinematic)
         {
-            // A nudge (a scripted rotation each step) keeps its contacts and allocates nothing.
+            // A nudge (a scripted rotation each step) keeps its contacts, allocates nothing and
+            // stays interpolated from the pose before it.
             ref var data = ref body.Data;
             data.Position = com;
             data.Orientation = rotation.ToJ();
@@ -405,10 +430,13 @@ public sealed class Rigidbody : Component, ITransformObserver
         {
             body.Orientation = rotation.ToJ();
             body.Position = com;
+            // A jump is drawn where it lands, not smeared across the gap.
+            _previousPosition = position;
+            _previousRotation = rotation;
         }
 
-        _simulatedPosition = _previousPosition = position;
-        _simulatedRotation = _previousRotation = rotation;
+        _simulatedPosition = position;
+        _simulatedRotation = rotation;
         _showingRenderPose = false;
     }
 

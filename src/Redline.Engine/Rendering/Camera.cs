@@ -31,6 +31,39 @@ public sealed class Camera : Component
 
     public bool IsActive => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>The camera that draws the scene: the enabled one with the highest depth, the first found on a tie.</summary>
+    public static Camera? Active(Scene scene)
+    {
+        Camera? best = null;
+        for (var i = 0; i < scene.Roots.Count; i++)
+        {
+            best = Best(scene.Roots[i], best);
+        }
+
+        return best;
+    }
+
+    private static Camera? Best(GameObject go, Camera? best)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return best;
+        }
+
+        if (go.GetComponent<Camera>() is { Enabled: true } camera && (best is null || camera.Depth > best.Depth))
+        {
+            best = camera;
+        }
+
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            best = Best(children[i].GameObject, best);
+        }
+
+        return best;
+    }
+
     /// <summary>World to view: x right, y up, z forward (left-handed, like the world).</summary>
     public Matrix4x4 ViewMatrix
     {

@@ -5,8 +5,8 @@ using Redline.Engine.UI;
 namespace Redline.Engine.Rendering;
 
 /// <summary>
-/// The runtime's picture, sound and UI state, made on first use and kept for the runtime's life:
-/// <c>runtime.Quality</c>, <c>runtime.Display</c>, <c>runtime.UI</c>, <c>runtime.AudioListener</c>, <c>runtime.Audio</c>.
+/// The runtime's picture settings, made on first use and kept for the runtime's life:
+/// <c>runtime.Quality</c> and <c>runtime.Display</c> (the UI and sound have theirs in their own namespaces).
 /// </summary>
 public static class PresentationServices
 {
@@ -16,11 +16,6 @@ public static class PresentationServices
 
         public DisplaySettings Display => runtime.Services.GetOrAdd(static () => new DisplaySettings());
 
-        public UISystem UI => runtime.Services.GetOrAdd(() => new UISystem(runtime));
-
-        public AudioListener AudioListener => runtime.Services.GetOrAdd(static () => new AudioListener());
-
-        public AudioMixer Audio => runtime.Services.GetOrAdd(() => new AudioMixer(runtime.AudioListener));
     }
 
     /// <summary>The frame's presentation work before game updates: the frame counter, UI events, silent audio time.</summary>

@@ -73,7 +73,7 @@ public sealed class Image : Graphic
                 else
                 {
                     // A partly filled circle is the circle's part inside the fill rectangle: drawn as a clipped fan.
-                    PaintClippedDisc(painter, rect.Center, inner, radius, r, color);
+                    PaintClippedDisc(painter, rect.Center, radius, r, color);
                 }
 
                 break;
@@ -137,7 +137,7 @@ public sealed class Image : Graphic
         painter.FillFan(c, rim[..(steps + 1)], color);
     }
 
-    private static void PaintClippedDisc(IUIPainter painter, Vector2 center, float inner, float radius, UIRect clip, Color color)
+    private static void PaintClippedDisc(IUIPainter painter, Vector2 center, float radius, UIRect clip, Color color)
     {
         // Walk the circle in small steps, keeping the points that fall inside the fill rectangle.
         const int Steps = 72;
@@ -152,6 +152,5 @@ public sealed class Image : Graphic
 
         var hub = Vector2.Clamp(center, clip.Min, clip.Max);
         painter.FillFan(hub, rim[..count], color);
-        _ = inner;
     }
 }

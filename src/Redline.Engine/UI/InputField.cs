@@ -144,6 +144,11 @@ public sealed class InputField : Selectable
     internal void LoseFocus()
     {
         _focused = false;
+        if (TextComponent is { } label)
+        {
+            label.ScrollX = 0f;
+        }
+
         _repeatKey = Key.None;
         RefreshDisplay();
         OnEndEdit.Invoke(_value, EventLog);
@@ -280,13 +285,29 @@ public sealed class InputField : Selectable
 
     internal void PaintSelection(IUIPainter painter, TextLayout layout, UIRect rect, UIContext context)
     {
-        if (SelectionEnd <= SelectionStart || TextComponent is not { } label)
+        if (TextComponent is not { } label)
         {
             return;
         }
 
-        var x0 = label.CaretX(layout, rect, SelectionStart, context.Measurer);
-        var x1 = label.CaretX(layout, rect, SelectionEnd, context.Measurer);
+        // Slide long text so the caret stays inside the field.
+        var caret = label.CaretX(layout, rect, _caret, context.Measurer);
+        if (caret - label.ScrollX > rect.XMax - 2f)
+        {
+            label.ScrollX = caret - rect.XMax + 2f;
+        }
+        else if (caret - label.ScrollX < rect.X)
+        {
+            label.ScrollX = MathF.Max(0f, caret - rect.X);
+        }
+
+        if (SelectionEnd <= SelectionStart)
+        {
+            return;
+        }
+
+        var x0 = label.CaretX(layout, rect, SelectionStart, context.Measurer) - label.ScrollX;
+        var x1 = label.CaretX(layout, rect, SelectionEnd, context.Measurer) - label.ScrollX;
         var (top, height) = LineBox(layout, rect, label);
         painter.FillRect(new UIRect(x0, top, x1 - x0, height), SelectionColor);
     }
@@ -300,7 +321,7 @@ public sealed class InputField : Selectable
             return;
         }
 
-        var x = label.CaretX(layout, rect, _caret, context.Measurer);
+        var x = label.CaretX(layout, rect, _caret, context.Measurer) - label.ScrollX;
         var (top, height) = LineBox(layout, rect, label);
         painter.FillRect(new UIRect(x, top, 2f, height), CaretColor);
     }
@@ -333,7 +354,7 @@ public sealed class InputField : Selectable
         var bestDistance = float.MaxValue;
         for (var i = 0; i <= _value.Length; i++)
         {
-            var d = MathF.Abs(label.CaretX(layout, rect, i, measurer) - local.X);
+            var d = MathF.Abs(label.CaretX(layout, rect, i, measurer) - label.ScrollX - local.X);
             if (d < bestDistance)
             {
                 bestDistance = d;

@@ -262,19 +262,21 @@ public class PrizeWheel : Graphic
         {
             var mid = (-90f + Angle + (i + 0.5f) * seg) * MathF.PI / 180f;
             var slice = Slices[i];
-            // Labels read outwards along the slice's middle.
-            var frame = Matrix3x2.CreateRotation(mid) * Matrix3x2.CreateTranslation(center) * context.Transform;
+            // Labels lie along the slice's middle; on the left half they turn round so they never read upside down.
+            var flip = MathF.Cos(mid) < 0f;
+            var side = flip ? -1f : 1f;
+            var frame = Matrix3x2.CreateRotation(flip ? mid + MathF.PI : mid) * Matrix3x2.CreateTranslation(center) * context.Transform;
             painter.SetTransform(frame);
             if (slice.Text.Length > 0)
             {
                 var width = context.Measurer.Measure(slice.Text, TextSize, true);
-                painter.DrawText(slice.Text, new Vector2(radius * 0.62f - width * 0.5f, -TextSize * 0.6f), TextSize, true, TextColor * tint);
+                painter.DrawText(slice.Text, new Vector2(side * radius * 0.62f - width * 0.5f, -TextSize * 0.6f), TextSize, true, TextColor * tint);
             }
 
             if (slice.Icon is { } icon)
             {
                 var s = radius * 0.16f;
-                painter.DrawTexture(icon, new UIRect(radius * 0.86f - s, -s, s * 2f, s * 2f), tint);
+                painter.DrawTexture(icon, new UIRect(side * radius * 0.86f - s, -s, s * 2f, s * 2f), tint);
             }
         }
 

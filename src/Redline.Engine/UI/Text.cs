@@ -60,6 +60,9 @@ public sealed class Text : Graphic
     /// <summary>Set by an input field that shows its caret in this label.</summary>
     [NotCopied] internal InputField? Editor;
 
+    /// <summary>How far an input field has slid its text left to keep the caret in view.</summary>
+    [NotCopied] internal float ScrollX;
+
     /// <summary>The text as shown, tags removed.</summary>
     public string VisibleText => Parsed.Text;
 
@@ -114,7 +117,7 @@ public sealed class Text : Graphic
                 continue;
             }
 
-            painter.DrawText(visible.Slice(piece.Start, piece.Length), piece.Position, piece.Size, piece.Bold, color);
+            painter.DrawText(visible.Slice(piece.Start, piece.Length), piece.Position - new System.Numerics.Vector2(ScrollX, 0f), piece.Size, piece.Bold, color);
         }
 
         if (Editor is { IsFocused: true } caretOwner)

@@ -148,6 +148,8 @@ public static class UIFactory
         hint.GameObject.Name = "Placeholder";
         hint.Color = new Color(1f, 1f, 1f, 0.4f);
         var text = CreateLabel(image.Transform, "", fontSize, TextAnchor.MiddleLeft, 10f);
+        // Long text slides inside the field rather than spilling out of it.
+        image.GameObject.AddComponent<RectMask>();
         var field = image.GameObject.AddComponent<InputField>();
         field.TargetGraphic = image;
         field.TextComponent = text;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Mathematics;
 using Redline.Engine.Physics;
+using Redline.Engine.Rendering;
 using Redline.Game.controls;
 
 namespace Redline.Game.bike;
@@ -84,9 +85,9 @@ public sealed partial class BikeController : Behaviour
 
     public Rigidbody m_body = null!;
 
-    // Effect emitters (exhaust smoke, dust); their emitter component arrives with the rendering layer.
-    public GameObject particle1 = null!;
-    public GameObject particle2 = null!;
+    /// <summary>Effect emitters (exhaust smoke, dust), silent until something switches them on.</summary>
+    public ParticleEmitter particle1 = null!;
+    public ParticleEmitter particle2 = null!;
 
     /// <summary>A gear change is in progress: no drive.</summary>
     internal bool cambio;
@@ -146,6 +147,9 @@ public sealed partial class BikeController : Behaviour
         {
             m_body.Mass = weight * UpgradeTables.MassPerWeight;
         }
+
+        particle1.Emitting = false;
+        particle2.Emitting = false;
 
         onwhip = Prefs.GetInt("numwhip", 1) == 1;
     }

@@ -28,7 +28,7 @@ public sealed class mobilecontrols1 : Behaviour
 
     protected override void Awake()
     {
-        var stored = Runtime.Prefs.GetInt("numcontroles", 0);
+        var stored = Prefs.GetInt("numcontroles", 0);
         if (stored is 0 or 1)
         {
             controlnum = stored;

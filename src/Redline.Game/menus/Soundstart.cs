@@ -1,3 +1,4 @@
+using Redline.Engine.Audio;
 using Redline.Engine.Core;
 using Redline.Engine.Rendering;
 

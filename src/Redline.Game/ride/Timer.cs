@@ -29,6 +29,11 @@ public sealed class Timer : Behaviour
 
     public bool check;
 
+    // The running clock's text, made again only when the time it shows has changed.
+    private float _shownTime = float.NaN;
+    private string _shownText = "";
+    private readonly char[] _format = new char[24];
+
     protected override void Awake()
     {
         lastLap.Value = NoTime;
@@ -44,7 +49,13 @@ public sealed class Timer : Behaviour
             timer += Time.DeltaTime;
         }
 
-        textoTimer.Value = ReturnTiempo(timer);
+        if (timer != _shownTime)
+        {
+            _shownTime = timer;
+            _shownText = ReturnTiempo(timer);
+        }
+
+        textoTimer.Value = _shownText;
         if (Input.GetKeyDown(Key.Space))
         {
             Play();
@@ -82,6 +93,16 @@ public sealed class Timer : Behaviour
         minutes = (int)(timer / 60f);
         seconds = (int)(timer - minutes * 60);
         cents = (int)((timer - (int)timer) * 1000f);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:000}", minutes, seconds, cents);
+
+        // "{0:00}:{1:00}.{2:000}" without boxing the parts.
+        Span<char> text = _format;
+        minutes.TryFormat(text, out var length, "00", CultureInfo.InvariantCulture);
+        text[length++] = ':';
+        seconds.TryFormat(text[length..], out var written, "00", CultureInfo.InvariantCulture);
+        length += written;
+        text[length++] = '.';
+        cents.TryFormat(text[length..], out written, "000", CultureInfo.InvariantCulture);
+        length += written;
+        return new string(text[..length]);
     }
 }

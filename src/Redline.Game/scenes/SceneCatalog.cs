@@ -4,13 +4,14 @@ using Redline.Game.bike;
 using Redline.Game.content.bike;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
+using Redline.Game.menus;
 
 namespace Redline.Game.scenes;
 
 /// <summary>Every scene of the game by name, and the one a fresh start opens.</summary>
 public static class SceneCatalog
 {
-    public const string FirstScene = "Game";
+    public const string FirstScene = Gamewl2SceneBuilder.SceneName;
 
     public static void Register(Runtime runtime, HostOptions options)
     {
@@ -18,6 +19,8 @@ public static class SceneCatalog
         RiderTemplates.Register(runtime);
         MapTemplates.Register(runtime);
         runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
+        runtime.Scenes.Register(MenuPlaceholderScene.SceneName, MenuPlaceholderScene.Build);
         if (options.TelemetryFile is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
             // Disposed with the runtime, which flushes the last rows.

@@ -29,7 +29,7 @@ public sealed partial class RoomClient
         }
     }
 
-    private void Dispatch(byte[] message)
+    private void Dispatch(ReadOnlySpan<byte> message)
     {
         var reader = new WireReader(message);
         var code = (ServerCode)reader.ReadByte();
@@ -440,7 +440,7 @@ public sealed partial class RoomClient
 
     private void DeliverStream(NetworkObject obj, ReadOnlySpan<byte> payload, double sentAt)
     {
-        foreach (var target in _targets.ToArray())
+        foreach (var target in _targetSnapshot)
         {
             try
             {

@@ -20,6 +20,7 @@ public sealed partial class RoomClient : IDisposable
     private readonly WireWriter _send = new(512);
     private readonly Queue<byte[]> _inbox = new();
     private readonly List<IRoomCallbacks> _targets = [];
+    private IRoomCallbacks[] _targetSnapshot = [];
     private readonly Queue<Action<IRoomCallbacks>> _localEvents = new();
     private readonly ServerClock _serverClock = new();
     private NetPeer? _peer;
@@ -105,10 +106,17 @@ public sealed partial class RoomClient : IDisposable
         if (!_targets.Contains(target))
         {
             _targets.Add(target);
+            _targetSnapshot = _targets.ToArray();
         }
     }
 
-    public void RemoveCallbackTarget(IRoomCallbacks target) => _targets.Remove(target);
+    public void RemoveCallbackTarget(IRoomCallbacks target)
+    {
+        if (_targets.Remove(target))
+        {
+            _targetSnapshot = _targets.ToArray();
+        }
+    }
 
     public bool Connect(RoomClientSettings settings, string gameVersion) =>
         Connect(settings.Host, settings.Port, settings.AppId, gameVersion);
@@ -153,8 +161,14 @@ public sealed partial class RoomClient : IDisposable
         new Handshake(ProtocolInfo.Version, appId, gameVersion, LocalPlayer.NickName).Write(_send);
         _serverClock.Reset();
         _nextTimeSync = 0;
-        State = ClientState.Connecting;
         _peer = _net.Connect(new IPEndPoint(address, port), _send.Span);
+        if (_peer is null)
+        {
+            _log.Warning($"Cannot connect to {address}:{port}.");
+            return false;
+        }
+
+        State = ClientState.Connecting;
         _net.TriggerUpdate();
         return true;
     }
@@ -186,17 +200,16 @@ public sealed partial class RoomClient : IDisposable
             return;
         }
 
-        _net.PollEvents();
         while (_localEvents.Count > 0)
         {
             var raise = _localEvents.Dequeue();
             Raise(raise);
         }
 
-        while (IsMessageQueueRunning && _inbox.Count > 0)
-        {
-            Dispatch(_inbox.Dequeue());
-        }
+        DeliverHeld();
+        // Messages are delivered as they are polled (in this call, on this thread) unless held.
+        _net.PollEvents();
+        DeliverHeld();
 
         SyncTimeIfDue();
         SendStreams();
@@ -214,6 +227,14 @@ public sealed partial class RoomClient : IDisposable
         _disposed = true;
         Thread.Sleep(10);
         _net.Stop();
+    }
+
+    private void DeliverHeld()
+    {
+        while (IsMessageQueueRunning && _inbox.Count > 0)
+        {
+            Dispatch(_inbox.Dequeue());
+        }
     }
 
     private void SyncTimeIfDue()
@@ -253,8 +274,8 @@ public sealed partial class RoomClient : IDisposable
 
     private void Raise(Action<IRoomCallbacks> callback)
     {
-        // A target may add or remove targets from inside its callback.
-        foreach (var target in _targets.ToArray())
+        // A snapshot: a target may add or remove targets from inside its callback.
+        foreach (var target in _targetSnapshot)
         {
             try
             {
@@ -343,6 +364,12 @@ public sealed partial class RoomClient : IDisposable
                 return;
             case ServerCode.Streams when _inbox.Count >= _options.HoldLimit:
                 return;
+        }
+
+        if (IsMessageQueueRunning && _inbox.Count == 0)
+        {
+            Dispatch(data);
+            return;
         }
 
         if (_inbox.Count >= _options.HoldLimit * 2)

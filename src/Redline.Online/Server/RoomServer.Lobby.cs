@@ -181,7 +181,7 @@ public sealed partial class RoomServer
         space.Rooms.Add(name, room);
         space.RoomOrder.Add(room);
         Interlocked.Increment(ref _roomCount);
-        _log.Info($"Room \"{name}\" created by {peer} (version \"{space.Version}\")");
+        _log.Info($"Room {LogText.Quote(name)} created by {peer} (version {LogText.Quote(space.Version)})");
         EnterRoom(peer, room, created: true);
         return true;
     }
@@ -296,7 +296,7 @@ public sealed partial class RoomServer
         WritePlayer(_out, peer);
         SendToRoom(room, _out.Span, except: peer);
         room.Space.MarkChanged(room);
-        _log.Info($"{peer} joined room \"{room.Name}\" as actor {peer.Actor} ({room.Players.Count} players)");
+        _log.Info($"{peer} joined room {LogText.Quote(room.Name)} as actor {peer.Actor} ({room.Players.Count} players)");
     }
 
     private static void WritePlayer(WireWriter writer, ServerPeer player)
@@ -329,7 +329,7 @@ public sealed partial class RoomServer
         _out.Write(peer.Actor);
         _out.Write(false);
         SendToRoom(room, _out.Span, except: null);
-        _log.Info($"{peer} left room \"{room.Name}\"{(becomeInactive ? " (removed at once: rooms keep no inactive players)" : "")}");
+        _log.Info($"{peer} left room {LogText.Quote(room.Name)}{(becomeInactive ? " (removed at once: rooms keep no inactive players)" : "")}");
 
         peer.Room = null;
         peer.Actor = 0;
@@ -342,7 +342,7 @@ public sealed partial class RoomServer
             space.RoomOrder.Remove(room);
             space.MarkChanged(room, removed: true);
             Interlocked.Decrement(ref _roomCount);
-            _log.Info($"Room \"{room.Name}\" removed (empty)");
+            _log.Info($"Room {LogText.Quote(room.Name)} removed (empty)");
         }
         else
         {

@@ -76,7 +76,9 @@ public sealed partial class RoomServer : IDisposable
             MaxFragmentsCount = WireLimits.MaxClientControlMessage / 900 + 1,
             UnconnectedMessagesEnabled = false,
         };
-        var v6 = options.BindAddress.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback : IPAddress.IPv6None;
+        var v6 = options.BindAddress.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback
+            : options.BindAddress.Equals(IPAddress.Any) ? IPAddress.IPv6Any
+            : IPAddress.IPv6None;
         if (!net.Start(options.BindAddress, v6, options.Port))
         {
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
@@ -227,7 +229,7 @@ public sealed partial class RoomServer : IDisposable
         peer.Tag = session;
         _peers[peer.Id] = session;
         space.PeerCount++;
-        _log.Info($"Connected {session} from {endPoint} (version \"{space.Version}\", nickname \"{session.Nickname}\")");
+        _log.Info($"Connected {session} from {endPoint} (version {LogText.Quote(space.Version)}, nickname {LogText.Quote(session.Nickname)})");
     }
 
     private void Refuse(ConnectionRequest request, RejectReason reason)

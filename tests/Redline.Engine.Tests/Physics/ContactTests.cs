@@ -7,10 +7,11 @@ namespace Redline.Engine.Tests.Physics;
 public class ContactTests
 {
     [Theory]
-    [InlineData(1f)]
-    [InlineData(5f)]
-    [InlineData(12f)]
-    public void An_impact_reports_its_relative_speed_to_both_objects(float dropHeight)
+    [InlineData(1f, false)]
+    [InlineData(5f, false)]
+    [InlineData(12f, false)]
+    [InlineData(5f, true)]
+    public void An_impact_reports_its_relative_speed_to_both_objects(float dropHeight, bool boxFirst)
     {
         using var runtime = PhysicsScenes.NewRuntime();
         ContactRecorder onBox = null!, onGround = null!;
@@ -18,9 +19,15 @@ public class ContactTests
         GameObject ground = null!;
         runtime.Scenes.LoadNew("t", scene =>
         {
+            // Which of the two the underlying engine treats as its first body depends on creation order.
+            if (boxFirst)
+            {
+                box = PhysicsScenes.DynamicBox(scene, "box", new Vector3(0f, 0.5f + dropHeight, 0f), Vector3.One, 10f);
+            }
+
             ground = PhysicsScenes.BoxGround(scene);
             onGround = ground.AddComponent<ContactRecorder>();
-            box = PhysicsScenes.DynamicBox(scene, "box", new Vector3(0f, 0.5f + dropHeight, 0f), Vector3.One, 10f);
+            box ??= PhysicsScenes.DynamicBox(scene, "box", new Vector3(0f, 0.5f + dropHeight, 0f), Vector3.One, 10f);
             onBox = box.GameObject.AddComponent<ContactRecorder>();
         });
 

@@ -198,6 +198,35 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void The_principal_axes_of_a_turned_part_are_found()
+    {
+        using var runtime = PhysicsScenes.NewRuntime();
+        Rigidbody body = null!;
+        var turn = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f));
+        runtime.Scenes.LoadNew("t", scene =>
+        {
+            var root = scene.CreateObject("root");
+            body = root.AddComponent<Rigidbody>();
+            body.Mass = 12f;
+            var part = new GameObject("part", root.Transform);
+            part.Transform.LocalRotation = turn;
+            part.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 3f);
+        });
+
+        // Box moments m(b² + c²)/12 about each of its own axes.
+        var own = new[] { (Vector3.UnitX, 13f), (Vector3.UnitY, 10f), (Vector3.UnitZ, 5f) };
+        var moments = body.InertiaTensor;
+        var found = new[] { (Vector3.UnitX, moments.X), (Vector3.UnitY, moments.Y), (Vector3.UnitZ, moments.Z) };
+        foreach (var (axis, moment) in found)
+        {
+            var world = Vector3.Transform(axis, body.InertiaTensorRotation);
+            var match = own.Single(o => MathF.Abs(Vector3.Dot(Vector3.Transform(o.Item1, turn), world)) > 0.999f);
+            Assert.Equal(match.Item2, moment, 1e-3f);
+        }
+    }
+
+    [Fact]
     public void An_explicit_tensor_stays_when_colliders_and_mass_change()
     {
         using var runtime = PhysicsScenes.NewRuntime();
@@ -215,6 +244,12 @@ public class RigidbodyTests
         new GameObject("extra", root.Transform).AddComponent<SphereCollider>();
 
         Assert.Equal(new Vector3(45f, 40f, 12f), body.InertiaTensor);
+        // The simulation uses the same tensor (for contacts, joints and wheel impulses).
+        var inverse = body.Body!.InverseInertia;
+        Assert.Equal(1f / 45f, inverse.M11, 1e-6f);
+        Assert.Equal(1f / 40f, inverse.M22, 1e-6f);
+        Assert.Equal(1f / 12f, inverse.M33, 1e-6f);
+        Assert.Equal(1f / 270f, 1f / body.Body.Mass, 1e-6f);
     }
 
     [Fact]
@@ -277,5 +312,23 @@ public class RigidbodyTests
         body.Transform.Position = new Vector3(1f, 2f, 0f);
         runtime.StepPhysics(5);
         Assert.Equal(new Vector3(1f, 2f, 0f), body.Transform.Position);
+    }
+
+    [Fact]
+    public void Continuous_collision_stops_a_small_fast_body_at_a_mesh_instead_of_letting_it_pass()
+    {
+        using var runtime = PhysicsScenes.NewRuntime();
+        Rigidbody pebble = null!;
+        runtime.Scenes.LoadNew("t", scene =>
+        {
+            PhysicsScenes.MeshGround(scene);
+            pebble = PhysicsScenes.DynamicBox(scene, "pebble", new Vector3(0.3f, 3f, 0.3f), new Vector3(0.1f, 0.1f, 0.1f));
+            pebble.ContinuousCollision = true;
+            pebble.Velocity = new Vector3(0f, -60f, 0f);
+        });
+
+        runtime.StepSeconds(1f);
+
+        Assert.Equal(0.05f, pebble.Transform.Position.Y, 0.05f);
     }
 }

@@ -204,13 +204,28 @@ public class WheelColliderTests
         Assert.Equal(20f, MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI, 0.5f);
     }
 
-    [Fact]
-    public void The_same_run_twice_gives_the_same_trajectory()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12_345)]
+    public void The_same_run_twice_gives_the_same_trajectory(int idsTakenBetween)
     {
         List<Vector3> Run()
         {
-            var (runtime, rig) = RigOnGround(mesh: true);
-            using var owned = runtime;
+            using var runtime = PhysicsScenes.NewRuntime();
+            WheelRig rig = null!;
+            var crates = new List<Rigidbody>();
+            runtime.Scenes.LoadNew("t", scene =>
+            {
+                PhysicsScenes.MeshGround(scene, 40, 5f);
+                rig = new WheelRig(scene, Vector3.Zero);
+                // A tumbling pile well off the rig's path, for plenty of contacts.
+                for (var i = 0; i < 12; i++)
+                {
+                    crates.Add(PhysicsScenes.DynamicBox(scene, $"crate{i}",
+                        new Vector3(12f + 0.3f * (i % 3), 1f + 1.1f * i, 6f + 0.2f * (i % 4)), new Vector3(1f, 0.8f, 1.2f), 20f));
+                }
+            });
+
             var path = new List<Vector3>();
             for (var step = 0; step < 400; step++)
             {
@@ -220,16 +235,22 @@ public class WheelColliderTests
                 runtime.StepPhysics(1);
                 path.Add(rig.Root.Transform.Position);
                 path.Add(rig.Root.Transform.Forward);
+                foreach (var crate in crates)
+                {
+                    path.Add(crate.Transform.Position);
+                }
             }
 
             return path;
         }
 
         var first = Run();
+        // Tests running beside this one take ids from the same engine-wide counter.
+        Jitter2.World.RequestId(idsTakenBetween);
         var second = Run();
 
         Assert.Equal(first, second);
-        Assert.True(first[^2].Length() > 10f);
+        Assert.True(first[^14].Length() > 10f);
     }
 
     [Fact]

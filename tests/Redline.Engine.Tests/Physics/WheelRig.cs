@@ -50,10 +50,9 @@ internal sealed class WheelRig
     {
         get
         {
-            var up = Root.Transform.Up;
-            var right = Root.Transform.Right;
-            return MathF.Asin(Math.Clamp(Vector3.Dot(up, Vector3.Cross(Vector3.UnitY, Root.Transform.Forward) is var s
-                && s.LengthSquared() > 0f ? Vector3.Normalize(s) : right), -1f, 1f)) * 180f / MathF.PI;
+            var forward = Root.Transform.Forward;
+            var flatRight = Vector3.Normalize(new Vector3(forward.Z, 0f, -forward.X));
+            return MathF.Asin(Math.Clamp(Vector3.Dot(Root.Transform.Up, flatRight), -1f, 1f)) * 180f / MathF.PI;
         }
     }
 

@@ -38,8 +38,7 @@ internal static class DemoScene
         var ramp = Add(scene, "Ramp", Meshes.Extrusion([new Vector2(0f, 0f), new Vector2(3f, 0f), new Vector2(3f, 1.2f)], 2f),
             new Material(new Color(0.55f, 0.4f, 0.25f), "Wood"), new Vector3(-6f, 0f, 6f));
         ramp.Transform.Rotation = Rotations.Euler(new Vector3(0f, 90f, 0f));
-        var glass = Add(scene, "Glass", Meshes.Box(2f, 2f, 0.1f), new Material(new Color(0.6f, 0.9f, 1f, 0.4f), "Glass"), new Vector3(0f, 1f, 0f));
-        _ = glass;
+        Add(scene, "Glass", Meshes.Box(2f, 2f, 0.1f), new Material(new Color(0.6f, 0.9f, 1f, 0.4f), "Glass"), new Vector3(0f, 1f, 0f));
 
         var canvas = UIFactory.CreateCanvas(scene);
         var title = UIFactory.CreateText(canvas.Transform, "Title", "<b>Redline</b> <color=#FFD21A>demo</color>", new Vector2(0f, 1f),

@@ -39,4 +39,29 @@ public sealed class WindowedRenderTests
             dir.Delete(true);
         }
     }
+
+    [DisplayFact]
+    public void Widgets_draw_where_they_are_laid_out()
+    {
+        var dir = Directory.CreateTempSubdirectory("redline-widgets-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "widgets.png");
+            using var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false) });
+            runtime.Backend = new RaylibBackend(runtime, new HostOptions { ScreenshotFile = file, ScreenshotAt = 0.05 }, hidden: true);
+            runtime.Scenes.LoadNew("Widgets", WidgetDemo.Build);
+            runtime.Step(6);
+
+            var image = PngPixels.Read(file);
+            // The wheel (420 across, 60 from the right edge, centred vertically) shows its first slice
+            // just clockwise of the pointer at the top and the last just anticlockwise of it.
+            var centre = new System.Numerics.Vector2(1280f - 60f - 210f, 360f);
+            Assert.True(image.IsNear((int)centre.X + 40, (int)centre.Y - 150, WidgetDemo.SliceColors[0], 0.1f), $"{image.At((int)centre.X + 40, (int)centre.Y - 150)}");
+            Assert.True(image.IsNear((int)centre.X - 40, (int)centre.Y - 150, WidgetDemo.SliceColors[3], 0.1f), $"{image.At((int)centre.X - 40, (int)centre.Y - 150)}");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
 }

@@ -177,8 +177,7 @@ public sealed class ValueWidgetTests
         Assert.Same(scroll.Content, content);
         for (var i = 0; i < 10; i++)
         {
-            var line = UIFactory.CreateRect(content.Transform, $"Line {i}", Vector2.Zero, Vector2.Zero, new Vector2(100f, 92f));
-            _ = line;
+            UIFactory.CreateRect(content.Transform, $"Line {i}", Vector2.Zero, Vector2.Zero, new Vector2(100f, 92f));
         }
 
         ui.Frame(2);

@@ -31,6 +31,8 @@ public sealed class BikeSetupTests
         Assert.True(bike.onwhip);
         Assert.Same(rig.Body, bike.m_body);
         Assert.Equal(RigidbodyInterpolation.Interpolate, rig.Body.Interpolation);
+        Assert.False(bike.particle1.Emitting);
+        Assert.False(bike.particle2.Emitting);
     }
 
     [Theory]

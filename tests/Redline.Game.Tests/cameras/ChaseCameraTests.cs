@@ -1,6 +1,7 @@
 using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Mathematics;
+using Redline.Engine.Physics;
 using Redline.Engine.Rendering;
 using Redline.Game.bike;
 using Redline.Game.cameras;
@@ -62,6 +63,28 @@ public sealed class ChaseCameraTests
         // Behind a bike heading +x means towards −x, and above it.
         Assert.True(offset.X < -4f);
         Assert.True(offset.Y > 1.5f);
+    }
+
+    [Theory]
+    [InlineData(true, 2f)]
+    // The same wall on a layer the mask leaves out does not pull the camera in.
+    [InlineData(false, 5f)]
+    public void A_wall_two_behind_the_pivot_pulls_the_camera_onto_its_surface(bool masked, float distance)
+    {
+        var (world, bike, chase) = ChaseRig();
+        using var _ = world;
+        chase.lineOfSightMask = Layers.Mask(Layers.Default);
+        world.Frame(30);
+        var pivot = bike.Transform.Position + new Vector3(0f, 1f, 0f);
+        var back = Vector3.Normalize(chase.Transform.Position - pivot);
+
+        var wall = world.Scene.CreateObject("wall");
+        wall.Layer = masked ? Layers.Default : Layers.Water;
+        wall.Transform.SetPositionAndRotation(pivot + back * 2.5f, Rotations.LookRotation(back));
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 6f, 1f);
+        world.Frame(2);
+
+        Assert.Equal(distance, Vector3.Distance(pivot, chase.Transform.Position), 2f);
     }
 
     [Fact]

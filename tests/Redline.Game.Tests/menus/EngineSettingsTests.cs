@@ -1,3 +1,4 @@
+using Redline.Engine.Audio;
 using Redline.Engine.Rendering;
 using Redline.Engine.UI;
 using Redline.Game.menus;

@@ -6,20 +6,15 @@ using Redline.Online.Protocol;
 namespace Redline.Online.Tests.Behaviours;
 
 /// <summary>The rooms screen as the game builds it: connect, lobby, create or join, then the room's scene.</summary>
-public sealed class RoomsFlow : RoomCallbacks
+internal sealed class RoomsFlow : RoomCallbacks
 {
     public string RoomName = "";
     public bool Create;
     public List<string> Heard = [];
-
-    protected override void Start()
-    {
-        var session = Network!;
-        session.Client.Connect("127.0.0.1", Port, ServerAppId, "map");
-    }
-
     public int Port;
     public string ServerAppId = "";
+
+    protected override void Start() => Network!.Client.Connect("127.0.0.1", Port, ServerAppId, "map");
 
     public override void OnConnectedToMaster()
     {
@@ -50,7 +45,7 @@ public sealed class RoomsFlow : RoomCallbacks
 }
 
 /// <summary>Spawns the local player's bike when the ride scene starts.</summary>
-public sealed class Spawner : NetworkBehaviour
+internal sealed class Spawner : NetworkBehaviour
 {
     public Vector3 At;
 
@@ -58,7 +53,7 @@ public sealed class Spawner : NetworkBehaviour
 }
 
 /// <summary>Sends the object's pose and applies received ones, remembering the send times.</summary>
-public sealed class PoseSync : NetworkBehaviour
+internal sealed class PoseSync : NetworkBehaviour
 {
     [Redline.Engine.Core.NotCopied] public List<double> SendTimes = [];
     public bool MineAtAwake;
@@ -86,7 +81,7 @@ public sealed class PoseSync : NetworkBehaviour
 }
 
 /// <summary>A chat-like receiver on a view the scene builds on every client.</summary>
-public sealed class ChatLog : NetworkBehaviour
+internal sealed class ChatLog : NetworkBehaviour
 {
     public List<(string Line, int Sender)> Lines = [];
     public int SecretCalls;
@@ -99,7 +94,7 @@ public sealed class ChatLog : NetworkBehaviour
 }
 
 /// <summary>Hears every room callback the session hands out.</summary>
-public sealed class RoomWatcher : RoomCallbacks
+internal sealed class RoomWatcher : RoomCallbacks
 {
     public List<Player> Entered = [];
     public List<Player> Left = [];

@@ -9,7 +9,8 @@ namespace Redline.Engine.Audio.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IDisposable
 {
-    private const int BlockFrames = 1024;
+    // 43 ms a block, two blocks queued: enough to ride out a slow frame without a gap.
+    private const int BlockFrames = 2048;
 
     private readonly AudioMixer _mixer;
     private readonly float[] _block = new float[BlockFrames];

@@ -135,7 +135,9 @@ internal sealed class ContactTracker
         // Pre-solve velocities of the two material points at the contact.
         var v1 = body1.Velocity + (body1.AngularVelocity % r1);
         var v2 = body2.Velocity + (body2.AngularVelocity % r2);
-        _entered.Add(new Entry(a, b, (v1 - v2).ToN(), (body1.Position + r1).ToN(), (-normal).ToN()));
+        // Midway between the two surfaces: at first touch they may already overlap by a step's travel.
+        var point = 0.5f * ((body1.Position + r1).ToN() + (body2.Position + r2).ToN());
+        _entered.Add(new Entry(a, b, (v1 - v2).ToN(), point, (-normal).ToN()));
     }
 
     private void Ended(Arbiter arbiter)

@@ -217,6 +217,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
                 case Renderer { Enabled: true, Mesh: not null, MaterialCount: > 0 } r:
                     _renderers.Add(r);
                     break;
+                // Same rule as Camera.Active, found in the same walk.
                 case Camera { Enabled: true } c when _camera is null || c.Depth > _camera.Depth:
                     _camera = c;
                     break;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Redline.Engine.Core;
+using Redline.Engine.Mathematics;
 using Redline.Engine.Physics;
+using Redline.Engine.Rendering;
 using Redline.Game.bike;
 using T = Redline.Game.content.bike.StandardBikeTuning;
 
@@ -62,11 +64,16 @@ public static class StandardBike
         var swingArm = new GameObject("rearPendulumn", root.Transform);
         swingArm.Transform.LocalPosition = SwingArmPivot;
 
-        // Smoke at the silencer's tip, dust behind the rear tyre's contact.
+        // Smoke at the silencer's tip (placed with the silencer), dust behind the rear tyre's contact.
         var smoke = new GameObject("particle1", root.Transform);
-        smoke.Transform.LocalPosition = new Vector3(0.16f, T.MountHeight + 0.3f, -0.62f);
+        var smokeEmitter = Emitter(smoke, rate: 25f, lifetime: 1.2f, speed: 0.8f, size: (0.08f, 0.5f),
+            new Color(0.45f, 0.45f, 0.47f, 0.5f), new Vector3(0f, 0.5f, 0f));
         var dust = new GameObject("particle2", root.Transform);
         dust.Transform.LocalPosition = new Vector3(0f, 0.05f, -T.HalfWheelbase - 0.1f);
+        // Thrown back and up off the tyre, then falling.
+        dust.Transform.LocalRotation = Rotations.Euler(-30f, 180f, 0f);
+        var dustEmitter = Emitter(dust, rate: 40f, lifetime: 1.6f, speed: 3f, size: (0.2f, 1.2f),
+            new Color(0.62f, 0.52f, 0.38f, 0.55f), new Vector3(0f, -1.5f, 0f));
 
         var bike = root.AddComponent<BikeController>();
         bike.coll_frontWheel = front.GetComponent<WheelCollider>()!;
@@ -84,11 +91,26 @@ public static class StandardBike
         bike.MaxEngineRPM = T.MaxEngineRPM;
         bike.EngineRedline = T.EngineRedline;
         bike.m_body = body;
-        bike.particle1 = smoke;
-        bike.particle2 = dust;
+        bike.particle1 = smokeEmitter;
+        bike.particle2 = dustEmitter;
 
         StandardBikeLook.Dress(root, steering, lowerFork, swingArm, bike.meshFrontWheel, bike.meshRearWheel, smoke);
         return root;
+    }
+
+    private static ParticleEmitter Emitter(GameObject go, float rate, float lifetime, float speed, (float Start, float End) size,
+        Color color, Vector3 gravity)
+    {
+        var emitter = go.AddComponent<ParticleEmitter>();
+        emitter.Rate = rate;
+        emitter.Lifetime = lifetime;
+        emitter.Speed = speed;
+        emitter.StartSize = size.Start;
+        emitter.EndSize = size.End;
+        emitter.StartColor = color;
+        emitter.EndColor = color with { A = 0f };
+        emitter.Gravity = gravity;
+        return emitter;
     }
 
     private static GameObject Wheel(GameObject root, string name, float z, string visualName)

@@ -43,7 +43,9 @@ internal static class StandardBikeLook
         Part(root, "exhaust", SteelDark, Header);
         Part(root, "silencer", Aluminium, Silencer);
         Part(root, "shock", ShockYellow, b => Tube(b, new Vector3(0f, 0.55f, -0.2f), new Vector3(0f, 0.84f, -0.3f), 0.035f));
-        exhaustSmoke.Transform.LocalPosition = SilencerTip + new Vector3(0f, 0.01f, -0.03f);
+        // The smoke leaves the silencer backwards.
+        exhaustSmoke.Transform.LocalPosition = SilencerTip + Vector3.Normalize(SilencerTip - SilencerStart) * 0.03f;
+        exhaustSmoke.Transform.LocalRotation = Rotations.LookRotation(SilencerTip - SilencerStart);
 
         // Handlebar, triple clamps, outer fork tubes and the fender turn with the steering.
         Part(steering, "fork upper", ForkGold, UpperFork);
@@ -58,6 +60,7 @@ internal static class StandardBikeLook
         Wheel(rearWheel, tyreWidth: 0.12f, Disc(0.075f, 0.11f));
     }
 
+    private static readonly Vector3 SilencerStart = new(0.17f, 0.66f, -0.3f);
     private static readonly Vector3 SilencerTip = new(0.17f, 0.86f, -0.66f);
 
     private static void Frame(MeshBuilder b)
@@ -131,7 +134,7 @@ internal static class StandardBikeLook
     }
 
     private static void Silencer(MeshBuilder b) =>
-        Tube(b, new Vector3(0.17f, 0.66f, -0.3f), SilencerTip, 0.055f);
+        Tube(b, SilencerStart, SilencerTip, 0.055f);
 
     /// <summary>Outer tubes from the lower clamp up past the top clamp; the inner tubes slide in them.</summary>
     private static void UpperFork(MeshBuilder b)

@@ -24,7 +24,7 @@ internal static class StandardBikeTuning
 
     // --- Wheels and suspension ---------------------------------------------------------------
 
-    /// <summary>0.33 m: an 18–21" off-road wheel with its knobbly tyre; gives 69 km/h at 5000 rpm in sixth.</summary>
+    /// <summary>0.33 m: an 18–21" off-road wheel with its knobbly tyre; with ratio 9 in sixth the 4800 rpm limiter comes at 66 km/h.</summary>
     public const float WheelRadius = 0.33f;
 
     /// <summary>0.2 m of travel: enough to soak up the jump landings, short enough that the bike does not wallow.</summary>
@@ -94,9 +94,9 @@ internal static class StandardBikeTuning
     // --- Engine ------------------------------------------------------------------------------
 
     /// <summary>
-    /// Output factor by rpm: strong from idle so the bike pulls away cleanly, peak torque at 3000
-    /// in the middle of the 2500–4000 shift band, falling off past 4000 so sixth gear tapers into
-    /// its top speed instead of hitting the cut at full push.
+    /// Output factor by rpm: strong from idle so the bike pulls away cleanly (0–50 km/h in about
+    /// 5.5 s), peak torque at 3000 in the middle of the 2500–4000 shift band, falling off past 4000
+    /// so the last pull in sixth softens before the limiter instead of slamming into it.
     /// </summary>
     public static AnimationCurve OutputCurve() => AnimationCurve.Smooth(
         (0f, 0.55f),

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Net;
+using LiteNetLib;
+using LiteNetLib.Utils;
+
+namespace Redline.Bench.Online;
+
+/// <summary>Players as bare LiteNetLib peers sending the same pose datagrams to <see cref="BareRelayServer"/>.</summary>
+internal sealed class BareRelayRig(string host, int port, int rooms, int playersPerRoom) : IRelayRig
+{
+    private readonly List<NetManager> _managers = [];
+    private readonly List<NetPeer> _peers = [];
+    private readonly RelayStats?[] _current = new RelayStats?[rooms * playersPerRoom];
+    private readonly byte[] _payload = new byte[PosePayload.Size];
+
+    public string Name => "bare relay";
+
+    public int Rooms => rooms;
+
+    public int PlayersPerRoom => playersPerRoom;
+
+    public void Prepare()
+    {
+        var address = IPAddress.Parse(host);
+        for (var i = 0; i < rooms * playersPerRoom; i++)
+        {
+            var index = i;
+            var listener = new EventBasedNetListener();
+            listener.NetworkReceiveEvent += (_, reader, _, _) => _current[index]?.Receipt(reader.GetRemainingBytesSpan());
+            var manager = new NetManager(listener) { ChannelsCount = 2, AutoRecycle = true };
+            manager.Start();
+            var data = new NetDataWriter();
+            data.Put(i / playersPerRoom);
+            _peers.Add(manager.Connect(new IPEndPoint(address, port), data));
+            _managers.Add(manager);
+        }
+
+        var clock = Stopwatch.StartNew();
+        while (_peers.Any(p => p.ConnectionState != ConnectionState.Connected))
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                throw new TimeoutException("Bare relay peers not connected after 60 s.");
+            }
+
+            _managers.ForEach(m => m.PollEvents());
+            Thread.Sleep(1);
+        }
+    }
+
+    public void SendPose(int player, long ticks)
+    {
+        PosePayload.Write(_payload, ticks, player);
+        _peers[player].Send(_payload, 1, DeliveryMethod.Sequenced);
+    }
+
+    public void Service(int player, RelayStats stats)
+    {
+        _current[player] = stats;
+        _managers[player].PollEvents();
+        _managers[player].TriggerUpdate();
+    }
+
+    public void Dispose() => _managers.ForEach(m => m.Stop());
+}

@@ -1,0 +1,74 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Redline.Bench.Online;
+
+/// <summary>
+/// The baseline: a LiteNetLib relay with nothing but rooms. The connect data names the room;
+/// every datagram goes to the other peers of that room, on the same loop the room server uses.
+/// </summary>
+internal sealed class BareRelayServer : IDisposable
+{
+    private readonly NetManager _net;
+    private readonly Dictionary<int, List<NetPeer>> _rooms = [];
+    private readonly Thread _thread;
+    private volatile bool _running = true;
+
+    public BareRelayServer(int port = 0)
+    {
+        var listener = new EventBasedNetListener();
+        listener.ConnectionRequestEvent += request =>
+        {
+            var room = request.Data.AvailableBytes >= 4 ? request.Data.GetInt() : 0;
+            var peer = request.Accept();
+            peer.Tag = room;
+            if (!_rooms.TryGetValue(room, out var peers))
+            {
+                _rooms[room] = peers = [];
+            }
+
+            peers.Add(peer);
+        };
+        listener.PeerDisconnectedEvent += (peer, _) =>
+        {
+            if (peer.Tag is int room && _rooms.TryGetValue(room, out var peers))
+            {
+                peers.Remove(peer);
+            }
+        };
+        listener.NetworkReceiveEvent += (peer, reader, channel, method) =>
+        {
+            var data = reader.GetRemainingBytesSpan();
+            foreach (var other in _rooms[(int)peer.Tag!])
+            {
+                if (other != peer)
+                {
+                    other.Send(data, channel, method);
+                }
+            }
+        };
+        _net = new NetManager(listener) { ChannelsCount = 2, AutoRecycle = true };
+        _net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, port);
+        _thread = new Thread(Loop) { IsBackground = true, Name = "Bare relay" };
+        _thread.Start();
+    }
+
+    public int Port => _net.LocalPort;
+
+    public void Dispose()
+    {
+        _running = false;
+        _thread.Join();
+        _net.Stop();
+    }
+
+    private void Loop()
+    {
+        while (_running)
+        {
+            _net.PollEvents();
+            _net.TriggerUpdate();
+            Thread.Sleep(1);
+        }
+    }
+}

@@ -1,0 +1,25 @@
+namespace Redline.Bench.Online;
+
+/// <summary>Counts and latencies of one driver thread; merged after the run.</summary>
+internal sealed class RelayStats
+{
+    public long WindowStart;
+    public long WindowEnd;
+    public long Sent;
+    public long Received;
+    public List<double> Latencies { get; } = new(1 << 16);
+
+    public bool InWindow(long ticks) => ticks >= WindowStart && ticks < WindowEnd;
+
+    public void Receipt(ReadOnlySpan<byte> payload)
+    {
+        var sent = PosePayload.SentTicks(payload);
+        if (!InWindow(sent))
+        {
+            return;
+        }
+
+        Received++;
+        Latencies.Add(PosePayload.MillisecondsSince(sent));
+    }
+}

@@ -1,0 +1,19 @@
+namespace Redline.Online.Server;
+
+/// <summary>Player-chosen text (nicknames, room names) as it may appear in a log line: no forged lines.</summary>
+internal static class LogText
+{
+    public static string Quote(string text)
+    {
+        var clean = text.Any(char.IsControl)
+            ? string.Create(text.Length, text, static (span, t) =>
+            {
+                for (var i = 0; i < t.Length; i++)
+                {
+                    span[i] = char.IsControl(t[i]) ? '?' : t[i];
+                }
+            })
+            : text;
+        return $"\"{clean}\"";
+    }
+}

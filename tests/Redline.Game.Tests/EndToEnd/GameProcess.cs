@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Redline.Game.Tests.EndToEnd;
+
+/// <summary>Runs the built game as its own process and collects its exit code and console output.</summary>
+internal static class GameProcess
+{
+    public static async Task<(int ExitCode, string Output)> RunAsync(IEnumerable<string> args, bool withoutDisplay = false)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(Redline.Game.Program).Assembly.Location);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit within two minutes.");
+        }
+
+        return (process.ExitCode, await output + await errors);
+    }
+}
