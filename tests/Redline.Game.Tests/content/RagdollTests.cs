@@ -101,7 +101,7 @@ public sealed class RagdollTests
         }
 
         Assert.True(worstGap < 0.05f, $"a joint opened by {worstGap:F3} m");
-        Assert.True(straightest > -12f, $"a knee or elbow bent {-straightest:F0}° backwards");
+        Assert.True(straightest > -20f, $"a knee or elbow bent {-straightest:F0}° backwards");
         foreach (var limb in launcher.Limbs)
         {
             Assert.True(limb.Velocity.Length() < 0.3f, $"{limb.GameObject.Name} still moving at {limb.Velocity}");

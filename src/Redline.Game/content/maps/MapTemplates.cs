@@ -18,9 +18,12 @@ public static class MapTemplates
 
     public static void Register(Runtime runtime)
     {
-        for (var i = 1; i <= Count; i++)
+        // Each map is built from its own seed and touches nothing shared, so they build side by side.
+        var maps = new GameObject[Count];
+        Parallel.For(0, Count, i => maps[i] = Build(i + 1).Root);
+        for (var i = 0; i < Count; i++)
         {
-            runtime.Templates.Register(Name(i), Build(i).Root);
+            runtime.Templates.Register(Name(i + 1), maps[i]);
         }
     }
 

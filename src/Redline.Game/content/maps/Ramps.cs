@@ -9,9 +9,12 @@ internal static class Ramps
     public static Vector2[] Kicker(float length, float height) =>
         [new(0f, 0f), new(length * 0.5f, height * 0.38f), new(length, height)];
 
-    /// <summary>A landing slope seen from the take-off side: its back wall faces the kicker.</summary>
+    /// <summary>
+    /// A landing slope seen from the take-off side. Its back is a ridable slope, not a wall, so
+    /// a rider who comes up short rolls over it instead of stopping dead.
+    /// </summary>
     public static Vector2[] Landing(float length, float height) =>
-        [new(0f, height), new(length * 0.15f, height), new(length, 0f)];
+        [new(0f, 0f), new(length * 0.4f, height), new(length * 0.5f, height), new(length, 0f)];
 
     /// <summary>Up, across a flat top, down: a tabletop that forgives a short jump.</summary>
     public static Vector2[] Table(float up, float top, float down, float height) =>

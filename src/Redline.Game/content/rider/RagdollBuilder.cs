@@ -54,13 +54,13 @@ internal static class RagdollBuilder
         {
             var side = upperBone.GameObject.Name.StartsWith("Right", StringComparison.Ordinal) ? "Right" : "Left";
             var upper = Body(root, s, side + "UpperArm", upperBone, 2.5f, []);
-            Capsule(upper, 0.07f, 0.23f, 0.045f, k);
+            Capsule(upper, 0.07f, 0.2f, 0.045f, k);
             Ball(upper, torso, Vector3.Zero, -Vector3.UnitY, 80f, 40f);
 
             var fore = Body(root, s, side + "Forearm", foreBone, 1.8f, [hand]);
-            Capsule(fore, 0.08f, 0.25f, 0.045f, k);
+            Capsule(fore, 0.12f, 0.25f, 0.045f, k);
             Sphere(fore, 0.05f, Local(fore, hand.TransformPoint(new Vector3(0f, 0.06f, 0.02f))) / k, k);
-            Hinge(fore, upper, upperBone, foreBone, hand, straighten: 45f, bend: 85f);
+            Hinge(fore, upper, upperBone, foreBone, hand, straighten: 35f, bend: 85f);
         }
 
         foreach (var (thighBone, shinBone, foot) in new[]
@@ -71,14 +71,14 @@ internal static class RagdollBuilder
         {
             var side = thighBone.GameObject.Name.StartsWith("Right", StringComparison.Ordinal) ? "Right" : "Left";
             var thigh = Body(root, s, side + "Thigh", thighBone, 8f, []);
-            Capsule(thigh, 0.15f, 0.38f, 0.07f, k);
+            Capsule(thigh, 0.15f, 0.35f, 0.07f, k);
             Ball(thigh, pelvis, Vector3.Zero, -Vector3.UnitY, 60f, 20f);
 
             var shin = Body(root, s, side + "Shin", shinBone, 5f, [foot]);
-            Capsule(shin, 0.12f, 0.40f, 0.055f, k);
+            Capsule(shin, 0.13f, 0.40f, 0.055f, k);
             // The boot: a ball under the ankle, towards the toes.
             Sphere(shin, 0.07f, Local(shin, foot.TransformPoint(new Vector3(0f, 0.03f, 0.06f))) / k, k);
-            Hinge(shin, thigh, thighBone, shinBone, foot, straighten: 75f, bend: 65f);
+            Hinge(shin, thigh, thighBone, shinBone, foot, straighten: 65f, bend: 65f);
         }
 
         return root;
@@ -171,6 +171,8 @@ internal static class RagdollBuilder
         joint.Anchor = Vector3.Zero;
         joint.Axis = body.Transform.InverseTransformDirection(Vector3.Normalize(across));
         joint.UseLimits = true;
+        // The two segments do meet: where they touch is what stops a hard fold past the limit.
+        joint.EnableCollision = true;
         // Turning about this axis from the rest pose, positive angles straighten the limb.
         joint.MinAngle = -bend;
         joint.MaxAngle = straighten;
