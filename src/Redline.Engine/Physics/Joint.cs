@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 using Redline.Engine.Core;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
@@ -119,6 +120,36 @@ public abstract class Joint : Component
         {
             physics.Pairs.IgnorePair(a, b);
             _ignoringPair = true;
+        }
+    }
+
+    /// <summary>
+    /// The body's centre of mass moved by <paramref name="worldShift"/> while the body stayed put.
+    /// Jitter keeps pivots relative to the centre of mass, so they are put back on the same points.
+    /// </summary>
+    internal void KeepAnchors(JRigidBody body, JVector worldShift)
+    {
+        if (!IsBuilt || (_bodyA != body && _bodyB != body))
+        {
+            return;
+        }
+
+        foreach (var constraint in _constraints)
+        {
+            if (constraint is not BallSocket { IsValid: true } socket)
+            {
+                continue;
+            }
+
+            if (socket.Body1 == body)
+            {
+                socket.Anchor1 -= worldShift;
+            }
+
+            if (socket.Body2 == body)
+            {
+                socket.Anchor2 -= worldShift;
+            }
         }
     }
 

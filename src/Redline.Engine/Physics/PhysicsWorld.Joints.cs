@@ -1,3 +1,6 @@
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
 namespace Redline.Engine.Physics;
 
 /// <summary>Joints wait until both of their bodies are in the world, then hold them together.</summary>
@@ -26,6 +29,15 @@ public sealed partial class PhysicsWorld
         joint.Teardown(World);
         _joints.Remove(joint);
         joint.World = null;
+    }
+
+    /// <summary>A body's centre of mass moved inside it: its joints keep holding the same points.</summary>
+    internal void CenterOfMassMoved(JRigidBody body, JVector worldShift)
+    {
+        foreach (var joint in _joints)
+        {
+            joint.KeepAnchors(body, worldShift);
+        }
     }
 
     private void BuildPendingJoints()

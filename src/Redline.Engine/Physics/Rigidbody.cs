@@ -506,6 +506,7 @@ public sealed class Rigidbody : Component, ITransformObserver
         var worldShift = JVector.Transform(shift, data.Orientation);
         data.Position += worldShift;
         data.Velocity += data.AngularVelocity % worldShift;
+        World?.CenterOfMassMoved(body, worldShift);
     }
 
     internal Matrix3 WorldInverseInertia()

@@ -113,4 +113,67 @@ public class JointTests
         runtime.StepSeconds(1f);
         Assert.True(a.Transform.Position.Y < 0f, "a removed joint must not hold anything");
     }
+
+    [Theory]
+    [InlineData("ball socket", "weight on own body")]
+    [InlineData("ball socket", "weight on connected body")]
+    [InlineData("ball socket", "centre of mass moved")]
+    [InlineData("hinge", "weight on own body")]
+    [InlineData("hinge", "weight on connected body")]
+    public void Joined_points_stay_together_when_a_body_changes_its_centre_of_mass_after_the_joint_is_built(
+        string kind, string change)
+    {
+        using var runtime = PhysicsScenes.NewRuntime();
+        Rigidbody a = null!, b = null!;
+        Joint joint = null!;
+        runtime.Scenes.LoadNew("t", scene =>
+        {
+            a = PhysicsScenes.DynamicBox(scene, "upper", new Vector3(0f, 5f, 0f), Vector3.One);
+            b = PhysicsScenes.DynamicBox(scene, "lower", new Vector3(0f, 3.5f, 0f), Vector3.One);
+            joint = kind == "hinge" ? a.GameObject.AddComponent<HingeJoint>() : a.GameObject.AddComponent<BallSocketJoint>();
+            joint.ConnectedBody = b;
+            joint.Anchor = new Vector3(0f, -0.75f, 0f);
+            joint.Axis = Vector3.UnitZ;
+        });
+        Assert.True(joint.IsBuilt);
+        var anchorOnB = b.Transform.InverseTransformPoint(a.Transform.TransformPoint(joint.Anchor));
+
+        // A limb's collider arriving on a child object a moment later shifts that body's centre of mass by ~9 cm.
+        switch (change)
+        {
+            case "weight on own body":
+                AddWeight(a);
+                break;
+            case "weight on connected body":
+                AddWeight(b);
+                break;
+            default:
+                // Moved in small steps, as a script tuning it every step would, without allocating.
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 1; i <= 100; i++)
+                {
+                    b.CenterOfMass = new Vector3(0.001f, -0.001f, 0.0005f) * i;
+                }
+
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+                break;
+        }
+
+        b.AddTorque(new Vector3(0f, 0f, 4f), ForceMode.VelocityChange);
+        for (var i = 0; i < 60; i++)
+        {
+            runtime.StepPhysics(1);
+            var onA = a.Transform.TransformPoint(joint.Anchor);
+            var onB = b.Transform.TransformPoint(anchorOnB);
+            Assert.True(Vector3.Distance(onA, onB) < 0.005f, $"step {i}: joined points {Vector3.Distance(onA, onB) * 100f:F1} cm apart");
+        }
+    }
+
+    private static void AddWeight(Rigidbody body)
+    {
+        var weight = body.GameObject.Scene!.CreateObject("weight");
+        weight.Transform.SetParent(body.Transform, false);
+        weight.Transform.LocalPosition = new Vector3(0.8f, -0.5f, 0f);
+        weight.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+    }
 }
