@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
         World.BroadPhaseFilter = Pairs;
+        World.DynamicTree.Filter = PairFilter.KeepsPair;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(World);
         _onPreSubStep = OnPreSubStep;

@@ -157,6 +157,44 @@ public class ContactTests
     }
 
     [Fact]
+    public void Static_props_sunk_into_static_terrain_are_never_paired_while_bodies_still_land_on_both()
+    {
+        using var runtime = PhysicsScenes.NewRuntime();
+        GameObject terrain = null!, rock = null!;
+        var scene = runtime.Scenes.LoadNew("t", scene =>
+        {
+            terrain = PhysicsScenes.MeshGround(scene, cells: 4, cellSize: 5f);
+            // Half buried, as props on a hillside are: the terrain passes through the middle of it.
+            rock = scene.CreateObject("rock");
+            rock.AddComponent<BoxCollider>().Size = new Vector3(2f);
+            var boulder = scene.CreateObject("boulder");
+            boulder.Transform.Position = new Vector3(-5f, 0.3f, 4f);
+            boulder.AddComponent<SphereCollider>().Radius = 1f;
+        });
+
+        runtime.StepSeconds(0.5f);
+        // Nothing here can move, so the broad phase has nothing to pair and nothing to test.
+        var (_, potentialPairs) = runtime.Physics.World.DynamicTree.HashSetInfo;
+        Assert.Equal(0, potentialPairs);
+
+        // Something that moves still lands on the buried prop and on the terrain beside it.
+        var crate = PhysicsScenes.DynamicBox(scene, "crate", new Vector3(0f, 2.5f, 0f), Vector3.One, 10f);
+        var onCrate = crate.GameObject.AddComponent<ContactRecorder>();
+        var barrel = PhysicsScenes.DynamicBox(scene, "barrel", new Vector3(6f, 1.5f, 1f), Vector3.One, 10f);
+        var onBarrel = barrel.GameObject.AddComponent<ContactRecorder>();
+        runtime.StepSeconds(1.5f);
+
+        Assert.Same(rock, Assert.Single(onCrate.Collisions).GameObject);
+        Assert.Equal(1.5f, crate.Position.Y, 0.05f);
+        Assert.Same(terrain, Assert.Single(onBarrel.Collisions).GameObject);
+        Assert.Equal(0.5f, barrel.Position.Y, 0.05f);
+        // Beside the crate, a ray still finds the buried prop's top.
+        Assert.True(runtime.Physics.Raycast(new Vector3(0.8f, 5f, 0.8f), -Vector3.UnitY, out var hit));
+        Assert.Same(rock, hit.Collider.GameObject);
+        Assert.Equal(4f, hit.Distance, 1e-3f);
+    }
+
+    [Fact]
     public void Disabled_and_failing_behaviours_are_skipped_and_a_failing_one_stops_alone()
     {
         using var log = new Log(console: false, capture: true);

@@ -1,12 +1,15 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Redline.Engine.Physics.Internal;
 
 /// <summary>
-/// Decides which overlapping shapes may touch: triggers only report overlaps, and two bodies
-/// held by a joint do not collide with each other (a ragdoll's limbs overlap at their joints).
+/// Decides which overlapping shapes may touch: triggers only report overlaps, two bodies held
+/// by a joint do not collide with each other (a ragdoll's limbs overlap at their joints), and
+/// two static shapes are never paired at all.
 /// </summary>
 internal sealed class PairFilter : IBroadPhaseFilter
 {
@@ -25,6 +28,14 @@ internal sealed class PairFilter : IBroadPhaseFilter
             || proxyB is not RigidBodyShape { RigidBody: { } b }
             || !_jointed.ContainsKey(Key(a, b));
     }
+
+    /// <summary>
+    /// Which overlapping proxies the broad phase keeps as potential pairs. Two static shapes never
+    /// move, so a prop sunk into the terrain would otherwise be tested against it every step.
+    /// </summary>
+    // May run on Jitter's worker threads: it only reads the shapes' bodies.
+    public static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        World.DefaultDynamicTreeFilter(proxyA, proxyB) && !(IsStatic(proxyA) && IsStatic(proxyB));
 
     public void IgnorePair(JRigidBody a, JRigidBody b)
     {
@@ -49,6 +60,9 @@ internal sealed class PairFilter : IBroadPhaseFilter
             _jointed[key] = count - 1;
         }
     }
+
+    private static bool IsStatic(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     private static bool IsTrigger(IDynamicTreeProxy proxy) => proxy is IColliderShape { Owner.IsTrigger: true };
 
