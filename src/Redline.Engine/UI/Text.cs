@@ -9,7 +9,10 @@ namespace Redline.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _value = "";
+    // Null while the characters set through SetText have not been asked for as a string yet.
+    private string? _value = "";
+    private char[] _chars = [];
+    private int _length;
     private bool _richText = true;
 
     [NotCopied] private RichText? _parsed;
@@ -20,7 +23,7 @@ public sealed class Text : Graphic
 
     public string Value
     {
-        get => _value;
+        get => _value ??= new string(_chars, 0, _length);
         set
         {
             value ??= "";
@@ -32,6 +35,28 @@ public sealed class Text : Graphic
             _value = value;
             _parsed = null;
         }
+    }
+
+    /// <summary>
+    /// Shows these characters, kept in a buffer of the label's own: a HUD that formats a number
+    /// every frame makes no string unless the characters changed and someone reads <see cref="Value"/>.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_value is null ? text.SequenceEqual(_chars.AsSpan(0, _length)) : text.SequenceEqual(_value))
+        {
+            return;
+        }
+
+        if (_chars.Length < text.Length)
+        {
+            _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        }
+
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _value = null;
+        _parsed = null;
     }
 
     public float FontSize { get; set; } = 24f;
@@ -73,7 +98,7 @@ public sealed class Text : Graphic
     public float PreferredWidth(ITextMeasurer measurer) =>
         LayoutUnbounded(measurer).Width;
 
-    internal RichText Parsed => _parsed ??= RichTextEnabled ? RichText.Parse(_value) : RichText.Plain(_value);
+    internal RichText Parsed => _parsed ??= RichTextEnabled ? RichText.Parse(Value) : RichText.Plain(Value);
 
     internal TextLayout Layout(UIRect rect, ITextMeasurer measurer)
     {
