@@ -73,6 +73,54 @@ public sealed class TextSetTextTests
     }
 
     [Fact]
+    public void A_changing_plain_label_is_laid_out_again_without_making_a_string()
+    {
+        var text = new Text { Wrap = false };
+        var rect = new UIRect(0f, 0f, 400f, 40f);
+        var measurer = FixedAdvanceTextMeasurer.Instance;
+        Span<char> frame = stackalloc char[9];
+        "00:00.000".CopyTo(frame);
+        text.SetText(frame);
+        text.Layout(rect, measurer);
+        text.SetText("00:00.00");
+        text.Layout(rect, measurer);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            frame[^1] = (char)('0' + i % 10);
+            frame[^2] = (char)('0' + i / 10);
+            text.SetText(frame);
+            text.Layout(rect, measurer);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var piece = Assert.Single(text.Layout(rect, measurer).Pieces);
+        Assert.Equal(9, piece.Length);
+        Assert.Equal(9 * 24f * 0.5f, text.PreferredWidth(measurer));
+    }
+
+    [Theory]
+    [InlineData("<b>Rider7</b> wins", true, "Rider7 wins", "<b>Rider7</b> wins")]
+    [InlineData("a < b", true, "a < b", "a < b")]
+    [InlineData("plain", false, "plain", "plain")]
+    public void Characters_with_markup_are_parsed_and_without_it_shown_as_they_stand(string chars, bool rich,
+        string visible, string visibleOtherwise)
+    {
+        var rect = new UIRect(0f, 0f, 800f, 40f);
+        var text = new Text { RichTextEnabled = rich, Wrap = false };
+        text.SetText(chars.ToCharArray());
+
+        Assert.Equal(visible, text.VisibleText);
+        Assert.Equal(visible.Length, text.Layout(rect, FixedAdvanceTextMeasurer.Instance).Pieces.Sum(p => p.Length));
+
+        // Switching markup afterwards lays the label out again.
+        text.RichTextEnabled = !rich;
+        Assert.Equal(visibleOtherwise, text.VisibleText);
+        Assert.Equal(visibleOtherwise.Length, text.Layout(rect, FixedAdvanceTextMeasurer.Instance).Pieces.Sum(p => p.Length));
+    }
+
+    [Fact]
     public void A_template_copy_has_its_own_characters()
     {
         using var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false, capture: true) });
