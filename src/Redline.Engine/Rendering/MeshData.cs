@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Redline.Engine.Rendering;
@@ -21,20 +22,8 @@ public sealed class MeshData
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(indices);
-        _vertices = vertices;
-        _indices = indices;
-        _normals = normals ?? [];
-        _colors = colors ?? [];
-        _uv = uv ?? [];
-        _subMeshes = subMeshes ?? [new SubMesh(0, indices.Length)];
         Name = name;
-        Validate();
-        if (_normals.Length == 0)
-        {
-            RecalculateNormals();
-        }
-
-        RecalculateBounds();
+        Assign(vertices, indices, normals, colors, uv, subMeshes);
     }
 
     public string Name { get; set; }
@@ -68,6 +57,14 @@ public sealed class MeshData
     public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Color[]? colors = null,
         Vector2[]? uv = null, SubMesh[]? subMeshes = null)
     {
+        Assign(vertices, indices, normals, colors, uv, subMeshes);
+        MarkChanged();
+    }
+
+    // Missing normals are worked out from the triangles; missing colours, uv or sub-meshes stay empty or whole.
+    [MemberNotNull(nameof(_vertices), nameof(_indices), nameof(_normals), nameof(_colors), nameof(_uv), nameof(_subMeshes))]
+    private void Assign(Vector3[] vertices, int[] indices, Vector3[]? normals, Color[]? colors, Vector2[]? uv, SubMesh[]? subMeshes)
+    {
         _vertices = vertices;
         _indices = indices;
         _normals = normals ?? [];
@@ -81,7 +78,6 @@ public sealed class MeshData
         }
 
         RecalculateBounds();
-        MarkChanged();
     }
 
     public void MarkChanged() => Version++;

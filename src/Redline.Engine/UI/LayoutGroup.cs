@@ -20,6 +20,53 @@ public abstract class LayoutGroup : Component
 
     internal abstract void Arrange(RectTransform own, ITextMeasurer measurer);
 
+    /// <summary>
+    /// Places the children one after another from the top-left corner, left to right or top down,
+    /// with <see cref="Spacing"/> between them; <paramref name="crossWidth"/> is the width a text child wraps at.
+    /// </summary>
+    private protected void ArrangeInLine(RectTransform own, bool vertical, float crossWidth, bool textHeight, ITextMeasurer measurer)
+    {
+        var p = Padding;
+        var along = vertical ? p.Top : p.Left;
+        var first = true;
+        var children = own.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!Participates(children[i], out var child))
+            {
+                continue;
+            }
+
+            if (!first)
+            {
+                along += Spacing;
+            }
+
+            first = false;
+            var size = PreferredSize(child, crossWidth, textHeight, measurer);
+            child.Pivot = new Vector2(0f, 1f);
+            if (ControlChildCrossSize)
+            {
+                child.AnchorMin = vertical ? new Vector2(0f, 1f) : new Vector2(0f, 0f);
+                child.AnchorMax = vertical ? new Vector2(1f, 1f) : new Vector2(0f, 1f);
+                child.SizeDelta = vertical ? new Vector2(-(p.Left + p.Right), size.Y) : new Vector2(size.X, -(p.Top + p.Bottom));
+            }
+            else
+            {
+                child.AnchorMin = child.AnchorMax = new Vector2(0f, 1f);
+                child.SizeDelta = size;
+            }
+
+            child.AnchoredPosition = vertical ? new Vector2(p.Left, -along) : new Vector2(along, -p.Top);
+            along += vertical ? size.Y : size.X;
+        }
+
+        if (FitContent)
+        {
+            own.SizeDelta = vertical ? own.SizeDelta with { Y = along + p.Bottom } : own.SizeDelta with { X = along + p.Right };
+        }
+    }
+
     /// <summary>The size a child asks for: a layout element's, a text's own height when asked, else its size.</summary>
     internal static Vector2 PreferredSize(RectTransform child, float crossWidth, bool textHeight, ITextMeasurer measurer)
     {

@@ -9,18 +9,27 @@ namespace Redline.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _value = "";
+    // Null while the characters set through SetText have not been asked for as a string yet.
+    private string? _value = "";
+    private char[] _chars = [];
+    private int _length;
     private bool _richText = true;
 
     [NotCopied] private RichText? _parsed;
     [NotCopied] private TextLayout? _layout;
     [NotCopied] private LayoutKey _layoutKey;
 
+    // Bumped whenever what is shown may have changed, so the layout is built again.
+    [NotCopied] private int _revision;
+
+    // The one run of a label without markup, kept so laying it out makes no parse.
+    [NotCopied] private readonly TextRun[] _wholeRun = new TextRun[1];
+
     public Text() => RaycastTarget = false;
 
     public string Value
     {
-        get => _value;
+        get => _value ??= new string(_chars, 0, _length);
         set
         {
             value ??= "";
@@ -30,8 +39,30 @@ public sealed class Text : Graphic
             }
 
             _value = value;
-            _parsed = null;
+            Changed();
         }
+    }
+
+    /// <summary>
+    /// Shows these characters, kept in a buffer of the label's own: a HUD that formats a number
+    /// every frame makes no string unless the characters changed and someone reads <see cref="Value"/>.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_value is null ? text.SequenceEqual(_chars.AsSpan(0, _length)) : text.SequenceEqual(_value))
+        {
+            return;
+        }
+
+        if (_chars.Length < text.Length)
+        {
+            _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        }
+
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _value = null;
+        Changed();
     }
 
     public float FontSize { get; set; } = 24f;
@@ -51,7 +82,7 @@ public sealed class Text : Graphic
         set
         {
             _richText = value;
-            _parsed = null;
+            Changed();
         }
     }
 
@@ -64,7 +95,7 @@ public sealed class Text : Graphic
     [NotCopied] internal float ScrollX;
 
     /// <summary>The text as shown, tags removed.</summary>
-    public string VisibleText => Parsed.Text;
+    public string VisibleText => IsPlain ? Value : Parsed.Text;
 
     /// <summary>Height the text needs at a given width (wrapping as configured).</summary>
     public float PreferredHeight(float width, ITextMeasurer measurer) =>
@@ -73,16 +104,49 @@ public sealed class Text : Graphic
     public float PreferredWidth(ITextMeasurer measurer) =>
         LayoutUnbounded(measurer).Width;
 
-    internal RichText Parsed => _parsed ??= RichTextEnabled ? RichText.Parse(_value) : RichText.Plain(_value);
+    private ReadOnlySpan<char> Characters => _value is null ? _chars.AsSpan(0, _length) : _value.AsSpan();
+
+    // Without a tag the characters are shown as they stand, in one run.
+    private bool IsPlain => !RichTextEnabled || !Characters.Contains('<');
+
+    private RichText Parsed => _parsed ??= RichText.Parse(Value);
+
+    /// <summary>What is shown, tags removed.</summary>
+    private ReadOnlySpan<char> Visible => IsPlain ? Characters : Parsed.Text.AsSpan();
+
+    private IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (!IsPlain)
+            {
+                return Parsed.Runs;
+            }
+
+            var length = Characters.Length;
+            if (length == 0)
+            {
+                return [];
+            }
+
+            _wholeRun[0] = new TextRun(0, length, false, null, null);
+            return _wholeRun;
+        }
+    }
+
+    private void Changed()
+    {
+        _parsed = null;
+        _revision++;
+    }
 
     internal TextLayout Layout(UIRect rect, ITextMeasurer measurer)
     {
-        var parsed = Parsed;
-        var key = new LayoutKey(parsed, rect, FontSize, Bold, Alignment, Wrap, MaxVisibleLines, LineSpacing, measurer);
+        var key = new LayoutKey(_revision, rect, FontSize, Bold, Alignment, Wrap, MaxVisibleLines, LineSpacing, measurer);
         _layout ??= new TextLayout();
         if (key != _layoutKey)
         {
-            _layout.Build(parsed, rect, FontSize, Bold, Color.White, Alignment, Wrap, MaxVisibleLines, LineSpacing, measurer);
+            _layout.Build(Visible, Runs, rect, FontSize, Bold, Color.White, Alignment, Wrap, MaxVisibleLines, LineSpacing, measurer);
             _layoutKey = key;
         }
 
@@ -102,7 +166,7 @@ public sealed class Text : Graphic
     {
         var layout = Layout(rect, context.Measurer);
         var tint = DrawColor;
-        var visible = Parsed.Text.AsSpan();
+        var visible = Visible;
         if (Editor is { IsFocused: true } editor)
         {
             editor.PaintSelection(painter, layout, rect, context);
@@ -129,7 +193,7 @@ public sealed class Text : Graphic
     /// <summary>X of a character boundary on the first line, for carets and clicks.</summary>
     internal float CaretX(TextLayout layout, UIRect rect, int index, ITextMeasurer measurer)
     {
-        var visible = Parsed.Text.AsSpan();
+        var visible = Visible;
         index = Math.Clamp(index, 0, visible.Length);
         foreach (var piece in layout.Pieces)
         {
@@ -150,6 +214,6 @@ public sealed class Text : Graphic
         _ => rect.XMax - layout.Lines[0].Width,
     };
 
-    private readonly record struct LayoutKey(RichText? Parsed, UIRect Rect, float Size, bool Bold, TextAnchor Alignment,
+    private readonly record struct LayoutKey(int Revision, UIRect Rect, float Size, bool Bold, TextAnchor Alignment,
         bool Wrap, int MaxLines, float LineSpacing, ITextMeasurer? Measurer);
 }

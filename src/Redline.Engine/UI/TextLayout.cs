@@ -21,13 +21,12 @@ internal sealed class TextLayout
 
     public readonly record struct Line(int FirstPiece, int PieceCount, float Width, float Height, float Top);
 
-    public void Build(RichText text, UIRect rect, float baseSize, bool baseBold, Color baseColor, TextAnchor alignment,
+    public void Build(ReadOnlySpan<char> visible, IReadOnlyList<TextRun> runs, UIRect rect, float baseSize, bool baseBold, Color baseColor, TextAnchor alignment,
         bool wrap, int maxLines, float lineSpacing, ITextMeasurer measurer)
     {
         Pieces.Clear();
         Lines.Clear();
         var limit = wrap ? rect.Width : float.PositiveInfinity;
-        var visible = text.Text.AsSpan();
         var x = 0f;
         var lineStart = 0;
         var lineSize = 0f;
@@ -80,8 +79,10 @@ internal sealed class TextLayout
             wordWidth = 0f;
         }
 
-        foreach (var run in text.Runs)
+        // By index: walking the runs through the interface would box an enumerator.
+        for (var r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             var size = run.Size ?? baseSize;
             var bold = run.Bold || baseBold;
             var color = run.Color ?? baseColor;

@@ -10,6 +10,7 @@ public sealed class FpsDisplay : Behaviour
     private Text _fpsText = null!;
     private float _hudRefreshRate = 1f;
     private float _timer;
+    private readonly char[] _format = new char[24];
 
     protected override void Awake() => _fpsText = GetComponent<Text>()
         ?? throw new InvalidOperationException("The frame counter needs a Text on its object.");
@@ -24,7 +25,9 @@ public sealed class FpsDisplay : Behaviour
 
         var frame = Time.UnscaledDeltaTime;
         var fps = frame > 0f ? (int)(1f / frame) : 0;
-        _fpsText.Value = fps.ToString(CultureInfo.InvariantCulture) + " FPS";
+        fps.TryFormat(_format, out var length, provider: CultureInfo.InvariantCulture);
+        " FPS".CopyTo(_format.AsSpan(length));
+        _fpsText.SetText(_format.AsSpan(0, length + 4));
         _timer = now + _hudRefreshRate;
     }
 }

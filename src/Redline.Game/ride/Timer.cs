@@ -29,9 +29,10 @@ public sealed class Timer : Behaviour
 
     public bool check;
 
-    // The running clock's text, made again only when the time it shows has changed.
+    // The running clock's characters, formatted again only when the time it shows has changed.
     private float _shownTime = float.NaN;
-    private string _shownText = "";
+    private int _shownLength;
+    private readonly char[] _shown = new char[24];
     private readonly char[] _format = new char[24];
 
     protected override void Awake()
@@ -52,10 +53,10 @@ public sealed class Timer : Behaviour
         if (timer != _shownTime)
         {
             _shownTime = timer;
-            _shownText = ReturnTiempo(timer);
+            _shownLength = FormatTime(timer, _shown);
         }
 
-        textoTimer.Value = _shownText;
+        textoTimer.SetText(_shown.AsSpan(0, _shownLength));
         if (Input.GetKeyDown(Key.Space))
         {
             Play();
@@ -88,14 +89,15 @@ public sealed class Timer : Behaviour
     }
 
     /// <summary>Minutes, seconds and thousandths, each cut off rather than rounded: 83.25 s is "01:23.250".</summary>
-    public string ReturnTiempo(float timer)
+    public string ReturnTiempo(float timer) => new(_format, 0, FormatTime(timer, _format));
+
+    private int FormatTime(float timer, Span<char> text)
     {
         minutes = (int)(timer / 60f);
         seconds = (int)(timer - minutes * 60);
         cents = (int)((timer - (int)timer) * 1000f);
 
         // "{0:00}:{1:00}.{2:000}" without boxing the parts.
-        Span<char> text = _format;
         minutes.TryFormat(text, out var length, "00", CultureInfo.InvariantCulture);
         text[length++] = ':';
         seconds.TryFormat(text[length..], out var written, "00", CultureInfo.InvariantCulture);
@@ -103,6 +105,6 @@ public sealed class Timer : Behaviour
         text[length++] = '.';
         cents.TryFormat(text[length..], out written, "000", CultureInfo.InvariantCulture);
         length += written;
-        return new string(text[..length]);
+        return length;
     }
 }

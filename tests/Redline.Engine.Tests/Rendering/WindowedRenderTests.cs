@@ -2,6 +2,7 @@ using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Engine.Rendering;
+using Redline.Tests.Shared;
 
 namespace Redline.Engine.Tests.Rendering;
 

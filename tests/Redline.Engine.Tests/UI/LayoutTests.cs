@@ -77,6 +77,31 @@ public sealed class LayoutTests
         Assert.Equal(290f, items[2].ScreenBounds.Width, 2);
     }
 
+    [Theory]
+    [InlineData(true, 30f)]
+    [InlineData(false, 20f)]
+    public void A_horizontal_group_lines_children_up_from_the_left_and_fits_its_width(bool controlCrossSize, float itemHeight)
+    {
+        using var ui = new UITestScene();
+        var row = UIFactory.CreateRect(ui.Root, "Row", new Vector2(0f, 1f), Vector2.Zero, new Vector2(10f, 40f));
+        var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        group.Padding = new Padding(5f);
+        group.Spacing = 3f;
+        group.FitContent = true;
+        group.ControlChildCrossSize = controlCrossSize;
+        var items = Enumerable.Range(0, 3).Select(i => UIFactory.CreateRect(row.Transform, $"Item{i}", Vector2.Zero, Vector2.Zero, new Vector2(30f + i, 20f))).ToList();
+        items[1].GameObject.SetActive(false);
+        ui.Frame();
+
+        Assert.Equal(5f + 30f + 3f + 32f + 5f, row.SizeDelta.X);
+        Assert.Equal(40f, row.SizeDelta.Y);
+        Assert.Equal(5f, items[0].ScreenBounds.X, 2);
+        Assert.Equal(5f + 30f + 3f, items[2].ScreenBounds.X, 2);
+        Assert.Equal(5f, items[2].ScreenBounds.Y, 2);
+        Assert.Equal(32f, items[2].ScreenBounds.Width, 2);
+        Assert.Equal(itemHeight, items[2].ScreenBounds.Height, 2);
+    }
+
     [Fact]
     public void A_grid_fills_rows_of_cells()
     {

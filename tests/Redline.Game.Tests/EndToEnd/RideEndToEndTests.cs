@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Redline.Engine.Rendering;
+using Redline.Tests.Shared;
 
 namespace Redline.Game.Tests.EndToEnd;
 

@@ -1,3 +1,5 @@
+using Redline.Tests.Shared;
+
 namespace Redline.Game.Tests.EndToEnd;
 
 /// <summary>Starts the real game in a real window and looks at what it drew.</summary>

@@ -80,6 +80,26 @@ public sealed class LapTimerTests
     }
 
     [Fact]
+    public void The_running_clock_shows_each_new_time_and_keeps_it_while_it_stands()
+    {
+        using var rig = Build();
+        (float Seconds, string Shown)[] times =
+            [(83.25f, "01:23.250"), (6000f, "100:00.000"), (3.0625f, "00:03.062"), (3.0625f, "00:03.062"), (0f, "00:00.000")];
+
+        foreach (var (seconds, shown) in times)
+        {
+            rig.Clock.timer = seconds;
+            rig.World.Frame();
+            Assert.Equal(shown, rig.Running.Value);
+        }
+
+        // Anything else written into the label is put right on the next frame.
+        rig.Running.Value = "tampered";
+        rig.World.Frame();
+        Assert.Equal("00:00.000", rig.Running.Value);
+    }
+
+    [Fact]
     public void The_first_pass_through_start_starts_the_clock_but_records_no_lap()
     {
         using var rig = Build();

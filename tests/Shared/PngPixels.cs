@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Redline.Engine.Rendering;
 
-namespace Redline.Engine.Tests.Rendering;
+namespace Redline.Tests.Shared;
 
 /// <summary>Reads 8-bit RGB/RGBA PNG files (what screenshots are) into colours, for checking pictures.</summary>
 internal sealed class PngPixels
@@ -30,6 +30,20 @@ internal sealed class PngPixels
     {
         var c = At(x, y);
         return MathF.Abs(c.R - expected.R) <= tolerance && MathF.Abs(c.G - expected.G) <= tolerance && MathF.Abs(c.B - expected.B) <= tolerance;
+    }
+
+    public int CountNear(Color expected, float tolerance)
+    {
+        var count = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                count += IsNear(x, y, expected, tolerance) ? 1 : 0;
+            }
+        }
+
+        return count;
     }
 
     public int DistinctColours()
