@@ -1,3 +1,4 @@
+using Redline.Engine.Mathematics;
 using System.Numerics;
 
 namespace Redline.Engine.Input;
@@ -117,11 +118,11 @@ public sealed class InputSystem
                     _keyValue = 0f;
                 }
 
-                _keyValue = MoveTowards(_keyValue, target, definition.Sensitivity * dt);
+                _keyValue = MathX.MoveTowards(_keyValue, target, definition.Sensitivity * dt);
             }
             else
             {
-                _keyValue = MoveTowards(_keyValue, 0f, definition.Gravity * dt);
+                _keyValue = MathX.MoveTowards(_keyValue, 0f, definition.Gravity * dt);
             }
 
             var value = _keyValue;
@@ -167,8 +168,5 @@ public sealed class InputSystem
 
         private static bool HeldButton(InputState state, int button) =>
             button >= 0 && state.GamepadConnected && state.GamepadButtons[button];
-
-        private static float MoveTowards(float current, float target, float maxDelta) =>
-            MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
     }
 }

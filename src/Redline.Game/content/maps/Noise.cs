@@ -1,3 +1,4 @@
+using Redline.Engine.Mathematics;
 namespace Redline.Game.content.maps;
 
 /// <summary>Smooth deterministic value noise: the same seed always grows the same hills.</summary>
@@ -12,9 +13,9 @@ internal sealed class Noise(int seed)
         var iz = (int)z0;
         var fx = Fade(x - x0);
         var fz = Fade(z - z0);
-        var a = Lerp(Hash(ix, iz), Hash(ix + 1, iz), fx);
-        var b = Lerp(Hash(ix, iz + 1), Hash(ix + 1, iz + 1), fx);
-        return Lerp(a, b, fz);
+        var a = MathX.LerpUnclamped(Hash(ix, iz), Hash(ix + 1, iz), fx);
+        var b = MathX.LerpUnclamped(Hash(ix, iz + 1), Hash(ix + 1, iz + 1), fx);
+        return MathX.LerpUnclamped(a, b, fz);
     }
 
     /// <summary>Several octaves, each half the size and half the height of the last; about −1…1.</summary>
@@ -55,5 +56,4 @@ internal sealed class Noise(int seed)
 
     private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
 
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }
