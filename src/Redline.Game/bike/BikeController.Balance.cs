@@ -23,8 +23,11 @@ public sealed partial class BikeController
     /// <summary>Deepest lean the rider aims for, degrees: short of where the body would touch down.</summary>
     public float maxLean = 50f;
 
-    /// <summary>Seconds the rider takes to follow a change in the turn: a short tap of the bars barely leans the bike.</summary>
+    /// <summary>Seconds the rider takes to lean into a turn (a quarter of it to straighten up): a short tap of the bars barely leans the bike.</summary>
     public float leanLag = 0.25f;
+
+    /// <summary>Share of <see cref="leanLag"/> the rider takes to straighten up as a turn eases.</summary>
+    private const float StraightenShare = 0.25f;
 
     /// <summary>The lean being aimed for now (radians, positive with the top to the right), after the rider's lag.</summary>
     internal float targetLean;
@@ -68,7 +71,10 @@ public sealed partial class BikeController
         var lateral = Vector3.Dot(m_body.Velocity, heading) * spin.Y;
         var limit = maxLean * (MathF.PI / 180f);
         var wanted = Math.Clamp(MathF.Atan(lateral / gravity), -limit, limit);
-        targetLean += (wanted - targetLean) * (dt / (leanLag + dt));
+        // Into a turn the rider follows with a lag; out of it (the turn easing, or over to the other side) at once.
+        var easing = MathF.Abs(wanted) < MathF.Abs(targetLean) || wanted * targetLean < 0f;
+        var lag = easing ? leanLag * StraightenShare : leanLag;
+        targetLean += (wanted - targetLean) * (dt / (lag + dt));
 
         // A roll about +heading takes the top to the left, so the lean rate is its negative.
         var leanRate = -Vector3.Dot(spin, heading);

@@ -128,8 +128,8 @@ internal static class StandardBikeTuning
     /// <summary>The body's bottom corner meets the ground at 58°; the rider stays short of it.</summary>
     public const float MaxLean = 50f;
 
-    /// <summary>A rider follows the turn with a lag of about half a second, so a tap of the bars changes lane without a deep lean.</summary>
-    public const float LeanLag = 0.45f;
+    /// <summary>A rider follows the turn with a lag of about 0.6 s, so a tap of the bars changes lane without a deep lean.</summary>
+    public const float LeanLag = 0.6f;
 
     /// <summary>Ten degrees into the trick window the wheelie is still all the rider's throttle.</summary>
     public const float WheelieLimit = 20f;
