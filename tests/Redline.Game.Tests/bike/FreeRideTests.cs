@@ -83,9 +83,9 @@ public sealed class FreeRideTests : IDisposable
         Assert.True(bike.m_body.Position.Z > 10f, $"the bike only got to {bike.m_body.Position}");
         runtime.StepSeconds(0.15);
 
-        // Dropped at the start point a few steps ago: falling, but no longer riding.
-        Assert.True(Vector3.Distance(new Vector3(0f, 1f, 0f), bike.m_body.Position) < 0.1f, $"at {bike.m_body.Position}");
-        Assert.True((bike.m_body.Velocity with { Y = 0f }).Length() < 0.05f, $"moving at {bike.m_body.Velocity}");
+        // Put down at the start point a few steps ago, on the ground and at rest.
+        Assert.True(Vector3.Distance(Vector3.Zero, bike.m_body.Position) < 0.03f, $"at {bike.m_body.Position}");
+        Assert.True(bike.m_body.Velocity.Length() < 0.1f, $"moving at {bike.m_body.Velocity}");
 
         runtime.StepSeconds(1.8);
         var lying = bike.m_body.Position;
@@ -94,6 +94,7 @@ public sealed class FreeRideTests : IDisposable
 
         Assert.True(Rotations.Angle(Rotations.Euler(0f, 45f, 0f), bike.m_body.Rotation) < 3f,
             $"rotation {Rotations.ToEuler(bike.m_body.Rotation)}");
-        Assert.True(bike.m_body.Position.Y > lying.Y + 0.2f, "not lifted");
+        // Back on its wheels on the ground where it lay, not dropped from above it.
+        Assert.True(Vector3.Distance(lying with { Y = 0f }, bike.m_body.Position) < 0.05f, $"at {bike.m_body.Position}");
     }
 }
