@@ -97,4 +97,35 @@ public sealed class FreeRideTests : IDisposable
         // Back on its wheels on the ground where it lay, not dropped from above it.
         Assert.True(Vector3.Distance(lying with { Y = 0f }, bike.m_body.Position) < 0.05f, $"at {bike.m_body.Position}");
     }
+
+    [Fact]
+    public void Taken_at_62_kmh_the_tabletop_is_landed_and_the_bike_rides_away()
+    {
+        var script = ScriptedInput.Parse("0 key Up 1\n");
+        using var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false), Input = script });
+        SceneCatalog.Register(runtime, new HostOptions());
+        runtime.Scenes.LoadNow(GameSceneBuilder.SceneName);
+        var bike = runtime.Scene.FindComponent<BikeController>()!;
+        runtime.StepSeconds(0.6);
+        // Lined up with the jump 40 m short of its take-off, already at 62 km/h.
+        bike.Transform.Position = new Vector3(45f, 0f, -20f);
+        bike.m_body.Velocity = new Vector3(0f, 0f, 62f / 3.6f);
+
+        var airborne = false;
+        var worstRoll = 0f;
+        for (var i = 0; i < 300; i++)
+        {
+            runtime.StepSeconds(0.02);
+            airborne |= bike.m_body.Position.Y > 2f;
+            worstRoll = MathF.Max(worstRoll, MathF.Abs(MathX.SignedAngle(Rotations.ToEuler(bike.m_body.Rotation).Z)));
+        }
+
+        Assert.True(airborne, "never left the take-off");
+        Assert.True(bike.m_body.Position.Z > 90f, $"only got to z = {bike.m_body.Position.Z}");
+        Assert.True(worstRoll < 30f, $"rolled {worstRoll}°");
+        var angles = Rotations.ToEuler(bike.m_body.Rotation);
+        Assert.InRange(MathX.SignedAngle(angles.X), -10f, 10f);
+        Assert.True(bike.bikeSpeed > 30f, $"down to {bike.bikeSpeed} km/h");
+        Assert.False(bike.crashed);
+    }
 }
