@@ -135,7 +135,7 @@ public sealed class GameServices : IDisposable
         RoomServer?.Dispose();
         if (_backendConnection is { } connection)
         {
-            // The game is exiting; give the in-process backend a moment to close its database.
+            // Blocks on purpose: this runs once at exit, and the in-process backend must close its database before the process ends.
             connection.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }
     }
