@@ -66,7 +66,7 @@ public sealed class HostOptionsTests
             {
                 runtime.Scenes.Register("Empty", _ => { });
                 runtime.Scenes.SceneLoaded += _ => { };
-                runtime.AfterFixedStep += () => frames++;
+                runtime.FrameServices.Add(FrameStage.AfterFixedStep, 0, "count", () => frames++);
             },
         };
 
