@@ -11,7 +11,7 @@ public sealed class GameHost
 {
     private const float HeadlessFrame = 1f / 60f;
 
-    /// <summary>Makes the window backend; null until a windowing backend is linked in.</summary>
+    /// <summary>Makes the window backend; null runs every start headless (tests, servers).</summary>
     public Func<Runtime, HostOptions, IHostBackend>? WindowFactory { get; set; }
 
     /// <summary>Called once the runtime exists: register scenes, templates and services.</summary>
@@ -72,7 +72,7 @@ public sealed class GameHost
             var windowed = !options.Headless;
             if (windowed && WindowFactory is null)
             {
-                log.Warning("This build has no window backend yet; running headless.");
+                log.Warning("No window backend was given; running headless.");
                 windowed = false;
             }
             else if (windowed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

@@ -2,6 +2,7 @@ using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Rendering;
 using Redline.Engine.UI;
+using Redline.Game.scenes;
 
 namespace Redline.Game.menus;
 
@@ -11,7 +12,7 @@ namespace Redline.Game.menus;
 /// </summary>
 public static class MenuPlaceholderScene
 {
-    public const string SceneName = "Menu";
+    public const string SceneName = SceneNames.Menu;
 
     private static readonly Color ButtonColour = new(0.22f, 0.26f, 0.34f, 0.95f);
     private static readonly Color Accent = new(1f, 0.55f, 0.1f);
@@ -35,7 +36,7 @@ public static class MenuPlaceholderScene
         text.Color = Accent;
 
         var ride = MenuButton(canvas, "Ride", new Vector2(0f, -20f));
-        ride.OnClick.AddListener(() => runtime.Scenes.LoadScene("Gamewl2"));
+        ride.OnClick.AddListener(() => runtime.Scenes.LoadScene(SceneNames.Gamewl2));
         var quit = MenuButton(canvas, "Quit", new Vector2(0f, -120f));
         quit.OnClick.AddListener(() =>
         {

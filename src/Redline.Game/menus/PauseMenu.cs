@@ -1,6 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Game.ride;
+using Redline.Game.scenes;
 
 namespace Redline.Game.menus;
 
@@ -67,14 +68,14 @@ public sealed class PauseMenu : Behaviour
     {
         Time.TimeScale = 1f;
         GameIsPaused = false;
-        Runtime.Scenes.LoadScene("Menu");
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
     }
 
     public void LoadRestart()
     {
         Time.TimeScale = 1f;
         GameIsPaused = false;
-        Runtime.Scenes.LoadScene("Gamewl2");
+        Runtime.Scenes.LoadScene(SceneNames.Gamewl2);
     }
 
     /// <summary>Online: back to the start in the same room; the scene stays.</summary>
