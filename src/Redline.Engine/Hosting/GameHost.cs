@@ -11,7 +11,7 @@ public sealed class GameHost
 {
     private const float HeadlessFrame = 1f / 60f;
 
-    /// <summary>Makes the window backend; null until a windowing backend is linked in.</summary>
+    /// <summary>Makes the window backend; null runs every start headless (tests, servers).</summary>
     public Func<Runtime, HostOptions, IHostBackend>? WindowFactory { get; set; }
 
     /// <summary>Called once the runtime exists: register scenes, templates and services.</summary>
@@ -19,12 +19,15 @@ public sealed class GameHost
 
     public string DefaultScene { get; set; } = "";
 
+    /// <summary>The game's names and its own command-line options.</summary>
+    public GameInfo Game { get; set; } = new();
+
     public int Run(string[] args)
     {
         HostOptions options;
         try
         {
-            options = HostOptions.Parse(args);
+            options = HostOptions.Parse(args, Game);
         }
         catch (FormatException e)
         {
@@ -34,7 +37,7 @@ public sealed class GameHost
 
         if (options.ShowHelp)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(HostOptions.Usage(Game));
             return 0;
         }
 
@@ -43,10 +46,11 @@ public sealed class GameHost
 
     public int Run(HostOptions options)
     {
-        var dataDirectory = DataDirectories.Resolve(options.DataDirectory);
+        options.Game = Game;
+        var dataDirectory = DataDirectories.Resolve(options.DataDirectory, Game.DataFolderName);
         Directory.CreateDirectory(dataDirectory);
         using var log = new Log(options.LogLevel);
-        log.AttachFile(Path.Combine(dataDirectory, "redline.log"));
+        log.AttachFile(Path.Combine(dataDirectory, Game.LogFileName));
 
         IInputSource? script = null;
         if (options.InputFile is { } inputFile)
@@ -68,7 +72,7 @@ public sealed class GameHost
             var windowed = !options.Headless;
             if (windowed && WindowFactory is null)
             {
-                log.Warning("This build has no window backend yet; running headless.");
+                log.Warning("No window backend was given; running headless.");
                 windowed = false;
             }
             else if (windowed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

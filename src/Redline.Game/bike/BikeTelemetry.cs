@@ -20,6 +20,7 @@ public sealed class BikeTelemetry : IDisposable
     private Scene? _scene;
     private BikeController? _bike;
     private bool _disposed;
+    private readonly IDisposable _frameHook;
 
     private BikeTelemetry(Runtime runtime, TextWriter writer)
     {
@@ -27,7 +28,7 @@ public sealed class BikeTelemetry : IDisposable
         _writer = writer;
         _writer.Write(Header);
         _writer.Write('\n');
-        runtime.AfterFixedStep += Record;
+        _frameHook = runtime.FrameServices.Add(FrameStage.AfterFixedStep, FrameOrder.Telemetry, "telemetry", Record);
     }
 
     /// <summary>Starts recording into <paramref name="path"/>; a file that cannot be written is logged, not thrown.</summary>
@@ -60,7 +61,7 @@ public sealed class BikeTelemetry : IDisposable
         }
 
         _disposed = true;
-        _runtime.AfterFixedStep -= Record;
+        _frameHook.Dispose();
         _writer.Dispose();
     }
 

@@ -21,7 +21,7 @@ namespace Redline.Game.scenes;
 /// </summary>
 public static class Gamewl2SceneBuilder
 {
-    public const string SceneName = "Gamewl2";
+    public const string SceneName = SceneNames.Gamewl2;
 
     /// <summary>The bike, its rider and the ragdoll: never in the way of the chase camera's view.</summary>
     public const int RiderLayer = 8;
