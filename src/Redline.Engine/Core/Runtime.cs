@@ -47,12 +47,15 @@ public sealed class Runtime : IDisposable
     /// <summary>The window (or the null stand-in) that draws each frame.</summary>
     public IHostBackend Backend { get; set; } = new NullBackend();
 
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
+
+    // Set from a signal handler's thread too.
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>Raised once per fixed step after physics, for recorders such as telemetry.</summary>
     public event Action? AfterFixedStep;
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Runs one whole frame: input, fixed steps, updates, routines, late updates, drawing, end of frame.</summary>
     public void RunFrame(float realDelta)
