@@ -87,6 +87,7 @@ public sealed class ScriptedInput : IInputSource
         {
             case ScriptEventKind.Axis:
                 state.AxisOverrides[e.Name!] = e.Value;
+                state.ScriptedAxes.Add(e.Name!);
                 break;
             case ScriptEventKind.Key or ScriptEventKind.Button:
                 var down = e.Value != 0f;
