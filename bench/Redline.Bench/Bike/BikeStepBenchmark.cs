@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -57,7 +58,11 @@ public class BikeStepBenchmark
             bike.GetComponent<BikeController>()!.outsideControls = _controls;
         });
 
-        _bare = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 2 };
+        // Set up as the game's world is: two substeps and the edge filter for triangle ground.
+        _bare = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 2, NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
         var ground = _bare.CreateRigidBody();
         ground.MotionType = MotionType.Static;
         ground.Position = new JVector(0f, -0.5f, 0f);
