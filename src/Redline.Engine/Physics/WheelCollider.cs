@@ -38,7 +38,6 @@ public sealed class WheelCollider : Collider
     [NotCopied] internal RaycastHit Probe;
     [NotCopied] internal Vector3 Impulse;
     [NotCopied] internal Vector3 TyreImpulse;
-    [NotCopied] internal float SpinChange;
 
     public float Radius
     {

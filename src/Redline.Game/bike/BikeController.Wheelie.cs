@@ -20,6 +20,14 @@ public sealed partial class BikeController
     /// <summary>Share of the throttle the wheelie control lets through, 0 to 1.</summary>
     internal float WheelieThrottle()
     {
+        // Only with the front up, so a steep climb on both wheels keeps its drive. The nose is
+        // measured from the horizon: the balance point is where the centre of mass stands over
+        // the rear tyre, and an uphill brings it closer.
+        if (coll_frontWheel.IsGrounded)
+        {
+            return 1f;
+        }
+
         var forward = Vector3.Transform(Vector3.UnitZ, m_body.Rotation);
         var nose = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * (180f / MathF.PI);
         if (nose <= wheelieLimit)

@@ -44,7 +44,7 @@ public sealed class RideFeelTests
             // Once the front is up the rider feeds in just enough throttle to keep it about 20° up.
             if (nose > 12f)
             {
-                rig.Controls.Vertical = Math.Clamp(0.4f + 0.06f * (20f - nose), 0f, 1f);
+                rig.Controls.Vertical = Math.Clamp(0.6f + 0.08f * (20f - nose), 0f, 1f);
             }
 
             highest = MathF.Max(highest, nose);

@@ -18,8 +18,8 @@ internal static class WheelSolver
 
     private const float LateralFloor = 0.5f;
 
-    /// <summary>A suspension leaning further than this off the ground normal (cosine) finds no ground.</summary>
-    private const float MinFacing = 0.05f;
+    /// <summary>A suspension leaning further than this off the ground normal (cosine, 70°) finds no ground.</summary>
+    private const float MinFacing = 0.34f;
 
     /// <summary>Below this speed, m/s, the wheel spin takes more sub-iterations per substep.</summary>
     private const float SlowSpeed = 5f;
@@ -155,13 +155,6 @@ internal static class WheelSolver
                     jitterBody.ApplyImpulse(wheel.TyreImpulse.ToJ(), at.ToJ());
                 }
             }
-
-            // Whatever spun the wheel up or down pushed back on the frame: drive lifts the nose, braking dips it.
-            if (wheel.SpinChange != 0f)
-            {
-                var inertia = SpinInertia(wheel);
-                data.AngularVelocity += inverseInertia.Transform(wheel.Axle * (-inertia * wheel.SpinChange)).ToJ();
-            }
         }
     }
 
@@ -177,7 +170,6 @@ internal static class WheelSolver
         wheel.Axle = Vector3.Transform(Vector3.UnitX, steered);
         wheel.Impulse = Vector3.Zero;
         wheel.TyreImpulse = Vector3.Zero;
-        wheel.SpinChange = 0f;
         if (wasTouching && TryGroundPlane(wheel, out var touching))
         {
             wheel.Touching = touching;
@@ -225,6 +217,13 @@ internal static class WheelSolver
         var r = wheel.Radius;
         var length = (Vector3.Dot(wheel.Mount - point, normal) + r * Vector3.Dot(down, normal)) / facing;
         if (length >= wheel.SuspensionDistance)
+        {
+            return false;
+        }
+
+        // A plane that puts the wheel centre under the ground is not one this wheel stands on
+        // (a face met edge-on, or the far side of a crest): no contact rather than a huge push.
+        if (length < -r)
         {
             return false;
         }
@@ -316,7 +315,6 @@ internal static class WheelSolver
         var brake = MathF.Abs(wheel.BrakeTorque) + wheel.RollingResistance * load * r;
         var damping = 1f / (1f + hi * wheel.WheelDampingRate / inertia);
         var response = r * r / inertia + 1f / massForward;
-        var spinBefore = wheel.SpinVelocity;
         for (var i = 0; i < iterations; i++)
         {
             var slipVelocity = wheel.SpinVelocity * r - groundSpeed;
@@ -330,7 +328,6 @@ internal static class WheelSolver
             rolling += force * hi;
         }
 
-        wheel.SpinChange = wheel.SpinVelocity - spinBefore;
         wheel.Impulse = normal * (load * h);
         wheel.TyreImpulse = forward * rolling + side * (lateral * h);
         wheel.SuspensionLength = Math.Clamp(probe.Distance - r, 0f, travel);
@@ -345,11 +342,9 @@ internal static class WheelSolver
     private static void SpinFree(WheelCollider wheel, float h)
     {
         var inertia = SpinInertia(wheel);
-        var spinBefore = wheel.SpinVelocity;
         wheel.SpinVelocity += h * wheel.MotorTorque / inertia;
         wheel.SpinVelocity = Brake(wheel.SpinVelocity, h * MathF.Abs(wheel.BrakeTorque) / inertia)
             / (1f + h * wheel.WheelDampingRate / inertia);
-        wheel.SpinChange = wheel.SpinVelocity - spinBefore;
         wheel.SuspensionLength = wheel.SuspensionDistance;
         wheel.IsGrounded = false;
         wheel.LastHit = default;

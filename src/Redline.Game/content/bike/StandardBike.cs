@@ -24,7 +24,7 @@ public static class StandardBike
     internal const float SwingArmLength = 0.606f;
 
     /// <summary>Where the swing arm pivots, so that its far end follows the rear axle over the whole travel.</summary>
-    internal static readonly Vector3 SwingArmPivot = new(0f, T.MountHeight + 0.084f, T.RearAxleZ + 0.576f);
+    internal static readonly Vector3 SwingArmPivot = new(0f, T.MountHeight + 0.084f, -T.HalfWheelbase + 0.576f);
 
     public static void Register(Runtime runtime)
     {
@@ -52,12 +52,12 @@ public static class StandardBike
         var marker = new GameObject("CoM", root.Transform);
         marker.Transform.LocalPosition = new Vector3(0f, T.NormalCoM, 0f);
 
-        var front = Wheel(root, BikeController.FrontWheelObjectName, T.FrontAxleZ, "meshFrontWheel");
-        var rear = Wheel(root, "coll_rear_wheel", T.RearAxleZ, "meshRearWheel");
+        var front = Wheel(root, BikeController.FrontWheelObjectName, T.HalfWheelbase, "meshFrontWheel");
+        var rear = Wheel(root, "coll_rear_wheel", -T.HalfWheelbase, "meshRearWheel");
 
         // The handlebar-and-fork unit turns about the front mount; the lower fork slides inside it.
         var steering = new GameObject("steeringWheel", root.Transform);
-        steering.Transform.LocalPosition = new Vector3(0f, T.MountHeight, T.FrontAxleZ);
+        steering.Transform.LocalPosition = new Vector3(0f, T.MountHeight, T.HalfWheelbase);
         var lowerFork = new GameObject("suspensionFront_down", steering.Transform);
         lowerFork.Transform.LocalPosition = new Vector3(0f, -T.RestSag - 0.15f, 0f);
 
@@ -69,7 +69,7 @@ public static class StandardBike
         var smokeEmitter = Emitter(smoke, rate: 25f, lifetime: 1.2f, speed: 0.8f, size: (0.08f, 0.5f),
             new Color(0.45f, 0.45f, 0.47f, 0.5f), new Vector3(0f, 0.5f, 0f));
         var dust = new GameObject("particle2", root.Transform);
-        dust.Transform.LocalPosition = new Vector3(0f, 0.05f, T.RearAxleZ - 0.1f);
+        dust.Transform.LocalPosition = new Vector3(0f, 0.05f, -T.HalfWheelbase - 0.1f);
         // Thrown back and up off the tyre, then falling.
         dust.Transform.LocalRotation = Rotations.Euler(-30f, 180f, 0f);
         var dustEmitter = Emitter(dust, rate: 40f, lifetime: 1.6f, speed: 3f, size: (0.2f, 1.2f),

@@ -44,8 +44,7 @@ internal static class StandardBikeLook
         Part(root, "silencer", Aluminium, Silencer);
         Part(root, "shock", ShockYellow, b => Tube(b, new Vector3(0f, 0.55f, -0.2f), new Vector3(0f, 0.84f, -0.3f), 0.035f));
         // The smoke leaves the silencer backwards.
-        exhaustSmoke.Transform.LocalPosition = SilencerTip + Vector3.Normalize(SilencerTip - SilencerStart) * 0.03f
-            + new Vector3(0f, 0f, T.LayoutShift);
+        exhaustSmoke.Transform.LocalPosition = SilencerTip + Vector3.Normalize(SilencerTip - SilencerStart) * 0.03f;
         exhaustSmoke.Transform.LocalRotation = Rotations.LookRotation(SilencerTip - SilencerStart);
 
         // Handlebar, triple clamps, outer fork tubes and the fender turn with the steering.
@@ -226,14 +225,7 @@ internal static class StandardBikeLook
     {
         var builder = new MeshBuilder { Color = Color.White };
         shape(builder);
-        var go = new GameObject(name, parent.Transform);
-        // The chassis is drawn about the wheelbase's midpoint; on the bike's own object it moves with the wheels.
-        if (parent.Transform.Parent is null)
-        {
-            go.Transform.LocalPosition = new Vector3(0f, 0f, T.LayoutShift);
-        }
-
-        var renderer = Paint(go, color);
+        var renderer = Paint(new GameObject(name, parent.Transform), color);
         renderer.Mesh = builder.Build(name);
     }
 

@@ -33,22 +33,8 @@ internal static class StandardBikeTuning
     /// <summary>Wheel plus tyre plus disc; heavy enough to keep the wheel spin steady at low speed.</summary>
     public const float WheelMass = 15f;
 
-    /// <summary>Half the wheelbase: 1.44 m overall, a full-size off-road bike.</summary>
+    /// <summary>Half the wheelbase: 1.44 m overall, a full-size off-road bike; the marker sits midway so both tyres carry the same load at rest.</summary>
     public const float HalfWheelbase = 0.72f;
-
-    /// <summary>
-    /// How far the whole bike sits forward of its origin, where the centre of mass is: the rider
-    /// sits over the rear half, so the centre of mass is 0.5 m ahead of the rear axle and 65 % of
-    /// the weight rests on the rear tyre, as on a dirt bike with its rider aboard. That short lever
-    /// against the drive is what lets the throttle lift the front.
-    /// </summary>
-    public const float LayoutShift = 0.22f;
-
-    /// <summary>Rear axle, along the bike: 0.5 m behind the centre of mass.</summary>
-    public const float RearAxleZ = LayoutShift - HalfWheelbase;
-
-    /// <summary>Front axle, along the bike: 0.94 m ahead of the centre of mass.</summary>
-    public const float FrontAxleZ = LayoutShift + HalfWheelbase;
 
     /// <summary>Tyre forces act at the contact patch itself, below the centre of mass: drive squats the rear and lifts the front, braking dives the fork.</summary>
     public const float ForceAppPointDistance = 0f;
@@ -100,26 +86,27 @@ internal static class StandardBikeTuning
     /// <summary>Frame, engine, tank and seat as one box: from the bash plate 0.27 m off the ground up to the seat.</summary>
     public static readonly Vector3 BodyBoxSize = new(0.34f, 0.7f, 1.1f);
 
-    public static readonly Vector3 BodyBoxCenter = new(0f, 0.62f, LayoutShift - 0.02f);
+    public static readonly Vector3 BodyBoxCenter = new(0f, 0.62f, -0.02f);
 
     // --- Centre of mass ----------------------------------------------------------------------
 
     /// <summary>
-    /// 0.72 m above the ground: the bike's own centre at about 0.55 m and a rider's at about 1.05 m,
-    /// taken together. Up here the bike squats and lifts its front under throttle and dives under
-    /// braking; the rider's balance (below) keeps it upright, not a weight slung under the ground.
+    /// 0.78 m above the ground: the bike's own centre at about 0.55 m and a rider's, up on the
+    /// pegs, at about 1.1 m, taken together. Up here the bike squats and lifts its front under
+    /// throttle and dives under braking; the rider's balance (below) keeps it upright, not a
+    /// weight slung under the ground.
     /// </summary>
-    public const float NormalCoM = 0.72f;
+    public const float NormalCoM = 0.78f;
 
-    /// <summary>0.5 m above the axles with almost no angular drag: a crashed bike topples from the first nudge.</summary>
+    /// <summary>0.5 m above the axles, higher than riding, with almost no angular drag: a crashed bike topples from the first nudge.</summary>
     public const float CoMWhenCrashed = RestAxleHeight + 0.5f;
 
     // --- Rider's balance ----------------------------------------------------------------------
 
-    /// <summary>Three times the toppling moment m·g·h of the level-1 bike (1,800 N·m/rad): stands up briskly from any lean.</summary>
+    /// <summary>About 2.8 times the toppling moment m·g·h of the level-1 bike (1,950 N·m/rad): stands up briskly from any lean.</summary>
     public const float LeanStiffness = 5400f;
 
-    /// <summary>Just past critical for the roll about the tyre line (about 140 kg·m²): back upright from 30° without a swing past it.</summary>
+    /// <summary>Just past critical for the roll about the tyre line (about 170 kg·m²): back upright from 30° without a swing past it.</summary>
     public const float LeanDamping = 1600f;
 
     /// <summary>What a rider's weight and bars can do: holds the deepest lean, yet a crash or a hard knock still throws the bike over.</summary>
@@ -134,24 +121,24 @@ internal static class StandardBikeTuning
     /// <summary>Ten degrees into the trick window the wheelie is still all the rider's throttle.</summary>
     public const float WheelieLimit = 20f;
 
-    /// <summary>No drive left by 30° nose up, short of the 35° balance point (atan 0.5/0.72) past which the bike would go over backwards on its own.</summary>
+    /// <summary>No drive left by 30° nose up, well short of the 43° balance point (atan 0.72/0.78) past which the bike would go over backwards on its own.</summary>
     public const float WheelieCutRange = 10f;
 
     // --- Engine ------------------------------------------------------------------------------
 
     /// <summary>
     /// Output factor by rpm: a torquey four-stroke, strongest just off idle. Above a factor of
-    /// about 1.1 the drive (1,600 N per unit at the tyre, 0.72 m below the centre of mass)
-    /// outpulls the weight's 0.5 m lever over the rear axle, so a hard launch in first, or a blip
-    /// low in second, lifts the front; every upshift lands near 3600 rpm, well under it, so the
-    /// front stays down through the gears. Past 4000 it falls off so the last pull in sixth
+    /// about 1.45 the drive (1,600 N per unit at the tyre, 0.78 m below the centre of mass)
+    /// outpulls the weight's 0.72 m lever over the rear axle, so a hard launch in first lifts the
+    /// front; every upshift lands near 3600 rpm, well under it, so the front stays down through
+    /// the gears. Past 4000 it falls off so the last pull in sixth
     /// softens before the limiter instead of slamming into it.
     /// </summary>
     public static AnimationCurve OutputCurve() => AnimationCurve.Smooth(
-        (0f, 1.35f),
-        (1500f, 1.3f),
-        (2500f, 1.12f),
-        (3000f, 0.98f),
+        (0f, 1.8f),
+        (1500f, 1.65f),
+        (2500f, 1.2f),
+        (3000f, 1f),
         (3600f, 0.9f),
         (4000f, 0.85f),
         (4600f, 0.65f),
