@@ -72,10 +72,11 @@ internal static class StandardBikeTuning
     public const float BodyMass = 254.8f;
 
     /// <summary>
-    /// Principal moments (pitch, yaw, roll) of a 255 kg bike about its centre of mass: long and
-    /// narrow, so pitch and yaw are large and roll is small enough for the bike to flick into a turn.
+    /// Principal moments (pitch, yaw, roll) of a 255 kg bike with its rider about their centre of
+    /// mass: long, so pitch and yaw are large (a kerb hit at speed bucks the bike, not flips it),
+    /// and narrow, so roll is small enough for the bike to flick into a turn.
     /// </summary>
-    public static readonly Vector3 Inertia = new(45f, 40f, 12f);
+    public static readonly Vector3 Inertia = new(70f, 60f, 12f);
 
     /// <summary>No air drag while riding: top speed comes from the gearing and the torque cut, not a guess at aerodynamics.</summary>
     public const float BodyDrag = 0f;
