@@ -67,13 +67,17 @@ public sealed class BackendClient : IDisposable
         Send<DisplayNameResponse, BackendDisplayNameResult>(HttpMethod.Post, "player/display-name", new DisplayNameRequest(displayName), true,
             r => new BackendDisplayNameResult(r.DisplayName), onSuccess, onFailure);
 
-    public void AddVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure) =>
+    /// <param name="idempotencyKey">Sent as the Idempotency-Key header: the backend applies one key once, so a retried grant never pays twice.</param>
+    public void AddVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure,
+        string? idempotencyKey = null) =>
         Send<CurrencyChangeResponse, BackendCurrencyResult>(HttpMethod.Post, "economy/currency/add", new CurrencyChangeRequest(currency, amount), true,
-            r => new BackendCurrencyResult(r.Currency, r.Balance, r.Change), onSuccess, onFailure);
+            r => new BackendCurrencyResult(r.Currency, r.Balance, r.Change), onSuccess, onFailure, idempotencyKey);
 
-    public void SubtractVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure) =>
+    /// <param name="idempotencyKey">Sent as the Idempotency-Key header, as for <see cref="AddVirtualCurrency"/>.</param>
+    public void SubtractVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure,
+        string? idempotencyKey = null) =>
         Send<CurrencyChangeResponse, BackendCurrencyResult>(HttpMethod.Post, "economy/currency/subtract", new CurrencyChangeRequest(currency, amount), true,
-            r => new BackendCurrencyResult(r.Currency, r.Balance, r.Change), onSuccess, onFailure);
+            r => new BackendCurrencyResult(r.Currency, r.Balance, r.Change), onSuccess, onFailure, idempotencyKey);
 
     public void GetInventory(Action<BackendInventoryResult> onSuccess, Action<BackendError> onFailure) =>
         Send<InventoryResponse, BackendInventoryResult>(HttpMethod.Get, "economy/inventory", null, true,
@@ -96,7 +100,7 @@ public sealed class BackendClient : IDisposable
 
     private void Send<TResponse, TResult>(
         HttpMethod method, string path, object? body, bool needsLogin, Func<TResponse, TResult> map,
-        Action<TResult> onSuccess, Action<BackendError> onFailure)
+        Action<TResult> onSuccess, Action<BackendError> onFailure, string? idempotencyKey = null)
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onFailure);
@@ -111,7 +115,7 @@ public sealed class BackendClient : IDisposable
         // Off the game thread from the first byte: connecting and even resolving the name never stall a frame.
         _ = Task.Run(async () =>
         {
-            var outcome = await ExchangeAsync<TResponse>(method, path, body, needsLogin ? ticket : null);
+            var outcome = await ExchangeAsync<TResponse>(method, path, body, needsLogin ? ticket : null, idempotencyKey);
             _queue.Post(() =>
             {
                 if (outcome.Error is { } error)
@@ -127,7 +131,7 @@ public sealed class BackendClient : IDisposable
         });
     }
 
-    private async Task<(TResponse? Value, BackendError? Error)> ExchangeAsync<TResponse>(HttpMethod method, string path, object? body, string? ticket)
+    private async Task<(TResponse? Value, BackendError? Error)> ExchangeAsync<TResponse>(HttpMethod method, string path, object? body, string? ticket, string? idempotencyKey)
     {
         var where = $"{method} /{path}";
         try
@@ -141,6 +145,11 @@ public sealed class BackendClient : IDisposable
             if (ticket is not null)
             {
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+            }
+
+            if (idempotencyKey is not null)
+            {
+                request.Headers.Add("Idempotency-Key", idempotencyKey);
             }
 
             using var response = await _http.SendAsync(request);
