@@ -4,6 +4,7 @@ using Redline.Game.bike;
 using Redline.Game.content.bike;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
+using Redline.Game.garage;
 using Redline.Game.menus;
 
 namespace Redline.Game.scenes;
@@ -21,6 +22,8 @@ public static class SceneCatalog
         runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(MenuPlaceholderScene.SceneName, MenuPlaceholderScene.Build);
+        var guest = Environment.GetEnvironmentVariable(GarageScene.GuestVariable);
+        runtime.Scenes.Register(GarageScene.SceneName, scene => GarageScene.Build(scene, guest));
         if (options.TelemetryFile is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
             // Disposed with the runtime, which flushes the last rows.

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Redline.Engine.Core;
+using Redline.Engine.Rendering;
+using Redline.Engine.UI;
+using Redline.Game.account;
+using Redline.Game.cameras;
+using Redline.Game.scenes.menu;
+using W = Redline.Game.garage.GarageWidgets;
+
+namespace Redline.Game.garage;
+
+/// <summary>
+/// Builds the garage inside a menu panel: the bike and rider tabs over a lit 3-D preview, the
+/// six-entry grid (bikes, engine, ECU, brakes, tyres, tuning) with its pages, the balances and the
+/// purchase notice. Everything is wired here; the components do the rest.
+/// </summary>
+internal static class GarageScreen
+{
+    public const float PageWidth = 480f;
+    public const float GridWidth = 280f;
+    public const float Top = 62f;
+
+    private static readonly string[] Entries = ["BIKES", "ENGINE", "ECU", "BRAKES", "TYRES", "TUNING"];
+    private static readonly int[] Codes = [1, 11, 2, 12, 3, 13];
+
+    public static void Build(GameObject content)
+    {
+        var scene = content.Scene!;
+        var t = content.Transform;
+        var money = WalletScene.Ensure(scene);
+        var coin = CurrencyPictures.Coin();
+        var diamond = CurrencyPictures.Diamond();
+
+        // Transparent full-size image: while it is live the rider tab may stay selected.
+        var menu = content.AddComponent<Image>();
+        menu.Color = new Color(0f, 0f, 0f, 0f);
+        menu.RaycastTarget = false;
+
+        var set = GarageSet.Build(scene, content);
+        var buy = content.AddComponent<UpgradesBuy>();
+        buy.moneyview = money;
+
+        // Tabs and balances.
+        var camera = set.Camera.AddComponent<cameramenumov>();
+        var bikeTab = W.Button(t, "Bike tab", "BIKE", 0f, 0f, 150f, 48f, camera.Bike, 24f);
+        var riderTab = W.Button(t, "Rider tab", "RIDER", 160f, 0f, 150f, 48f, camera.Rider, 24f);
+        camera.menu = menu;
+        camera.bikbutt = bikeTab.GetComponent<Image>();
+        camera.ributt = riderTab.GetComponent<Image>();
+        camera.biktxt = bikeTab.GetComponentInChildren<Text>();
+        camera.ridtxt = riderTab.GetComponentInChildren<Text>();
+        camera.colorselect = W.Accent;
+        camera.colornormal = W.ButtonColour;
+        camera.texnegro = new Color(0.08f, 0.08f, 0.1f);
+        camera.texblanco = Color.White;
+        BalanceBar.Build(content, money);
+
+        var bikePage = W.At(t, "menubike", 0f, Top, 10f, 10f).GameObject;
+        var bikeRect = bikePage.GetComponent<RectTransform>()!;
+        bikeRect.AnchorMin = Vector2.Zero;
+        bikeRect.AnchorMax = Vector2.One;
+        bikeRect.OffsetMin = Vector2.Zero;
+        bikeRect.OffsetMax = new Vector2(0f, -Top);
+        camera.menubike = bikePage;
+        camera.menurider = RiderPage(t);
+
+        var stats = bikePage.AddComponent<StatsManager>();
+        var grid = Grid(bikePage.Transform);
+        var pages = bikePage.AddComponent<menubik>();
+        var bikes = GaragePages.Bikes(bikePage.Transform, stats, money, buy, coin, diamond, set);
+        pages.mt1 = bikes.Page;
+        pages.mt2 = GaragePages.Engine(bikePage.Transform, stats, money, buy, coin, diamond, out var engine);
+        pages.mt3 = GaragePages.Ecu(bikePage.Transform, stats, money, buy, coin, diamond, out var ecu);
+        pages.mt4 = GaragePages.Brakes(bikePage.Transform, stats, money, buy, coin, diamond, out var brakes);
+        pages.mt5 = GaragePages.Tyres(bikePage.Transform, stats, money, buy, coin, diamond, out var tyres);
+        pages.mt6 = TuningPages.Build(bikePage.Transform, money, buy, diamond, out var lockSusp);
+        _ = grid;
+
+        buy.bikmanager = bikes.Manager;
+        buy.engmanager = engine;
+        buy.ecumanager = ecu;
+        buy.bramanager = brakes;
+        buy.tyrmanager = tyres;
+        buy.suspmanager = lockSusp;
+
+        var notice = W.Label(t, "Notice", "", 0f, 0f, 520f, 44f, 24f, TextAnchor.MiddleCenter, bold: true);
+        var noticeRect = notice.GetComponent<RectTransform>()!;
+        noticeRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(520f, 44f));
+        notice.Color = new Color(1f, 0.45f, 0.35f);
+        buy.notice = notice;
+    }
+
+    private static bikecontolmenu Grid(Transform parent)
+    {
+        var cursor = parent.GameObject.AddComponent<bikecontolmenu>();
+        cursor.norml = W.ButtonColour;
+        cursor.highli = new Color(0.32f, 0.36f, 0.46f);
+        cursor.moteok = W.Accent;
+        cursor.moteno = new Color(1f, 1f, 1f, 0.15f);
+        var icons = new Image[6];
+        var markers = new Image[6];
+        for (var i = 0; i < 6; i++)
+        {
+            var column = Codes[i] > 10 ? 1 : 0;
+            var row = Codes[i] % 10 - 1;
+            var entry = i + 1;
+            var button = W.Button(parent, "Entry " + Entries[i], "", column * 140f, row * 92f, 130f, 84f, () => Pick(cursor, entry));
+            icons[i] = button.GetComponent<Image>()!;
+            W.Label(button.Transform, "caption", Entries[i], 12f, 40f, 110f, 34f, 20f, TextAnchor.MiddleLeft, bold: true);
+            markers[i] = W.Box(button.Transform, "marker", 12f, 14f, 36f, 8f, cursor.moteno);
+            markers[i].RaycastTarget = false;
+        }
+
+        cursor.icn1 = icons[0];
+        cursor.icn11 = icons[1];
+        cursor.icn2 = icons[2];
+        cursor.icn12 = icons[3];
+        cursor.icn3 = icons[4];
+        cursor.icn13 = icons[5];
+        cursor.mote1 = markers[0];
+        cursor.mote2 = markers[1];
+        cursor.mote3 = markers[2];
+        cursor.mote4 = markers[3];
+        cursor.mote5 = markers[4];
+        cursor.mote6 = markers[5];
+        return cursor;
+    }
+
+    private static void Pick(bikecontolmenu cursor, int entry)
+    {
+        switch (entry)
+        {
+            case 1: cursor.sem1(); break;
+            case 2: cursor.sem2(); break;
+            case 3: cursor.sem3(); break;
+            case 4: cursor.sem4(); break;
+            case 5: cursor.sem5(); break;
+            default: cursor.sem6(); break;
+        }
+    }
+
+    private static GameObject RiderPage(Transform parent)
+    {
+        var page = W.Box(parent, "menurider", 0f, Top, 420f, 500f, W.Panel);
+        page.RaycastTarget = true;
+        W.Label(page.Transform, "title", "RIDER GEAR", 20f, 14f, 380f, 40f, 30f, bold: true).Color = W.Accent;
+        W.Label(page.Transform, "hint", "Helmet, goggles and gloves", 20f, 52f, 380f, 30f, 20f).Color = W.Muted;
+        var options = W.At(page.Transform, "Rider options", 10f, 90f, 400f, 400f).GameObject;
+        AppearancePanel.BuildRiderOptions(options);
+        page.GameObject.SetActive(false);
+        return page.GameObject;
+    }
+}
