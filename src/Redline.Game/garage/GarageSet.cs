@@ -68,10 +68,10 @@ internal sealed class GarageSet
 
         var camera = new GameObject("GarageCamera", root.Transform);
         camera.Transform.Position = cameras.cameramenumov.BikePoint;
-        camera.Transform.Rotation = Rotations.Euler(14f, 28f, 0f);
+        camera.Transform.Rotation = Rotations.Euler(17f, 21f, 0f);
         var lens = camera.AddComponent<Camera>();
         lens.Depth = 10f;
-        lens.FieldOfView = 50f;
+        lens.FieldOfView = 62f;
         lens.BackgroundColor = new Color(0.1f, 0.11f, 0.14f);
         panel.AddComponent<GarageSetSwitch>().set = root;
         root.SetActive(false);
@@ -93,6 +93,14 @@ internal sealed class GarageSet
         if (bike.GetComponent<BikeController>() is { } controller)
         {
             controller.Enabled = false;
+        }
+
+        var emitters = new List<ParticleEmitter>();
+        bike.GetComponentsInChildren(emitters, includeInactive: true);
+        foreach (var emitter in emitters)
+        {
+            emitter.Emitting = false;
+            emitter.Rate = 0f;
         }
 
         if (scene.Runtime.Templates.Contains(RiderTemplates.Rider))
