@@ -23,6 +23,9 @@ public sealed class cameramenumov : Behaviour
     public Color texblanco, texnegro;
     public GameObject? menubike, menurider;
 
+    /// <summary>Where the camera looks from each point; it turns with the glide so each close-up frames its subject.</summary>
+    public Vector3? bikeLook, riderLook;
+
     public void Bike() => rid = false;
 
     public void Rider() => rid = true;
@@ -31,6 +34,11 @@ public sealed class cameramenumov : Behaviour
     {
         var target = rid ? RiderPoint : BikePoint;
         Transform.Position = Vector3.Lerp(Transform.Position, target, 0.1f);
+        if ((rid ? riderLook : bikeLook) is { } look && look != Transform.Position)
+        {
+            var aim = Redline.Engine.Mathematics.Rotations.LookRotation(look - Transform.Position, Vector3.UnitY);
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, aim, 0.1f);
+        }
 
         Paint(bikbutt, rid ? colornormal : colorselect);
         Paint(ributt, rid ? colorselect : colornormal);

@@ -14,7 +14,7 @@ internal static class TuningPages
 
     public static GameObject Build(Transform parent, ViewMoney money, UpgradesBuy buy, TextureData diamond, out LockSusp lockSusp)
     {
-        var frame = W.Box(parent, "TUNING page", 0f, 0f, Width, 500f, W.Panel);
+        var frame = W.Box(parent, "TUNING page", 0f, 0f, Width, 500f, new Color(0.08f, 0.09f, 0.12f, 0.97f));
         frame.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(Width, 500f));
         W.Label(frame.Transform, "title", "TUNING", 20f, 12f, 200f, 40f, 30f, bold: true).Color = W.Accent;
 
