@@ -195,7 +195,7 @@ internal static class GaragePages
         out GameObject buyOffer, out GameObject equipOffer)
     {
         var area = W.At(page, "Offers", 20f, 400f, PageWidthInner - 20f, 70f).GameObject;
-        buy = W.Button(area.Transform, "buybt", "", 0f, 0f, 300f, 64f, () => { });
+        buy = W.Button(area.Transform, "buybt", "", 0f, 0f, 280f, 64f, () => { });
         buy.GetComponent<Image>()!.Color = new Color(0.2f, 0.55f, 0.25f);
         buy.Colors = buy.Colors with { Disabled = new Color(0.45f, 0.45f, 0.48f, 0.6f) };
         W.Label(buy.Transform, "caption", "BUY", 16f, 0f, 80f, 64f, 26f, bold: true);
@@ -204,10 +204,10 @@ internal static class GaragePages
         price = W.Label(buy.Transform, "precio", "", 150f, 0f, 140f, 64f, 26f, bold: true);
         buyOffer = buy.GameObject;
 
-        var offer = W.At(area.Transform, "equipbt", 0f, 0f, 300f, 64f).GameObject;
-        var equipped = W.Box(offer.Transform, "Equipped", 0f, 0f, 300f, 64f, new Color(0.95f, 0.5f, 0.1f, 0.25f));
-        W.Label(equipped.Transform, "caption", "EQUIPPED", 0f, 0f, 300f, 64f, 26f, TextAnchor.MiddleCenter, bold: true).Color = W.Accent;
-        equip = W.Button(offer.Transform, "eqbt", "EQUIP", 0f, 0f, 300f, 64f, () => { }, 26f);
+        var offer = W.At(area.Transform, "equipbt", 0f, 0f, 280f, 64f).GameObject;
+        var equipped = W.Box(offer.Transform, "Equipped", 0f, 0f, 280f, 64f, new Color(0.95f, 0.5f, 0.1f, 0.25f));
+        W.Label(equipped.Transform, "caption", "EQUIPPED", 0f, 0f, 280f, 64f, 26f, TextAnchor.MiddleCenter, bold: true).Color = W.Accent;
+        equip = W.Button(offer.Transform, "eqbt", "EQUIP", 0f, 0f, 280f, 64f, () => { }, 26f);
         equip.GetComponent<Image>()!.Color = W.Accent;
         eqbt = equip.GameObject;
         equipOffer = offer;

@@ -37,6 +37,7 @@ internal static class GarageScreen
         menu.RaycastTarget = false;
 
         var set = GarageSet.Build(scene, content);
+        SeeThrough(content);
         var buy = content.AddComponent<UpgradesBuy>();
         buy.moneyview = money;
 
@@ -45,7 +46,7 @@ internal static class GarageScreen
         var bikeTab = W.Button(t, "Bike tab", "BIKE", 0f, 0f, 150f, 48f, camera.Bike, 24f);
         var riderTab = W.Button(t, "Rider tab", "RIDER", 160f, 0f, 150f, 48f, camera.Rider, 24f);
         camera.menu = menu;
-        camera.bikeLook = new Vector3(0.35f, 0.75f, 0f);
+        camera.bikeLook = new Vector3(0.55f, 0.75f, 0f);
         camera.riderLook = new Vector3(0.05f, 1.25f, -0.1f);
         camera.bikbutt = bikeTab.GetComponent<Image>();
         camera.ributt = riderTab.GetComponent<Image>();
@@ -90,6 +91,24 @@ internal static class GarageScreen
         noticeRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(520f, 44f));
         notice.Color = new Color(1f, 0.45f, 0.35f);
         buy.notice = notice;
+    }
+
+    /// <summary>The 3-D bike shows through the frame the menu puts around this panel: its backdrops become faint.</summary>
+    private static void SeeThrough(GameObject content)
+    {
+        for (var up = content.Transform.Parent; up is not null; up = up.Parent)
+        {
+            if (up.GameObject.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+
+            if (up.GameObject.GetComponent<Image>() is { } backdrop)
+            {
+                var c = backdrop.Color;
+                backdrop.Color = new Color(c.R, c.G, c.B, MathF.Min(c.A, 0.25f));
+            }
+        }
     }
 
     private static bikecontolmenu Grid(Transform parent)
