@@ -9,10 +9,11 @@ namespace Redline.Game.garage;
 /// <summary>The coin and diamond balances in the top-right corner of a panel (or of the menu).</summary>
 public static class BalanceBar
 {
-    public static viewdinero Build(GameObject parent, ViewMoney money)
+    /// <param name="offset">From the parent's top-right corner, in reference pixels (x left is negative, y down is negative).</param>
+    public static viewdinero Build(GameObject parent, ViewMoney money, Vector2 offset = default)
     {
         var bar = W.Box(parent.Transform, "viewdinero", 0f, 0f, 330f, 48f, W.Panel);
-        bar.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(330f, 48f));
+        bar.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), offset, new Vector2(330f, 48f));
         bar.RaycastTarget = false;
         var coinIcon = W.Box(bar.Transform, "coin", 12f, 8f, 32f, 32f, Redline.Engine.Rendering.Color.White, ImageShape.Rectangle);
         coinIcon.Texture = CurrencyPictures.Coin();

@@ -38,6 +38,7 @@ internal static class GarageScreen
 
         var set = GarageSet.Build(scene, content);
         SeeThrough(content);
+        MenuBalance(content, money);
         var buy = content.AddComponent<UpgradesBuy>();
         buy.moneyview = money;
 
@@ -91,6 +92,19 @@ internal static class GarageScreen
         noticeRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(520f, 44f));
         notice.Color = new Color(1f, 0.45f, 0.35f);
         buy.notice = notice;
+    }
+
+    /// <summary>The balances on the main menu's own page too, where the player sees ride points arrive as coins.</summary>
+    private static void MenuBalance(GameObject content, ViewMoney money)
+    {
+        var canvas = content.GetComponentInParent<Canvas>();
+        var main = canvas?.Transform.Find("menu");
+        if (main is null || main.Find("viewdinero") is not null)
+        {
+            return;
+        }
+
+        BalanceBar.Build(main.GameObject, money, new Vector2(-80f, -70f));
     }
 
     /// <summary>The 3-D bike shows through the frame the menu puts around this panel: its backdrops become faint.</summary>
