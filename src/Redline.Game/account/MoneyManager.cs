@@ -29,11 +29,12 @@ public sealed class MoneyManager : Behaviour
         }
 
         // The answer may come after this scene has gone; the log is the runtime's and outlives it.
-        var log = Runtime.Log;
+        var runtime = Runtime;
+        var log = runtime.Log;
         client.AddVirtualCurrency(currency, cantidad,
             _ =>
             {
-                TransactionSuccess(log);
+                TransactionSuccess(runtime);
                 answered?.Invoke(null);
             },
             error =>
@@ -52,17 +53,14 @@ public sealed class MoneyManager : Behaviour
             return;
         }
 
-        var log = Runtime.Log;
-        client.SubtractVirtualCurrency(currency, cantidad, _ => TransactionSuccess(log), error => OnError(log, error));
+        var runtime = Runtime;
+        client.SubtractVirtualCurrency(currency, cantidad, _ => TransactionSuccess(runtime), error => OnError(runtime.Log, error));
     }
 
-    private static void TransactionSuccess(Log log)
+    private static void TransactionSuccess(Runtime runtime)
     {
-        log.Info("Transaction completed!");
-        if (ViewMoney.instance is { IsDestroyed: false, Scene: not null } view)
-        {
-            view.GetVirtualCurrencies();
-        }
+        runtime.Log.Info("Transaction completed!");
+        ViewMoney.For(runtime)?.GetVirtualCurrencies();
     }
 
     private static void OnError(Log log, BackendError error) => log.Info("Error: " + error.ErrorMessage);

@@ -15,6 +15,22 @@ public sealed class ViewMoney : Behaviour
     public int coins;
     public int diamonds;
 
+    /// <summary>
+    /// The shared view for answers of this runtime. Where several runtimes share one process (tests,
+    /// tools) the newest view may belong to another; then this runtime's own scene's view stands in.
+    /// </summary>
+    internal static ViewMoney? For(Runtime runtime)
+    {
+        if (instance is { IsDestroyed: false, Scene: { } scene } view && ReferenceEquals(scene.Runtime, runtime))
+        {
+            return view;
+        }
+
+        var found = new List<ViewMoney>(1);
+        runtime.Scene.FindComponents(found, includeInactive: true);
+        return found.Count > 0 ? found[0] : null;
+    }
+
     protected override void Awake()
     {
         instance = this;

@@ -26,7 +26,7 @@ internal static class ShopScreen
         var viewport = new GameObject("Viewport", view.Transform);
         var viewportRect = viewport.AddComponent<RectTransform>().Stretch();
         viewport.AddComponent<RectMask>();
-        var strip = new GameObject("Content", viewport.Transform);
+        var strip = new GameObject("Shop pages", viewport.Transform);
         var stripRect = strip.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(PageWidth * 3f, PageHeight));
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Viewport = viewportRect;
