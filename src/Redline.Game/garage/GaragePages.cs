@@ -156,8 +156,8 @@ internal static class GaragePages
 
     private static GameObject PageFrame(Transform parent, string title, string subtitle)
     {
-        var frame = W.Box(parent, title + " page", 0f, 0f, GarageScreen.PageWidth, 500f, W.Panel);
-        frame.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(GarageScreen.PageWidth, 500f));
+        var frame = W.Box(parent, title + " page", 0f, 0f, GarageScreen.PageWidth, GarageScreen.PageHeight, W.Panel);
+        frame.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(GarageScreen.PageWidth, GarageScreen.PageHeight));
         W.Label(frame.Transform, "title", title, 20f, 12f, 300f, 40f, 30f, bold: true).Color = W.Accent;
         W.Label(frame.Transform, "subtitle", subtitle, 20f, 50f, GarageScreen.PageWidth - 40f, 28f, 19f).Color = W.Muted;
         frame.GameObject.SetActive(false);
@@ -194,7 +194,7 @@ internal static class GaragePages
     private static GameObject Offers(Transform page, out Text price, out Image icon, out Button buy, out Button equip, out GameObject eqbt,
         out GameObject buyOffer, out GameObject equipOffer)
     {
-        var area = W.At(page, "Offers", 20f, 400f, PageWidthInner - 20f, 70f).GameObject;
+        var area = W.At(page, "Offers", 20f, 396f, PageWidthInner - 20f, 70f).GameObject;
         buy = W.Button(area.Transform, "buybt", "", 0f, 0f, 280f, 64f, () => { });
         buy.GetComponent<Image>()!.Color = new Color(0.2f, 0.55f, 0.25f);
         buy.Colors = buy.Colors with { Disabled = new Color(0.45f, 0.45f, 0.48f, 0.6f) };
@@ -259,8 +259,8 @@ internal static class GaragePages
     private static void PaintOverlay(Transform page)
     {
         GameObject? shown = null;
-        W.Button(page, "Open paint", "PAINT", PageWidthInner - 140f, 410f, 140f, 54f, () => shown?.SetActive(true), 24f);
-        var overlay = W.Box(page, "Paint", 0f, 0f, GarageScreen.PageWidth, 500f, new Color(0.06f, 0.07f, 0.09f, 0.97f));
+        W.Button(page, "Open paint", "PAINT", PageWidthInner - 140f, 401f, 140f, 54f, () => shown?.SetActive(true), 24f);
+        var overlay = W.Box(page, "Paint", 0f, 0f, GarageScreen.PageWidth, GarageScreen.PageHeight, new Color(0.06f, 0.07f, 0.09f, 0.97f));
         W.Label(overlay.Transform, "title", "PAINT", 20f, 12f, 300f, 40f, 30f, bold: true).Color = W.Accent;
         var main = overlay.GameObject.AddComponent<PaintMain>();
         var panel = overlay.GameObject.AddComponent<PaintPanel>();
@@ -282,7 +282,7 @@ internal static class GaragePages
         // The appearance screens fill the seven option panels (found by name under this object).
         AppearancePanel.BuildBikeOptions(options);
 
-        W.Button(overlay.Transform, "Close paint", "DONE", GarageScreen.PageWidth - 160f, 430f, 140f, 54f, () => overlay.GameObject.SetActive(false), 24f);
+        W.Button(overlay.Transform, "Close paint", "DONE", GarageScreen.PageWidth - 160f, 416f, 140f, 54f, () => overlay.GameObject.SetActive(false), 24f);
         shown = overlay.GameObject;
         overlay.GameObject.SetActive(false);
     }

@@ -18,7 +18,8 @@ internal static class GarageScreen
 {
     public const float PageWidth = 480f;
     public const float GridWidth = 280f;
-    public const float Top = 62f;
+    public const float Top = 58f;
+    public const float PageHeight = 488f;
 
     private static readonly string[] Entries = ["BIKES", "ENGINE", "ECU", "BRAKES", "TYRES", "TUNING"];
     private static readonly int[] Codes = [1, 11, 2, 12, 3, 13];
@@ -87,10 +88,12 @@ internal static class GarageScreen
         buy.tyrmanager = tyres;
         buy.suspmanager = lockSusp;
 
-        var notice = W.Label(t, "Notice", "", 0f, 0f, 520f, 44f, 24f, TextAnchor.MiddleCenter, bold: true);
-        var noticeRect = notice.GetComponent<RectTransform>()!;
-        noticeRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(520f, 44f));
+        // Below the grid: what the keys do on this page, and the notice of a refused purchase.
+        var hint = W.Label(bikePage.Transform, "Keys", "", 0f, 300f, GridWidth - 10f, 110f, 16f, TextAnchor.UpperLeft);
+        hint.Color = W.Muted;
+        var notice = W.Label(t, "Notice", "", 0f, Top + 420f, GridWidth - 10f, 60f, 22f, TextAnchor.MiddleLeft, bold: true);
         notice.Color = new Color(1f, 0.45f, 0.35f);
+        Keys(content, camera, bikes.Manager, engine, ecu, brakes, tyres, pages.mt6!, lockSusp, hint);
         buy.notice = notice;
     }
 
@@ -123,6 +126,25 @@ internal static class GarageScreen
                 backdrop.Color = new Color(c.R, c.G, c.B, MathF.Min(c.A, 0.25f));
             }
         }
+    }
+
+    private static void Keys(GameObject content, cameramenumov camera, BikeManager bikes, EngineManager engine, EcuManager ecu,
+        BrakeManager brakes, TyresManager tyres, GameObject tuningPage, LockSusp lockSusp, Text hint)
+    {
+        var keys = content.AddComponent<GarageKeys>();
+        (keys.camera, keys.bikes, keys.lockSusp, keys.hint) = (camera, bikes, lockSusp, hint);
+        keys.tuning = tuningPage.GetComponent<TuningTabs>();
+        keys.gears = tuningPage.GetComponentInChildren<GearsManager>(includeInactive: true);
+        keys.suspension = tuningPage.GetComponentInChildren<SuspManager>(includeInactive: true);
+        (keys.sliderNormal, keys.sliderChosen) = (Color.White, W.Accent);
+        Action[] engineLevels = [engine.Eng1, engine.Eng2, engine.Eng3, engine.Eng4, engine.Eng5, engine.Eng6];
+        Action[] ecuLevels = [ecu.Ecu1, ecu.Ecu2, ecu.Ecu3, ecu.Ecu4, ecu.Ecu5, ecu.Ecu6];
+        Action[] brakeLevels = [brakes.Bra1, brakes.Bra2, brakes.Bra3, brakes.Bra4, brakes.Bra5, brakes.Bra6];
+        Action[] tyreLevels = [tyres.Tyre1, tyres.Tyre2, tyres.Tyre3, tyres.Tyre4, tyres.Tyre5, tyres.Tyre6];
+        keys.AddUpgrade(2, () => engine.engnum, k => engineLevels[k - 1](), engine.buybt, engine.eqbt);
+        keys.AddUpgrade(3, () => ecu.ecunum, k => ecuLevels[k - 1](), ecu.buybt, ecu.eqbt);
+        keys.AddUpgrade(4, () => brakes.branum, k => brakeLevels[k - 1](), brakes.buybt, brakes.eqbt);
+        keys.AddUpgrade(5, () => tyres.tyrenum, k => tyreLevels[k - 1](), tyres.buybt, tyres.eqbt);
     }
 
     private static bikecontolmenu Grid(Transform parent)
@@ -176,7 +198,7 @@ internal static class GarageScreen
 
     private static GameObject RiderPage(Transform parent)
     {
-        var page = W.Box(parent, "menurider", 0f, Top, 420f, 500f, W.Panel);
+        var page = W.Box(parent, "menurider", 0f, Top, 420f, PageHeight, W.Panel);
         page.RaycastTarget = true;
         W.Label(page.Transform, "title", "RIDER GEAR", 20f, 14f, 380f, 40f, 30f, bold: true).Color = W.Accent;
         W.Label(page.Transform, "hint", "Helmet, goggles and gloves", 20f, 52f, 380f, 30f, 20f).Color = W.Muted;

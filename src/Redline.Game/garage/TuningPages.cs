@@ -14,8 +14,8 @@ internal static class TuningPages
 
     public static GameObject Build(Transform parent, ViewMoney money, UpgradesBuy buy, TextureData diamond, out LockSusp lockSusp)
     {
-        var frame = W.Box(parent, "TUNING page", 0f, 0f, Width, 500f, new Color(0.08f, 0.09f, 0.12f, 0.97f));
-        frame.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(Width, 500f));
+        var frame = W.Box(parent, "TUNING page", 0f, 0f, Width, GarageScreen.PageHeight, new Color(0.08f, 0.09f, 0.12f, 0.97f));
+        frame.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(Width, GarageScreen.PageHeight));
         W.Label(frame.Transform, "title", "TUNING", 20f, 12f, 200f, 40f, 30f, bold: true).Color = W.Accent;
 
         var gears = Gears(frame.Transform);
@@ -34,7 +34,7 @@ internal static class TuningPages
 
     private static GameObject Gears(Transform frame)
     {
-        var page = W.At(frame, "Gears", 0f, 64f, Width, 436f).GameObject;
+        var page = W.At(frame, "Gears", 0f, 64f, Width, 424f).GameObject;
         var m = page.AddComponent<GearsManager>();
         var labels = new Text[7];
         var sliders = new Slider[7];
@@ -55,8 +55,8 @@ internal static class TuningPages
             W.Box(page.Transform, "swatch " + i, 8f, i * 50f + 12f, 8f, 12f, i < 6 ? GearChart.GearColours[i] : W.Muted).RaycastTarget = false;
         }
 
-        W.Label(page.Transform, "ratio note", "Each label is the gear's overall ratio: final drive + gear", 20f, 350f, 380f, 24f, 15f).Color = W.Muted;
-        W.Button(page.Transform, "RestoreDefault", "RESTORE DEFAULTS", 20f, 378f, 250f, 48f, m.RestoreDefault, 20f);
+        W.Label(page.Transform, "ratio note", "Each label is the gear's overall ratio: final drive + gear", 20f, 344f, 380f, 24f, 15f).Color = W.Muted;
+        W.Button(page.Transform, "RestoreDefault", "RESTORE DEFAULTS", 20f, 370f, 250f, 48f, m.RestoreDefault, 20f);
 
         var chart = page.AddComponent<GearChart>();
         chart.gears = m;
@@ -67,15 +67,15 @@ internal static class TuningPages
         W.Label(page.Transform, "shift note", "dashed: shift up 4000 rpm, shift down 2500 rpm", x, 210f, 470f, 20f, 14f).Color = W.Muted;
         W.Label(page.Transform, "force title", "DRIVE FORCE AT THE WHEEL", x, 226f, 330f, 24f, 16f, bold: true).Color = W.Muted;
         chart.forceMax = W.Label(page.Transform, "force max", "", x + 340f, 226f, 140f, 24f, 15f, TextAnchor.MiddleRight);
-        chart.forceChart = W.Box(page.Transform, "force chart", x, 250f, 470f, 160f, Color.White, ImageShape.Rectangle);
-        chart.speedMax = W.Label(page.Transform, "speed max", "", x + 330f, 410f, 140f, 22f, 15f, TextAnchor.MiddleRight);
-        W.Label(page.Transform, "speed zero", "0 km/h", x, 410f, 140f, 22f, 15f).Color = W.Muted;
+        chart.forceChart = W.Box(page.Transform, "force chart", x, 250f, 470f, 148f, Color.White, ImageShape.Rectangle);
+        chart.speedMax = W.Label(page.Transform, "speed max", "", x + 330f, 400f, 140f, 22f, 15f, TextAnchor.MiddleRight);
+        W.Label(page.Transform, "speed zero", "0 km/h", x, 400f, 140f, 22f, 15f).Color = W.Muted;
         return page;
     }
 
     private static GameObject Suspension(Transform frame, ViewMoney money, UpgradesBuy buy, TextureData diamond, out LockSusp lockSusp)
     {
-        var page = W.At(frame, "Suspension", 0f, 64f, Width, 436f).GameObject;
+        var page = W.At(frame, "Suspension", 0f, 64f, Width, 424f).GameObject;
         var m = page.AddComponent<SuspManager>();
         var names = new[] { ("slsr", "Rear spring", 5f, 30f), ("slsf", "Front spring", 5f, 30f), ("sldr", "Rear damper", 2f, 15f), ("sldf", "Front damper", 2f, 15f) };
         var labels = new Text[4];
@@ -97,7 +97,7 @@ internal static class TuningPages
         W.Label(page.Transform, "units", "Springs in thousands of N/m, dampers in hundreds of N·s/m", 20f, 236f, 600f, 24f, 15f).Color = W.Muted;
         W.Button(page.Transform, "Reset", "RESET", 20f, 270f, 160f, 48f, m.Reset, 20f);
 
-        var bloqueo = W.Box(page.Transform, "bloqueo", 0f, -6f, Width, 442f, new Color(0.05f, 0.05f, 0.07f, 0.94f));
+        var bloqueo = W.Box(page.Transform, "bloqueo", 0f, -6f, Width, 430f, new Color(0.05f, 0.05f, 0.07f, 0.94f));
         W.Label(bloqueo.Transform, "locked", "SUSPENSION TUNING IS LOCKED", 0f, 110f, Width, 44f, 30f, TextAnchor.MiddleCenter, bold: true);
         W.Label(bloqueo.Transform, "why", "Unlock it once to set springs and dampers for every ride", 0f, 156f, Width, 30f, 19f, TextAnchor.MiddleCenter).Color = W.Muted;
         lockSusp = page.AddComponent<LockSusp>();
