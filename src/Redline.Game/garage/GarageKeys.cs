@@ -165,10 +165,10 @@ public sealed class GarageKeys : Behaviour
         _hintFor = entry;
         hint.Value = entry switch
         {
-            0 => "TAB / Y  bike tab",
-            1 => "ARROWS  menu    Q / E  bike    ENTER / A  buy or equip    TAB / Y  rider",
-            6 => "ARROWS  menu    Q / E  slider    - / +  adjust    T / SELECT  gears or suspension    ENTER / A  unlock",
-            _ => "ARROWS  menu    Q / E  level    ENTER / A  buy or equip    TAB / Y  rider",
+            0 => "TAB / Y   bike tab",
+            1 => "ARROWS   menu\nQ / E   bike\nENTER / A   buy or equip\nTAB / Y   rider",
+            6 => "ARROWS   menu\nQ / E   slider\n- / +   adjust\nT / SELECT   gears or suspension\nENTER / A   unlock",
+            _ => "ARROWS   menu\nQ / E   level\nENTER / A   buy or equip\nTAB / Y   rider",
         };
     }
 }

@@ -89,7 +89,7 @@ internal static class GarageScreen
         buy.suspmanager = lockSusp;
 
         // Below the grid: what the keys do on this page, and the notice of a refused purchase.
-        var hint = W.Label(bikePage.Transform, "Keys", "", 0f, 300f, GridWidth - 10f, 110f, 16f, TextAnchor.UpperLeft);
+        var hint = W.Label(bikePage.Transform, "Keys", "", 4f, 296f, GridWidth - 10f, 120f, 16f, TextAnchor.UpperLeft);
         hint.Color = W.Muted;
         var notice = W.Label(t, "Notice", "", 0f, Top + 420f, GridWidth - 10f, 60f, 22f, TextAnchor.MiddleLeft, bold: true);
         notice.Color = new Color(1f, 0.45f, 0.35f);
