@@ -17,6 +17,7 @@ public sealed class GarageKeys : Behaviour
 {
     public cameramenumov? camera;
     public BikeManager? bikes;
+    public GameObject? paint;
     public TuningTabs? tuning;
     public GearsManager? gears;
     public SuspManager? suspension;
@@ -65,6 +66,11 @@ public sealed class GarageKeys : Behaviour
             if (confirm)
             {
                 BuyOrEquip(bikes.buybt, bikes.eqbt);
+            }
+
+            if (Pressed(Key.P, GamepadButtons.West) && paint is not null)
+            {
+                paint.SetActive(!paint.ActiveSelf);
             }
         }
         else if (entry == 6)
@@ -166,7 +172,7 @@ public sealed class GarageKeys : Behaviour
         hint.Value = entry switch
         {
             0 => "TAB / Y   bike tab",
-            1 => "ARROWS   menu\nQ / E   bike\nENTER / A   buy or equip\nTAB / Y   rider",
+            1 => "ARROWS   menu\nQ / E   bike\nENTER / A   buy or equip\nP / X   paint\nTAB / Y   rider",
             6 => "ARROWS   menu\nQ / E   slider\n- / +   adjust\nT / SELECT   gears or suspension\nENTER / A   unlock",
             _ => "ARROWS   menu\nQ / E   level\nENTER / A   buy or equip\nTAB / Y   rider",
         };

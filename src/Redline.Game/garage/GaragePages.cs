@@ -17,12 +17,12 @@ internal static class GaragePages
 
     /// <summary>What one upgrade page is made of, for its manager to be wired to.</summary>
     private sealed record UpgradeUi(GameObject Page, GameObject[] Levels, Image[] Buttons, Text Price, Image Icon,
-        GameObject BuyOffer, GameObject EquipOffer, GameObject EquipButton, Transform Stats, Button Buy, Button Equip);
+        GameObject BuyOffer, GameObject EquipOffer, GameObject EquipButton, Transform Stats, Button Buy, Button Equip, LevelMarker Marker);
 
     private sealed record Bars(Text Hp, Text Weight, Text Brake, Text Grip, Slider HpBar, Slider WeightBar, Slider BrakeBar,
         Slider GripBar, Image HpFill, Image WeightFill, Image BrakeFill, Image GripFill);
 
-    public sealed record BikePage(GameObject Page, BikeManager Manager);
+    public sealed record BikePage(GameObject Page, BikeManager Manager, GameObject Paint);
 
     public static GameObject Engine(Transform parent, StatsManager stats, ViewMoney money, UpgradesBuy buy, TextureData coin,
         TextureData diamond, out EngineManager manager)
@@ -30,6 +30,7 @@ internal static class GaragePages
         var ui = Page(parent, "ENGINE", "More power, a different weight",
             k => $"{UpgradeTables.EngineBasePower[k - 1]} hp base, {UpgradeTables.EngineWeight[k - 1]} kg", UpgradeCatalogue.Engine);
         var m = ui.Page.AddComponent<EngineManager>();
+        ui.Marker.engine = m;
         (m.s1, m.s2, m.s3, m.s4, m.s5, m.s6) = (ui.Levels[0], ui.Levels[1], ui.Levels[2], ui.Levels[3], ui.Levels[4], ui.Levels[5]);
         (m.b1, m.b2, m.b3, m.b4, m.b5, m.b6) = (ui.Buttons[0], ui.Buttons[1], ui.Buttons[2], ui.Buttons[3], ui.Buttons[4], ui.Buttons[5]);
         (m.coin, m.diamond, m.precio, m.icon, m.buybt, m.equipbt, m.eqbt, m.money, m.buyeng) =
@@ -55,6 +56,7 @@ internal static class GaragePages
         var ui = Page(parent, "ECU", "A sharper map for the engine",
             k => $"+{UpgradeTables.EcuBonus[k - 1]} hp over the engine", UpgradeCatalogue.Ecu);
         var m = ui.Page.AddComponent<EcuManager>();
+        ui.Marker.ecu = m;
         (m.s1, m.s2, m.s3, m.s4, m.s5, m.s6) = (ui.Levels[0], ui.Levels[1], ui.Levels[2], ui.Levels[3], ui.Levels[4], ui.Levels[5]);
         (m.b1, m.b2, m.b3, m.b4, m.b5, m.b6) = (ui.Buttons[0], ui.Buttons[1], ui.Buttons[2], ui.Buttons[3], ui.Buttons[4], ui.Buttons[5]);
         (m.coin, m.diamond, m.precio, m.icon, m.buybt, m.equipbt, m.eqbt, m.money, m.buyeng) =
@@ -80,6 +82,7 @@ internal static class GaragePages
         var ui = Page(parent, "BRAKES", "Stop shorter from speed",
             k => $"Brake {k + 4}, {UpgradeTables.FrontBrakePower[k - 1]:0} Nm at the front disc", UpgradeCatalogue.Brake);
         var m = ui.Page.AddComponent<BrakeManager>();
+        ui.Marker.brake = m;
         (m.s1, m.s2, m.s3, m.s4, m.s5, m.s6) = (ui.Levels[0], ui.Levels[1], ui.Levels[2], ui.Levels[3], ui.Levels[4], ui.Levels[5]);
         (m.b1, m.b2, m.b3, m.b4, m.b5, m.b6) = (ui.Buttons[0], ui.Buttons[1], ui.Buttons[2], ui.Buttons[3], ui.Buttons[4], ui.Buttons[5]);
         (m.coin, m.diamond, m.precio, m.icon, m.buybt, m.equipbt, m.eqbt, m.money, m.buyeng) =
@@ -105,6 +108,7 @@ internal static class GaragePages
         var ui = Page(parent, "TYRES", "More grip in turns and under power",
             k => $"Grip {k + 4}, friction {UpgradeTables.TyreGrip[k - 1].ToString("0.0", CultureInfo.InvariantCulture)}", UpgradeCatalogue.Tyre);
         var m = ui.Page.AddComponent<TyresManager>();
+        ui.Marker.tyres = m;
         (m.s1, m.s2, m.s3, m.s4, m.s5, m.s6) = (ui.Levels[0], ui.Levels[1], ui.Levels[2], ui.Levels[3], ui.Levels[4], ui.Levels[5]);
         (m.b1, m.b2, m.b3, m.b4, m.b5, m.b6) = (ui.Buttons[0], ui.Buttons[1], ui.Buttons[2], ui.Buttons[3], ui.Buttons[4], ui.Buttons[5]);
         (m.coin, m.diamond, m.precio, m.icon, m.buybt, m.equipbt, m.eqbt, m.money, m.buyeng) =
@@ -148,8 +152,8 @@ internal static class GaragePages
             (coin, diamond, price, icon, buyOffer, equipOffer, eqbt, money, buy);
         buyButton.OnClick.AddListener(m.BuyBike);
         equipButton.OnClick.AddListener(m.EquipBike);
-        PaintOverlay(page.Transform);
-        return new BikePage(page, m);
+        var paint = PaintOverlay(page.Transform);
+        return new BikePage(page, m, paint);
     }
 
     private const float PageWidthInner = GarageScreen.PageWidth - 20f;
@@ -174,6 +178,9 @@ internal static class GaragePages
             buttons[k - 1] = b.GetComponent<Image>()!;
         }
 
+        var marker = W.Box(page.Transform, "selected level", 20f, 140f, 66f, 5f, W.Accent);
+        marker.RaycastTarget = false;
+
         var levels = new GameObject[6];
         for (var k = 1; k <= 6; k++)
         {
@@ -188,7 +195,9 @@ internal static class GaragePages
 
         var stats = W.At(page.Transform, "Stats", 20f, 228f, PageWidthInner - 20f, 140f).Transform;
         Offers(page.Transform, out var price, out var icon, out var buy, out var equip, out var eqbt, out var buyOffer, out var equipOffer);
-        return new UpgradeUi(page, levels, buttons, price, icon, buyOffer, equipOffer, eqbt, stats, buy, equip);
+        var tracker = page.AddComponent<LevelMarker>();
+        (tracker.bar, tracker.firstX, tracker.step) = (marker.GetComponent<RectTransform>(), 20f, 74f);
+        return new UpgradeUi(page, levels, buttons, price, icon, buyOffer, equipOffer, eqbt, stats, buy, equip, tracker);
     }
 
     private static GameObject Offers(Transform page, out Text price, out Image icon, out Button buy, out Button equip, out GameObject eqbt,
@@ -256,11 +265,11 @@ internal static class GaragePages
     }
 
     /// <summary>The paint corner of the bike page: the equipped bike's paint panel and the option panels of the bike drop-down.</summary>
-    private static void PaintOverlay(Transform page)
+    private static GameObject PaintOverlay(Transform page)
     {
         GameObject? shown = null;
         W.Button(page, "Open paint", "PAINT", PageWidthInner - 140f, 401f, 140f, 54f, () => shown?.SetActive(true), 24f);
-        var overlay = W.Box(page, "Paint", 0f, 0f, GarageScreen.PageWidth, GarageScreen.PageHeight, new Color(0.06f, 0.07f, 0.09f, 0.97f));
+        var overlay = W.Box(page, "Paint", 0f, 0f, GarageScreen.PageWidth, GarageScreen.PageHeight, new Color(0.09f, 0.1f, 0.13f, 1f));
         W.Label(overlay.Transform, "title", "PAINT", 20f, 12f, 300f, 40f, 30f, bold: true).Color = W.Accent;
         var main = overlay.GameObject.AddComponent<PaintMain>();
         var panel = overlay.GameObject.AddComponent<PaintPanel>();
@@ -285,5 +294,6 @@ internal static class GaragePages
         W.Button(overlay.Transform, "Close paint", "DONE", GarageScreen.PageWidth - 160f, 416f, 140f, 54f, () => overlay.GameObject.SetActive(false), 24f);
         shown = overlay.GameObject;
         overlay.GameObject.SetActive(false);
+        return overlay.GameObject;
     }
 }

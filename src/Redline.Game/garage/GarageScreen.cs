@@ -93,7 +93,7 @@ internal static class GarageScreen
         hint.Color = W.Muted;
         var notice = W.Label(t, "Notice", "", 0f, Top + 420f, GridWidth - 10f, 60f, 22f, TextAnchor.MiddleLeft, bold: true);
         notice.Color = new Color(1f, 0.45f, 0.35f);
-        Keys(content, camera, bikes.Manager, engine, ecu, brakes, tyres, pages.mt6!, lockSusp, hint);
+        Keys(content, camera, bikes.Manager, bikes.Paint, engine, ecu, brakes, tyres, pages.mt6!, lockSusp, hint);
         buy.notice = notice;
     }
 
@@ -128,11 +128,12 @@ internal static class GarageScreen
         }
     }
 
-    private static void Keys(GameObject content, cameramenumov camera, BikeManager bikes, EngineManager engine, EcuManager ecu,
+    private static void Keys(GameObject content, cameramenumov camera, BikeManager bikes, GameObject paint, EngineManager engine, EcuManager ecu,
         BrakeManager brakes, TyresManager tyres, GameObject tuningPage, LockSusp lockSusp, Text hint)
     {
         var keys = content.AddComponent<GarageKeys>();
         (keys.camera, keys.bikes, keys.lockSusp, keys.hint) = (camera, bikes, lockSusp, hint);
+        keys.paint = paint;
         keys.tuning = tuningPage.GetComponent<TuningTabs>();
         keys.gears = tuningPage.GetComponentInChildren<GearsManager>(includeInactive: true);
         keys.suspension = tuningPage.GetComponentInChildren<SuspManager>(includeInactive: true);
