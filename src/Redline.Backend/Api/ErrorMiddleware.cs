@@ -25,18 +25,18 @@ internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions optio
                     405 => Errors.MethodNotAllowed(),
                     415 => Errors.NotJson(),
                     var status => Errors.Refused(status),
-                });
+                }, options.MaxRequestBodyBytes);
             }
         }
         catch (ApiException e)
         {
-            await ErrorWriter.WriteAsync(context, e);
+            await ErrorWriter.WriteAsync(context, e, options.MaxRequestBodyBytes);
         }
         catch (BadHttpRequestException e)
         {
             await ErrorWriter.WriteAsync(context, e.StatusCode == StatusCodes.Status413PayloadTooLarge
                 ? Errors.BodyTooLarge(options.MaxRequestBodyBytes)
-                : Errors.MalformedBody("The request could not be read."));
+                : Errors.MalformedBody("The request could not be read."), options.MaxRequestBodyBytes);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -45,13 +45,13 @@ internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions optio
         catch (Exception e) when (Database.IsUnavailable(e))
         {
             logger.LogWarning("{Method} {Path} refused, database unavailable: {Reason}", context.Request.Method, context.Request.Path, e.Message);
-            await ErrorWriter.WriteAsync(context, Errors.Unavailable());
+            await ErrorWriter.WriteAsync(context, Errors.Unavailable(), options.MaxRequestBodyBytes);
         }
         catch (Exception e)
         {
             var reference = Guid.NewGuid().ToString("N")[..12];
             logger.LogError(e, "{Method} {Path} failed, reference {Reference}", context.Request.Method, context.Request.Path, reference);
-            await ErrorWriter.WriteAsync(context, Errors.Internal(reference));
+            await ErrorWriter.WriteAsync(context, Errors.Internal(reference), options.MaxRequestBodyBytes);
         }
     }
 }

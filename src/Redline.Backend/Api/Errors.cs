@@ -7,6 +7,10 @@ internal static class Errors
 
     public static ApiException BodyTooLarge(long limit) => new(413, "RequestTooLarge", "Request body too large", $"Request bodies are limited to {limit} bytes.");
 
+    public static ApiException UnreadableResetForm() => new(400, "MalformedRequest", "The reset form could not be read", "Send the reset page's form as application/x-www-form-urlencoded or multipart/form-data.");
+
+    public static ApiException ControlCharacters(string field) => new(400, "InvalidCharacters", "Text with control characters is not accepted", $"{field}: contains a control character or a broken character.");
+
     public static ApiException NotJson() => new(415, "UnsupportedContentType", "Request body must be JSON", "Send the body as application/json.");
 
     public static ApiException InvalidEmail() => new(400, "InvalidEmailAddress", "Invalid email address", "Email: not a valid e-mail address.");

@@ -144,7 +144,8 @@ public sealed class BackendHost : IAsyncDisposable
             services.AddSingleton<IMailSender>(provider => new OutboxMailSender(outbox, options.Clock, provider.GetRequiredService<ILogger<OutboxMailSender>>()));
         }
 
-        services.AddOpenApi();
+        services.ConfigureHttpJsonOptions(json => JsonBody.Configure(json.SerializerOptions));
+        services.AddOpenApi(OpenApiShapes.Configure);
 
         var app = builder.Build();
         app.UseMiddleware<ErrorMiddleware>();

@@ -75,6 +75,10 @@ internal static class SchemaMigrator
             )
             """,
         ],
+        [
+            // A link spent by a reset of another link is told apart from one that set the password itself.
+            "ALTER TABLE recovery_tokens ADD COLUMN revoked_at BIGINT",
+        ],
     ];
 
     public static int LatestVersion => Versions.Length;

@@ -61,6 +61,11 @@ public abstract class SecuritySuite(BackendFixture backend) : ServiceSuite(backe
     [InlineData("/economy/currency/add", "{\"currency\": \"CO\", \"amount\": \"5\"}")]
     [InlineData("/economy/currency/add", "{\"currency\": \"CO\", \"amount\": 1.5}")]
     [InlineData("/economy/purchase", "{\"catalogVersion\": \"Upgrades\", \"itemId\": \"eng2\", \"currency\": \"CO\", \"price\": 1e99}")]
+    [InlineData("/economy/purchase", "{\"catalogVersion\": \"Upgrades\", \"itemId\": \"eng2\", \"currency\": \"CO\", \"price\": 1e3}")]
+    [InlineData("/economy/currency/add", "{\"currency\": \"CO\", \"amount\": 1.0}")]
+    [InlineData("/economy/currency/add", "{\"CURRENCY\": \"CO\", \"amount\": 5}")]
+    [InlineData("/economy/currency/add", "{\"amount\": 5}")]
+    [InlineData("/auth/login-custom-id", "{\"customId\": \"device-x\"}")]
     public async Task Malformed_bodies_get_a_400_with_a_message(string path, string body)
     {
         var player = await Api.GuestAsync();
@@ -97,6 +102,40 @@ public abstract class SecuritySuite(BackendFixture backend) : ServiceSuite(backe
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.Status);
         Assert.Equal("Request body too large", reply.ErrorMessage);
+    }
+
+    [StoreTheory]
+    [InlineData("/auth/login-email", true, false)]
+    [InlineData("/auth/login-email", false, false)]
+    [InlineData("/economy/purchase", true, false)]
+    [InlineData("/economy/purchase", false, false)]
+    [InlineData("/economy/purchase", true, true)]
+    public async Task A_refused_large_body_closes_the_connection_and_says_so(string path, bool announced, bool small)
+    {
+        var body = Encoding.UTF8.GetBytes(small ? "{\"padding\":\"" + new string('x', 2000) + "\"}" : $$"""{"email":"{{new string('a', 40_000)}}@example.com"}""");
+        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = 1 };
+        using var http = new HttpClient(handler) { BaseAddress = Backend.Host.BaseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = announced ? new ByteArrayContent(body) : new UnannouncedContent(body) };
+        request.Content.Headers.ContentType = new("application/json");
+
+        using var refused = await http.SendAsync(request);
+        using var next = await http.GetAsync("/health");
+
+        Assert.Equal(path == "/economy/purchase" ? HttpStatusCode.Unauthorized : HttpStatusCode.RequestEntityTooLarge, refused.StatusCode);
+        Assert.Equal(!small, refused.Headers.ConnectionClose == true);
+        Assert.Equal(HttpStatusCode.OK, next.StatusCode);
+    }
+
+    [StoreTheory]
+    [InlineData("DELETE", "/health", "GET")]
+    [InlineData("GET", "/economy/purchase", "POST")]
+    [InlineData("PUT", "/account/reset", "GET, POST")]
+    public async Task A_wrong_method_gets_405_with_the_allowed_ones(string method, string path, string allowed)
+    {
+        using var response = await Api.Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), path));
+
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
+        Assert.Equal(allowed, string.Join(", ", response.Content.Headers.Allow.Order()));
     }
 
     [StoreFact]
