@@ -10,6 +10,7 @@ using Redline.Game.content.rider;
 using Redline.Game.controls;
 using Redline.Game.menus;
 using Redline.Game.ride;
+using Redline.Game.prefs;
 
 namespace Redline.Game.scenes;
 
@@ -131,7 +132,7 @@ public static class Gamewl2SceneBuilder
     private static void EngineSound(GameObject bikeObject, controlHub hub, MainSpeedometer sampler)
     {
         var sound = bikeObject.AddComponent<EngineSound>();
-        sound.Stroke = bikeObject.Scene!.Runtime.Prefs.GetInt("numstroke", 0) == 1
+        sound.Stroke = bikeObject.Scene!.Runtime.Prefs.Get(PrefKeys.Numstroke) == 1
             ? EngineStroke.TwoStroke
             : EngineStroke.FourStroke;
         var feed = bikeObject.AddComponent<EngineSoundNew>();
