@@ -27,16 +27,15 @@ internal static class ErrorWriter
 
         // Routing's 405 names the methods the route takes; the answer keeps that list.
         var allow = context.Response.Headers.Allow;
-        var retryAfter = context.Response.Headers.RetryAfter;
         context.Response.Clear();
         if (!StringValues.IsNullOrEmpty(allow))
         {
             context.Response.Headers.Allow = allow;
         }
 
-        if (!StringValues.IsNullOrEmpty(retryAfter))
+        if (error.RetryAfterSeconds is { } seconds)
         {
-            context.Response.Headers.RetryAfter = retryAfter;
+            context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         if (!await RequestBodyDrain.TryDrainAsync(context, bodyLimit))

@@ -35,7 +35,11 @@ internal static class Errors
 
     public static ApiException OtherPlayer() => new(403, "NotAuthorized", "Not allowed to access another player", "A session may only read and change its own player.");
 
-    public static ApiException InvalidDisplayName(int min, int max) => new(400, "InvalidDisplayName", $"Display name must be {min} to {max} characters", $"DisplayName: {min} to {max} printable characters are required.");
+    public static ApiException DisplayNameTooShort(int min) => new(400, "InvalidDisplayName", $"Display name too short: use at least {min} visible characters", $"DisplayName: at least {min} characters other than spaces are required.");
+
+    public static ApiException DisplayNameTooLong(int maxBytes) => new(400, "InvalidDisplayName", $"Display name too long: at most {maxBytes} bytes", $"DisplayName: at most {maxBytes} bytes in UTF-8, the nickname limit of rooms (64 Latin letters, about 21 characters of most Asian scripts).");
+
+    public static ApiException DisplayNameCharacters() => new(400, "InvalidDisplayName", "Display name has characters that cannot be shown", "DisplayName: control characters are not allowed.");
 
     public static ApiException UnknownCurrency() => new(400, "InvalidVirtualCurrency", "Unknown currency", "Currency: must be \"CO\" or \"DI\".");
 
@@ -55,7 +59,12 @@ internal static class Errors
 
     public static ApiException PriceMismatch() => new(409, "WrongPrice", "Price does not match the catalog", "Price: the catalog price differs.");
 
-    public static ApiException TooManyAttempts() => new(429, "TooManyRequests", "Too many attempts, please try again later", "Login attempts are limited per address and per client.");
+    public static ApiException TooManyAttempts(int retryAfterSeconds) =>
+        new(429, "TooManyRequests", "Too many attempts, please try again later", "Sign-in requests are limited per client.") { RetryAfterSeconds = retryAfterSeconds };
+
+    public static ApiException LoginDelayed(int retryAfterSeconds) =>
+        new(429, "TooManyRequests", $"Too many failed logins, try again in {retryAfterSeconds} s",
+            "After repeated wrong passwords this client waits longer before each further try of this address.") { RetryAfterSeconds = retryAfterSeconds };
 
     public static ApiException RouteNotFound() => new(404, "NotFound", "Not found", "No such request.");
 

@@ -29,6 +29,6 @@ internal static class PlayerEndpoints
                 return Results.Json(await accounts.UpdateDisplayNameAsync(playerId, request), JsonBody.Options);
             })
             .WithJsonBody<DisplayNameRequest>()
-            .Documented<DisplayNameResponse>("UpdateDisplayName", "Sets the logged-in player's display name (3 to 25 characters, trimmed).").UsesDatabase().NeedsTicket();
+            .Documented<DisplayNameResponse>("UpdateDisplayName", "Sets the logged-in player's display name (trimmed; at least 3 visible characters and at most 64 bytes in UTF-8, the room nickname limit).").UsesDatabase().NeedsTicket();
     }
 }

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -49,16 +50,19 @@ public sealed class BackendHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
-        Directory.CreateDirectory(options.DataDirectory);
         var outbox = Path.Combine(options.DataDirectory, "outbox");
+        Attempt($"Cannot use the data folder {options.DataDirectory}", () => PrivateFolders.Create(options.DataDirectory));
 
-        var database = Database.Open(options.Database, options.DataDirectory);
+        var database = Attempt("Cannot open the database", () => Database.Open(options.Database, options.DataDirectory));
         try
         {
-            await SchemaMigrator.MigrateAsync(database);
-            await CatalogSeeder.SeedAsync(database);
-            var app = Build(options, database, outbox, handleConsoleSignals);
-            await app.StartAsync();
+            await AttemptAsync("Cannot open the database", async () =>
+            {
+                await SchemaMigrator.MigrateAsync(database);
+                await CatalogSeeder.SeedAsync(database);
+            });
+            var app = Attempt($"Cannot listen on {options.Urls}", () => Build(options, database, outbox, handleConsoleSignals));
+            await AttemptAsync($"Cannot listen on {options.Urls}", () => app.StartAsync());
             var bound = new Uri(app.Urls.First().Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").Replace("://+", "://127.0.0.1"));
             app.Services.GetRequiredService<PublicAddress>().Base =
                 string.IsNullOrWhiteSpace(options.PublicBaseUrl) ? bound : new Uri(options.PublicBaseUrl);
@@ -71,6 +75,51 @@ public sealed class BackendHost : IAsyncDisposable
             await database.DisposeAsync();
             throw;
         }
+    }
+
+    private static T Attempt<T>(string what, Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (Exception e) when (IsStartProblem(e))
+        {
+            throw new BackendStartException($"{what}: {OneLine(e)}", e);
+        }
+    }
+
+    private static void Attempt(string what, Action step) => Attempt<bool>(what, () =>
+    {
+        step();
+        return true;
+    });
+
+    private static async Task AttemptAsync(string what, Func<Task> step)
+    {
+        try
+        {
+            await step();
+        }
+        catch (Exception e) when (IsStartProblem(e))
+        {
+            throw new BackendStartException($"{what}: {OneLine(e)}", e);
+        }
+    }
+
+    // Faults of the settings or the machine (paths, addresses, ports, database reachability), not of this code.
+    private static bool IsStartProblem(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException
+        or FormatException or System.Net.Sockets.SocketException or System.Data.Common.DbException or TimeoutException;
+
+    private static string OneLine(Exception e)
+    {
+        var inner = e;
+        while (inner.InnerException is not null && inner.Message.Length < 8)
+        {
+            inner = inner.InnerException;
+        }
+
+        return inner.Message.ReplaceLineEndings(" ").Trim();
     }
 
     /// <summary>Completes when the service is asked to stop (Ctrl+C or SIGTERM for the standalone executable).</summary>
@@ -119,6 +168,8 @@ public sealed class BackendHost : IAsyncDisposable
 
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        // A failed start is reported once, in one line, by whoever started the host; not again with a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 
         var services = builder.Services;
         if (!handleConsoleSignals)
@@ -148,9 +199,23 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddOpenApi(OpenApiShapes.Configure);
 
         var app = builder.Build();
+        if (options.TrustedProxyAddresses() is { Count: > 0 } proxies)
+        {
+            // Only a configured proxy may name the client; from anyone else the header is a forgery.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in proxies)
+            {
+                forwarded.KnownProxies.Add(proxy);
+            }
+
+            app.UseForwardedHeaders(forwarded);
+        }
+
         app.UseMiddleware<ErrorMiddleware>();
         app.MapOpenApi();
-        app.MapGet("/health", () => Results.Json(new HealthResponse("ok"), JsonBody.Options))
+        app.MapGet("/health", () => Results.Json(new HealthResponse("ok", options.TitleId), JsonBody.Options))
             .WithTags("Service").Documented<HealthResponse>("Health", "Answers 200 while the service runs.");
         AuthEndpoints.Map(app);
         PlayerEndpoints.Map(app);

@@ -18,8 +18,11 @@ public sealed class BackendOptions
     /// <summary>Empty: SQLite under the data directory. A PostgreSQL connection string (Host=...) selects PostgreSQL.</summary>
     public string Database { get; set; } = "";
 
-    /// <summary>The game's title identifier; account-recovery requests must name it.</summary>
-    public string TitleId { get; set; } = "REDLINE";
+    /// <summary>The title id the game and the standalone backend both use unless configured otherwise.</summary>
+    public const string DefaultTitleId = "REDLINE";
+
+    /// <summary>The game's title identifier; account-recovery requests must name it (letter case aside).</summary>
+    public string TitleId { get; set; } = DefaultTitleId;
 
     /// <summary>Base address put into recovery links; empty uses the address the service is bound to.</summary>
     public string PublicBaseUrl { get; set; } = "";
@@ -44,8 +47,17 @@ public sealed class BackendOptions
     /// <summary>Length of one throttling window for login attempts.</summary>
     public TimeSpan ThrottleWindow { get; set; } = TimeSpan.FromMinutes(15);
 
-    /// <summary>Failed logins one e-mail address may have per window before it is locked out for the rest of it.</summary>
-    public int MaxFailedLoginsPerAddress { get; set; } = 5;
+    /// <summary>Failed logins of one address from one client per window before each further try has to wait.</summary>
+    public int FailedLoginsBeforeDelay { get; set; } = 5;
+
+    /// <summary>The first wait after those free failures; it doubles with each further failure, up to the window's length.</summary>
+    public TimeSpan LoginDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Addresses of reverse proxies whose X-Forwarded-For names the client (comma-separated). Empty:
+    /// the header is ignored and the connection's address is the client's.
+    /// </summary>
+    public string TrustedProxies { get; set; } = "";
 
     /// <summary>Login, registration and recovery requests one client address may send per window.</summary>
     public int MaxAuthRequestsPerClient { get; set; } = 100;
@@ -57,6 +69,14 @@ public sealed class BackendOptions
 
     /// <summary>Where the service logs; null logs to the console.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    /// <summary>The parsed <see cref="TrustedProxies"/>; an entry that is not an IP address stops the start.</summary>
+    public IReadOnlyList<System.Net.IPAddress> TrustedProxyAddresses() =>
+        TrustedProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(entry => System.Net.IPAddress.TryParse(entry, out var address)
+                ? address
+                : throw new ArgumentException($"TrustedProxies: \"{entry}\" is not an IP address."))
+            .ToList();
 
     public BackendOptions Validate()
     {
@@ -79,6 +99,13 @@ public sealed class BackendOptions
         {
             throw new ArgumentException("MaxRequestBodyBytes must be at least 256.");
         }
+
+        if (FailedLoginsBeforeDelay < 0 || LoginDelay <= TimeSpan.Zero)
+        {
+            throw new ArgumentException("FailedLoginsBeforeDelay cannot be negative and LoginDelay must be positive.");
+        }
+
+        _ = TrustedProxyAddresses();
 
         if (string.IsNullOrWhiteSpace(DataDirectory))
         {

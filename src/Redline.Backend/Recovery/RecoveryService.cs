@@ -23,7 +23,7 @@ internal sealed class RecoveryService(
     public async Task<EmptyResponse> RequestAsync(RecoveryRequest request, string client)
     {
         await throttle.CountClientRequestAsync(client);
-        if (!string.Equals(request.TitleId, options.TitleId, StringComparison.Ordinal))
+        if (!string.Equals(request.TitleId?.Trim(), options.TitleId, StringComparison.OrdinalIgnoreCase))
         {
             throw Errors.InvalidTitleId();
         }

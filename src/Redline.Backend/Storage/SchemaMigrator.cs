@@ -79,6 +79,13 @@ internal static class SchemaMigrator
             // A link spent by a reset of another link is told apart from one that set the password itself.
             "ALTER TABLE recovery_tokens ADD COLUMN revoked_at BIGINT",
         ],
+        [
+            // Sign-in attempts are appended and counted by window, so no node waits on another's row.
+            "CREATE TABLE auth_attempts (bucket TEXT NOT NULL, at BIGINT NOT NULL)",
+            "CREATE INDEX auth_attempts_by_bucket ON auth_attempts (bucket, at)",
+            "CREATE INDEX auth_attempts_by_time ON auth_attempts (at)",
+            "DROP TABLE throttle",
+        ],
     ];
 
     public static int LatestVersion => Versions.Length;

@@ -59,6 +59,10 @@ public sealed class BackendClient : IDisposable
         Send<EmptyResponse, BackendEmptyResult>(HttpMethod.Post, "auth/recovery", new RecoveryRequest(email, titleId), false,
             _ => new BackendEmptyResult(), onSuccess, onFailure);
 
+    /// <summary>The title id the backend serves (its health answer), for the start-up check against the game's own.</summary>
+    public void GetServerTitle(Action<string> onSuccess, Action<BackendError> onFailure) =>
+        Send<HealthResponse, string>(HttpMethod.Get, "health", null, false, r => r.TitleId, onSuccess, onFailure);
+
     public void GetPlayerProfile(string playerId, Action<BackendProfileResult> onSuccess, Action<BackendError> onFailure) =>
         Send<ProfileResponse, BackendProfileResult>(HttpMethod.Post, "player/profile", new ProfileRequest(playerId), true,
             r => new BackendProfileResult(r.PlayerId, r.DisplayName), onSuccess, onFailure);

@@ -115,6 +115,21 @@ public sealed class BackendClientTests(SqliteBackend backend) : IClassFixture<Sq
     }
 
     [Fact]
+    public void The_game_and_the_backend_share_one_default_title_and_a_mismatch_is_spelt_out()
+    {
+        using var client = new BackendClient(backend.Host.BaseAddress, _loop.Queue);
+
+        var served = Call<string>((ok, fail) => client.GetServerTitle(ok, fail));
+
+        Assert.Equal(Redline.Backend.Hosting.BackendOptions.DefaultTitleId, served);
+        Assert.Equal(served, GameServices.TitleIdFromEnvironment());
+        Assert.Null(BackendConnection.TitleMismatch("redline", served, backend.Host.BaseAddress));
+        var problem = BackendConnection.TitleMismatch("OTHER-GAME", served, backend.Host.BaseAddress);
+        Assert.Contains("\"OTHER-GAME\"", problem);
+        Assert.Contains($"\"{served}\"", problem);
+    }
+
+    [Fact]
     public void Logout_forgets_the_session()
     {
         using var client = new BackendClient(backend.Host.BaseAddress, _loop.Queue);

@@ -67,9 +67,11 @@ public abstract partial class RecoverySuite(BackendFixture backend) : ServiceSui
         var player = await Api.RegisterAsync();
 
         var reply = await Api.PostAsync("/auth/recovery", new { email = player.Email, titleId = "SOMEONE-ELSE" });
+        var otherCase = await Api.PostAsync("/auth/recovery", new { email = player.Email, titleId = "redline" });
 
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
         Assert.Equal("Invalid title id", reply.ErrorMessage);
+        Assert.Equal(HttpStatusCode.OK, otherCase.Status);
     }
 
     [StoreFact]
