@@ -18,19 +18,31 @@ internal static class EconomyEndpoints
             {
                 var playerId = await context.PlayerAsync(accounts);
                 var request = await JsonBody.ReadAsync<CurrencyChangeRequest>(context, options.MaxRequestBodyBytes);
-                return Results.Json(await wallet.AddAsync(playerId, request), JsonBody.Options);
+                var (answer, replayed) = await wallet.AddAsync(playerId, request, IdempotencyKeys.From(context.Request));
+                if (replayed)
+                {
+                    context.Response.Headers[IdempotencyKeys.ReplayedHeader] = "true";
+                }
+
+                return Results.Json(answer, JsonBody.Options);
             })
             .WithJsonBody<CurrencyChangeRequest>()
-            .Documented<CurrencyChangeResponse>("AddVirtualCurrency", "Adds a positive amount (at most the per-request cap) of \"CO\" or \"DI\".", 409).UsesDatabase().NeedsTicket();
+            .Documented<CurrencyChangeResponse>("AddVirtualCurrency", "Adds a positive amount (at most the per-request cap) of \"CO\" or \"DI\". With an Idempotency-Key header the change is applied once per key and repeats get the first answer.", 409, 422).UsesDatabase().NeedsTicket();
 
         economy.MapPost("/currency/subtract", async (HttpContext context, AccountService accounts, EconomyService wallet, BackendOptions options) =>
             {
                 var playerId = await context.PlayerAsync(accounts);
                 var request = await JsonBody.ReadAsync<CurrencyChangeRequest>(context, options.MaxRequestBodyBytes);
-                return Results.Json(await wallet.SubtractAsync(playerId, request), JsonBody.Options);
+                var (answer, replayed) = await wallet.SubtractAsync(playerId, request, IdempotencyKeys.From(context.Request));
+                if (replayed)
+                {
+                    context.Response.Headers[IdempotencyKeys.ReplayedHeader] = "true";
+                }
+
+                return Results.Json(answer, JsonBody.Options);
             })
             .WithJsonBody<CurrencyChangeRequest>()
-            .Documented<CurrencyChangeResponse>("SubtractVirtualCurrency", "Subtracts a positive amount; refused when the balance is lower.", 409).UsesDatabase().NeedsTicket();
+            .Documented<CurrencyChangeResponse>("SubtractVirtualCurrency", "Subtracts a positive amount; refused when the balance is lower. With an Idempotency-Key header the change is applied once per key and repeats get the first answer.", 409, 422).UsesDatabase().NeedsTicket();
 
         economy.MapGet("/inventory", async (HttpContext context, AccountService accounts, EconomyService wallet) =>
                 Results.Json(await wallet.GetInventoryAsync(await context.PlayerAsync(accounts)), JsonBody.Options))

@@ -41,6 +41,10 @@ internal static class Errors
 
     public static ApiException DisplayNameCharacters() => new(400, "InvalidDisplayName", "Display name has characters that cannot be shown", "DisplayName: control characters are not allowed.");
 
+    public static ApiException InvalidIdempotencyKey(int max) => new(400, "InvalidIdempotencyKey", "Invalid Idempotency-Key header", $"Idempotency-Key: one value of 1 to {max} visible ASCII characters (a GUID, say).");
+
+    public static ApiException IdempotencyKeyReused() => new(422, "IdempotencyKeyReused", "Idempotency-Key already used for another request", "Idempotency-Key: this key was first sent with another route, currency or amount; use a new key for a new change.");
+
     public static ApiException UnknownCurrency() => new(400, "InvalidVirtualCurrency", "Unknown currency", "Currency: must be \"CO\" or \"DI\".");
 
     public static ApiException AmountNotPositive() => new(400, "InvalidAmount", "Amount must be positive", "Amount: must be greater than 0.");

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.OpenApi;
 using Microsoft.OpenApi;
+using Redline.Backend.Economy;
 
 namespace Redline.Backend.Api;
 
@@ -30,6 +31,28 @@ internal static class OpenApiShapes
             {
                 operation.Security ??= [];
                 operation.Security.Add(new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(BearerScheme, context.Document)] = [] });
+            }
+
+            if (operation.OperationId is "AddVirtualCurrency" or "SubtractVirtualCurrency")
+            {
+                operation.Parameters ??= [];
+                operation.Parameters.Add(new OpenApiParameter
+                {
+                    Name = IdempotencyKeys.Header,
+                    In = ParameterLocation.Header,
+                    Required = false,
+                    Description = "A client-made id of this change (a GUID, say), kept with the pending reward. The change is applied once per player and key; a repeat, also one sent while the first is in flight, gets the first answer (success or refusal) with Idempotent-Replayed: true on a replayed success. The same key with another route, currency or amount is refused with 422.",
+                    Schema = new OpenApiSchema { Type = JsonSchemaType.String, MinLength = 1, MaxLength = IdempotencyKeys.MaxLength, Pattern = "^[!-~]{1,64}$" },
+                });
+                if (operation.Responses?.TryGetValue("200", out var ok) == true && ok is OpenApiResponse success)
+                {
+                    success.Headers ??= new Dictionary<string, IOpenApiHeader>();
+                    success.Headers[IdempotencyKeys.ReplayedHeader] = new OpenApiHeader
+                    {
+                        Description = "\"true\" when this is the kept answer of an earlier request with the same Idempotency-Key.",
+                        Schema = new OpenApiSchema { Type = JsonSchemaType.String, Enum = [System.Text.Json.Nodes.JsonValue.Create("true")] },
+                    };
+                }
             }
 
             if (operation.OperationId == "ResetPassword")

@@ -86,6 +86,20 @@ internal static class SchemaMigrator
             "CREATE INDEX auth_attempts_by_time ON auth_attempts (at)",
             "DROP TABLE throttle",
         ],
+        [
+            // The first answer to each (player, Idempotency-Key) of a currency change, replayed for repeats.
+            """
+            CREATE TABLE idempotent_requests (
+                player_id TEXT NOT NULL REFERENCES players(id),
+                idem_key TEXT NOT NULL,
+                fingerprint TEXT NOT NULL,
+                status INTEGER NOT NULL,
+                body TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (player_id, idem_key)
+            )
+            """,
+        ],
     ];
 
     public static int LatestVersion => Versions.Length;

@@ -81,6 +81,13 @@ public sealed class OpenApiContractTests(SqliteBackend backend) : IClassFixture<
 
         Assert.Equal("integer", schemas.GetProperty("CurrencyChangeRequest").GetProperty("properties").GetProperty("amount").GetProperty("type").GetString());
         Assert.Equal("integer", schemas.GetProperty("PurchaseRequest").GetProperty("properties").GetProperty("price").GetProperty("type").GetString());
+        foreach (var grant in new[] { "/economy/currency/add", "/economy/currency/subtract" })
+        {
+            var header = paths.GetProperty(grant).GetProperty("post").GetProperty("parameters").EnumerateArray().Single();
+            Assert.Equal(("Idempotency-Key", "header", false), (header.GetProperty("name").GetString(), header.GetProperty("in").GetString(), header.TryGetProperty("required", out var r) && r.GetBoolean()));
+            Assert.Equal(64, header.GetProperty("schema").GetProperty("maxLength").GetInt32());
+        }
+
         var form = paths.GetProperty("/account/reset").GetProperty("post").GetProperty("requestBody").GetProperty("content");
         Assert.Equal(["application/x-www-form-urlencoded", "multipart/form-data"], form.EnumerateObject().Select(p => p.Name));
         var fields = form.GetProperty("multipart/form-data").GetProperty("schema");
