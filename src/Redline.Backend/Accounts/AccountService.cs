@@ -17,7 +17,7 @@ internal sealed class AccountService(Database database, BackendOptions options, 
         await throttle.CountClientRequestAsync(client);
         var email = EmailAddresses.Normalize(request.Email);
         var password = RequireNewPassword(request.Password);
-        var hash = hasher.Hash(password);
+        var hash = await hasher.HashAsync(password);
         var playerId = SecretTokens.NewId();
         try
         {
@@ -55,15 +55,7 @@ internal sealed class AccountService(Database database, BackendOptions options, 
             }
         }
 
-        var valid = false;
-        if (hash is null)
-        {
-            hasher.VerifyDecoy(password);
-        }
-        else
-        {
-            valid = hasher.Verify(password, hash);
-        }
+        var valid = hash is null ? await hasher.VerifyDecoyAsync(password) : await hasher.VerifyAsync(password, hash);
 
         if (!valid || playerId is null)
         {

@@ -24,6 +24,11 @@ internal static class DisplayNames
             throw Errors.DisplayNameCharacters();
         }
 
+        if (name.Any(IsDirectionControl))
+        {
+            throw Errors.DisplayNameDirection();
+        }
+
         if (Encoding.UTF8.GetByteCount(name) > MaxUtf8Bytes)
         {
             throw Errors.DisplayNameTooLong(MaxUtf8Bytes);
@@ -37,7 +42,13 @@ internal static class DisplayNames
         return name;
     }
 
-    /// <summary>Characters as a person counts them (a letter with its accents is one), blanks not counted.</summary>
+    /// <summary>Marks, embeddings, overrides and isolates that turn the text around the name (and around it in chat and lists).</summary>
+    private static bool IsDirectionControl(char c) => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
+
+    /// <summary>
+    /// Characters as a person counts them (a letter with its accents is one); blanks and invisible
+    /// format characters (zero-width spaces and joiners) are not counted.
+    /// </summary>
     private static int VisibleCharacters(string name)
     {
         var count = 0;
@@ -45,7 +56,7 @@ internal static class DisplayNames
         while (elements.MoveNext())
         {
             var element = (string)elements.Current;
-            if (!string.IsNullOrWhiteSpace(element))
+            if (element.Any(c => !char.IsWhiteSpace(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.Format))
             {
                 count++;
             }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Threading.RateLimiting;
 
 namespace Redline.Backend.Accounts;
 
@@ -7,7 +8,7 @@ namespace Redline.Backend.Accounts;
 /// Salted PBKDF2-SHA256 hashes stored as "pbkdf2-sha256$iterations$salt$hash"; the iteration count
 /// travels with each hash so raising the setting does not lock out older accounts.
 /// </summary>
-internal sealed class PasswordHasher(int iterations)
+internal sealed class PasswordHasher(int iterations, int concurrentHashes = int.MaxValue, int queuedHashes = 0)
 {
     public const int DefaultIterations = 600_000;
     private const string Scheme = "pbkdf2-sha256";
@@ -16,7 +17,26 @@ internal sealed class PasswordHasher(int iterations)
 
     private readonly Lazy<string> _decoy = new(() => HashWith(iterations, "decoy password, never matches"));
 
+    // Hashing is the costliest thing the service does; a bound on it keeps cores free for the economy
+    // during a login storm, and a short queue answers the rest "busy" instead of letting them pile up.
+    private readonly ConcurrencyLimiter _gate = new(new ConcurrencyLimiterOptions
+    {
+        PermitLimit = Math.Max(1, concurrentHashes),
+        QueueLimit = Math.Max(0, queuedHashes),
+        QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
+    });
+
     public int Iterations { get; } = iterations;
+
+    public Task<string> HashAsync(string password, CancellationToken cancel = default) => UnderGateAsync(() => Hash(password), cancel);
+
+    public Task<bool> VerifyAsync(string password, string stored, CancellationToken cancel = default) => UnderGateAsync(() => Verify(password, stored), cancel);
+
+    public Task<bool> VerifyDecoyAsync(string password, CancellationToken cancel = default) => UnderGateAsync(() =>
+    {
+        VerifyDecoy(password);
+        return false;
+    }, cancel);
 
     public string Hash(string password) => HashWith(Iterations, password);
 
@@ -46,6 +66,17 @@ internal sealed class PasswordHasher(int iterations)
 
     /// <summary>Spends the same work as a real check so an unknown address answers no faster than a wrong password.</summary>
     public void VerifyDecoy(string password) => Verify(password, _decoy.Value);
+
+    private async Task<T> UnderGateAsync<T>(Func<T> work, CancellationToken cancel)
+    {
+        using var lease = await _gate.AcquireAsync(1, cancel);
+        if (!lease.IsAcquired)
+        {
+            throw Api.Errors.HashingBusy();
+        }
+
+        return work();
+    }
 
     private static string HashWith(int rounds, string password)
     {

@@ -39,6 +39,8 @@ internal static class Errors
 
     public static ApiException DisplayNameTooLong(int maxBytes) => new(400, "InvalidDisplayName", $"Display name too long: at most {maxBytes} bytes", $"DisplayName: at most {maxBytes} bytes in UTF-8, the nickname limit of rooms (64 Latin letters, about 21 characters of most Asian scripts).");
 
+    public static ApiException DisplayNameDirection() => new(400, "InvalidDisplayName", "Display name cannot contain text-direction controls", "DisplayName: right-to-left and left-to-right marks, overrides and isolates are not allowed.");
+
     public static ApiException DisplayNameCharacters() => new(400, "InvalidDisplayName", "Display name has characters that cannot be shown", "DisplayName: control characters are not allowed.");
 
     public static ApiException InvalidIdempotencyKey(int max) => new(400, "InvalidIdempotencyKey", "Invalid Idempotency-Key header", $"Idempotency-Key: one value of 1 to {max} visible ASCII characters (a GUID, say).");
@@ -50,6 +52,10 @@ internal static class Errors
     public static ApiException AmountNotPositive() => new(400, "InvalidAmount", "Amount must be positive", "Amount: must be greater than 0.");
 
     public static ApiException AmountTooLarge(int cap) => new(400, "InvalidAmount", "Amount too large", $"Amount: at most {cap} per request.");
+
+    public static ApiException GrantBudgetExceeded(string currency, int budget, TimeSpan window) =>
+        new(429, "GrantBudgetExceeded", "Grant limit reached, the amount was not added",
+            $"Currency: at most {budget} {(currency == "CO" ? "coins" : "diamonds")} may be granted per {Recovery.Durations.Describe(window)}; this grant would pass it. The refusal is final for this grant.");
 
     public static ApiException BalanceOverflow() => new(409, "BalanceOverflow", "Balance limit reached", "The balance cannot exceed 2147483647.");
 
@@ -69,6 +75,10 @@ internal static class Errors
     public static ApiException LoginDelayed(int retryAfterSeconds) =>
         new(429, "TooManyRequests", $"Too many failed logins, try again in {retryAfterSeconds} s",
             "After repeated wrong passwords this client waits longer before each further try of this address.") { RetryAfterSeconds = retryAfterSeconds };
+
+    public static ApiException HashingBusy() =>
+        new(429, "ServerBusy", "The server is busy signing players in, please try again in a moment",
+            "Password checks are limited to a share of the server's cores, with a short queue; this one found the queue full.") { RetryAfterSeconds = 1 };
 
     public static ApiException RouteNotFound() => new(404, "NotFound", "Not found", "No such request.");
 

@@ -41,8 +41,10 @@ internal static class JsonBody
 
         try
         {
-            var value = await JsonSerializer.DeserializeAsync<T>(request.Body, Options, context.RequestAborted);
-            return value ?? throw Errors.MalformedBody("The body is null instead of an object.");
+            var value = await JsonSerializer.DeserializeAsync<T>(request.Body, Options, context.RequestAborted)
+                ?? throw Errors.MalformedBody("The body is null instead of an object.");
+            RequestText.CheckFields(value);
+            return value;
         }
         catch (JsonException e)
         {

@@ -36,11 +36,27 @@ internal static class RequestText
         return true;
     }
 
+    /// <summary>Checks every string property of a request body.</summary>
+    public static void CheckFields<T>(T body)
+        where T : class
+    {
+        foreach (var property in StringProperties<T>.All)
+        {
+            Check(property.Name, (string?)property.GetValue(body));
+        }
+    }
+
     public static void Check(string field, string? text)
     {
         if (!IsClean(text))
         {
             throw Errors.ControlCharacters(field);
         }
+    }
+
+    private static class StringProperties<T>
+    {
+        public static readonly System.Reflection.PropertyInfo[] All =
+            typeof(T).GetProperties().Where(p => p.PropertyType == typeof(string) && p.CanRead).ToArray();
     }
 }

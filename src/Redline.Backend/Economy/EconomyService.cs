@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Redline.Backend.Api;
 using Redline.Backend.Contracts;
 using Redline.Backend.Hosting;
+using Redline.Backend.Operations;
 using Redline.Backend.Storage;
 
 namespace Redline.Backend.Economy;
@@ -11,8 +12,10 @@ namespace Redline.Backend.Economy;
 /// Balances and purchases. Every change is one guarded UPDATE inside a write transaction, so
 /// concurrent requests can neither overdraw, overflow, lose nor double an update.
 /// </summary>
-internal sealed class EconomyService(Database database, BackendOptions options)
+internal sealed class EconomyService(Database database, BackendOptions options, ServiceCounters counters)
 {
+    private int _grants;
+
     public async Task<(CurrencyChangeResponse Answer, bool Replayed)> AddAsync(string playerId, CurrencyChangeRequest request, string? idempotencyKey = null)
     {
         var currency = RequireCurrency(request.Currency);
@@ -28,6 +31,7 @@ internal sealed class EconomyService(Database database, BackendOptions options)
                 throw Errors.BalanceOverflow();
             }
 
+            await SpendGrantBudgetAsync(scope, playerId, currency, amount);
             return new CurrencyChangeResponse(currency, checked((int)rows[0]), amount);
         });
     }
@@ -97,6 +101,33 @@ internal sealed class EconomyService(Database database, BackendOptions options)
         await KeepAnswerAsync(scope, playerId, key, StatusCodes.Status200OK, JsonSerializer.Serialize(answer, JsonBody.Options));
         await scope.CommitAsync();
         return (answer, false);
+    }
+
+    /// <summary>
+    /// Counts the grant against the account's budget for the window, or refuses it. Runs after the balance
+    /// UPDATE, whose row lock queues concurrent grants of one account and currency, so each sums what the
+    /// one before it committed.
+    /// </summary>
+    private async Task SpendGrantBudgetAsync(DbScope scope, string playerId, string currency, int amount)
+    {
+        var now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var since = now - (long)options.GrantWindow.TotalMilliseconds;
+        var budget = currency == Currencies.Coins ? options.MaxGrantedCoinsPerWindow : options.MaxGrantedDiamondsPerWindow;
+        var granted = Convert.ToInt64(await scope.ScalarAsync(
+            "SELECT COALESCE(SUM(amount), 0) FROM currency_grants WHERE player_id = @p AND currency = @c AND granted_at > @since",
+            ("p", playerId), ("c", currency), ("since", since)));
+        if (granted + amount > budget)
+        {
+            counters.GrantRefused();
+            throw Errors.GrantBudgetExceeded(currency, budget, options.GrantWindow);
+        }
+
+        await scope.ExecuteAsync("INSERT INTO currency_grants (player_id, currency, amount, granted_at) VALUES (@p, @c, @n, @t)",
+            ("p", playerId), ("c", currency), ("n", (long)amount), ("t", now));
+        if (Interlocked.Increment(ref _grants) % 512 == 0)
+        {
+            await scope.ExecuteAsync("DELETE FROM currency_grants WHERE granted_at <= @since", ("since", since));
+        }
     }
 
     private static CurrencyChangeResponse Replay((string Fingerprint, int Status, string Body) first, string fingerprint)

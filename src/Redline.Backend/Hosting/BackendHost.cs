@@ -11,6 +11,7 @@ using Redline.Backend.Api;
 using Redline.Backend.Contracts;
 using Redline.Backend.Economy;
 using Redline.Backend.Mail;
+using Redline.Backend.Operations;
 using Redline.Backend.Recovery;
 using Redline.Backend.Storage;
 
@@ -37,6 +38,9 @@ public sealed class BackendHost : IAsyncDisposable
     }
 
     public Uri BaseAddress { get; }
+
+    /// <summary>The refusal counts of the status line.</summary>
+    public ServiceCounters Counters => _app.Services.GetRequiredService<ServiceCounters>();
 
     public StoreKind StoreKind => _database.Kind;
 
@@ -122,6 +126,9 @@ public sealed class BackendHost : IAsyncDisposable
         return inner.Message.ReplaceLineEndings(" ").Trim();
     }
 
+    /// <summary>Waits until the mail queue (recovery lookups, tokens and sending) has nothing in flight.</summary>
+    internal Task MailSettledAsync() => _mail.DrainAsync(TimeSpan.FromSeconds(30));
+
     /// <summary>Completes when the service is asked to stop (Ctrl+C or SIGTERM for the standalone executable).</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
@@ -179,8 +186,11 @@ public sealed class BackendHost : IAsyncDisposable
 
         services.AddSingleton(options);
         services.AddSingleton(database);
-        services.AddSingleton(new PasswordHasher(options.PasswordIterations));
+        services.AddSingleton(new PasswordHasher(options.PasswordIterations, options.MaxConcurrentPasswordHashes, options.PasswordHashQueue));
         services.AddSingleton<PublicAddress>();
+        services.AddSingleton<ServiceCounters>();
+        services.AddSingleton<RepeatedLines>();
+        services.AddHostedService<StatusReporter>();
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<EconomyService>();

@@ -30,6 +30,12 @@ public sealed class BackendOptions
     /// <summary>PBKDF2-SHA256 work factor for new password hashes.</summary>
     public int PasswordIterations { get; set; } = PasswordHasher.DefaultIterations;
 
+    /// <summary>Password hashes computed at once; a quarter of the cores by default, so purchases keep the rest.</summary>
+    public int MaxConcurrentPasswordHashes { get; set; } = Math.Max(1, Environment.ProcessorCount / 4);
+
+    /// <summary>Sign-ins that may wait for a hashing slot; past them the answer is 429 "busy".</summary>
+    public int PasswordHashQueue { get; set; } = Math.Max(4, Environment.ProcessorCount);
+
     public int StartingCoins { get; set; }
 
     public int StartingDiamonds { get; set; }
@@ -37,12 +43,28 @@ public sealed class BackendOptions
     /// <summary>Largest amount one grant, subtraction or price may move.</summary>
     public int MaxAmountPerRequest { get; set; } = 1_000_000;
 
+    /// <summary>Length of the sliding window over which client grants are summed.</summary>
+    public TimeSpan GrantWindow { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// Coins one account may grant itself per window. Riding, the prize wheel and the coin advertisement
+    /// earn well under 2 million an hour even when played without pause; the rest is a client granting
+    /// itself money.
+    /// </summary>
+    public int MaxGrantedCoinsPerWindow { get; set; } = 10_000_000;
+
+    /// <summary>Diamonds one account may grant itself per window (the wheel pays at most 15 a spin).</summary>
+    public int MaxGrantedDiamondsPerWindow { get; set; } = 10_000;
+
     /// <summary>Request bodies above this size are refused before they are read.</summary>
     public long MaxRequestBodyBytes { get; set; } = 16 * 1024;
 
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
 
     public TimeSpan RecoveryTokenLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Pause before a recovery request's account lookup and mail, so that work overlaps no answer.</summary>
+    public TimeSpan RecoveryWorkDelay { get; set; } = TimeSpan.FromMilliseconds(100);
 
     /// <summary>Length of one throttling window for login attempts.</summary>
     public TimeSpan ThrottleWindow { get; set; } = TimeSpan.FromMinutes(15);
@@ -63,6 +85,12 @@ public sealed class BackendOptions
     public int MaxAuthRequestsPerClient { get; set; } = 100;
 
     public SmtpSettings Smtp { get; set; } = new();
+
+    /// <summary>How often the status line (refusal counts since start) is logged, when a count moved.</summary>
+    public TimeSpan StatusInterval { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>A repeating kind of log line is written once per this interval; the repeats become one count.</summary>
+    public TimeSpan LogCollapseInterval { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Clock for tickets, tokens and throttling; tests pass a manual one.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -85,6 +113,11 @@ public sealed class BackendOptions
             throw new ArgumentException("PasswordIterations must be positive.");
         }
 
+        if (MaxConcurrentPasswordHashes < 1 || PasswordHashQueue < 0)
+        {
+            throw new ArgumentException("MaxConcurrentPasswordHashes must be positive and PasswordHashQueue not negative.");
+        }
+
         if (MaxAmountPerRequest < 1)
         {
             throw new ArgumentException("MaxAmountPerRequest must be positive.");
@@ -93,6 +126,16 @@ public sealed class BackendOptions
         if (StartingCoins < 0 || StartingDiamonds < 0)
         {
             throw new ArgumentException("Starting balances cannot be negative.");
+        }
+
+        if (MaxGrantedCoinsPerWindow < 1 || MaxGrantedDiamondsPerWindow < 1 || GrantWindow <= TimeSpan.Zero)
+        {
+            throw new ArgumentException("The grant budgets and GrantWindow must be positive.");
+        }
+
+        if (StatusInterval <= TimeSpan.Zero || LogCollapseInterval <= TimeSpan.Zero)
+        {
+            throw new ArgumentException("StatusInterval and LogCollapseInterval must be positive.");
         }
 
         if (MaxRequestBodyBytes < 256)

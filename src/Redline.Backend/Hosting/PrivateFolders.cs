@@ -7,20 +7,30 @@ internal static class PrivateFolders
 
     public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>Creates the folder (and missing parents) as 0700; an existing folder keeps its mode.</summary>
+    /// <summary>Creates the folder and each missing parent as 0700; folders that exist keep their mode.</summary>
     public static void Create(string path)
     {
-        if (Directory.Exists(path))
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
         {
             return;
         }
 
         if (OperatingSystem.IsWindows())
         {
-            Directory.CreateDirectory(path);
+            Directory.CreateDirectory(full);
             return;
         }
 
-        Directory.CreateDirectory(path, FolderMode);
+        var missing = new Stack<string>();
+        for (var folder = full; !string.IsNullOrEmpty(folder) && !Directory.Exists(folder); folder = Path.GetDirectoryName(folder))
+        {
+            missing.Push(folder);
+        }
+
+        while (missing.TryPop(out var folder))
+        {
+            Directory.CreateDirectory(folder, FolderMode);
+        }
     }
 }

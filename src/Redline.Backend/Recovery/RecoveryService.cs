@@ -20,6 +20,10 @@ internal sealed class RecoveryService(
     // Tokens are 43 characters; anything much longer is not one of ours.
     private const int MaxTokenLength = 128;
 
+    /// <summary>
+    /// Checks the request and answers; the account lookup, the token and the mail happen later, off the request
+    /// path and after a pause, so known and unknown addresses are answered after the same work.
+    /// </summary>
     public async Task<EmptyResponse> RequestAsync(RecoveryRequest request, string client)
     {
         await throttle.CountClientRequestAsync(client);
@@ -29,10 +33,21 @@ internal sealed class RecoveryService(
         }
 
         var email = EmailAddresses.Normalize(request.Email);
+        mail.Enqueue(async cancel =>
+        {
+            // Well after the answer has gone, so the work for a known address slows neither this answer nor the next.
+            await Task.Delay(options.RecoveryWorkDelay, options.Clock, cancel);
+            return await ComposeForAsync(email);
+        });
+        return new EmptyResponse();
+    }
+
+    private async Task<MimeMessage?> ComposeForAsync(string email)
+    {
         await using var scope = await database.WriteAsync();
         if (await scope.ScalarAsync("SELECT id FROM players WHERE email = @e", ("e", email)) is not string playerId)
         {
-            return new EmptyResponse();
+            return null;
         }
 
         var token = SecretTokens.NewToken();
@@ -40,8 +55,7 @@ internal sealed class RecoveryService(
         await scope.ExecuteAsync("INSERT INTO recovery_tokens (token_digest, player_id, expires_at) VALUES (@d, @p, @x)",
             ("d", SecretTokens.Digest(token)), ("p", playerId), ("x", expires.ToUnixTimeMilliseconds()));
         await scope.CommitAsync();
-        mail.Enqueue(ComposeMail(email, ResetLink(token)));
-        return new EmptyResponse();
+        return ComposeMail(email, ResetLink(token));
     }
 
     /// <summary>The link's state and the address it was sent to (for the form's account field).</summary>
@@ -81,7 +95,7 @@ internal sealed class RecoveryService(
             return TokenState.Unknown;
         }
 
-        var hash = hasher.Hash(password);
+        var hash = await hasher.HashAsync(password);
         var now = Now();
         await using (var scope = await database.WriteAsync())
         {

@@ -56,7 +56,7 @@ internal static class ResetPage
     /// <summary>Any refusal of the reset routes (too large, unreadable, busy), worded for a person.</summary>
     public static string Problem(string message, int status) => Page("Something went wrong", $"""
         <h1>That did not work</h1>
-        <p class="problem" role="alert">{Encode(status == 413 ? "The form was too large to send." : message)}{(status >= 500 || status == 429 ? " Please try again in a moment." : "")}</p>
+        <p class="problem" role="alert">{Encode(status == 413 ? "The form was too large to send." : message)}{(status >= 500 ? " Please try again in a moment." : "")}</p>
         <p>Open the link from the mail again to start over.</p>
         """);
 

@@ -100,6 +100,12 @@ internal static class SchemaMigrator
             )
             """,
         ],
+        [
+            // Client grants, summed over a sliding window against the per-account budget.
+            "CREATE TABLE currency_grants (player_id TEXT NOT NULL REFERENCES players(id), currency TEXT NOT NULL, amount BIGINT NOT NULL, granted_at BIGINT NOT NULL)",
+            "CREATE INDEX currency_grants_by_player ON currency_grants (player_id, currency, granted_at)",
+            "CREATE INDEX currency_grants_by_time ON currency_grants (granted_at)",
+        ],
     ];
 
     public static int LatestVersion => Versions.Length;

@@ -175,8 +175,8 @@ public abstract class AccountSuite(BackendFixture backend) : ServiceSuite(backen
     [InlineData("ab", "Display name too short: use at least 3 visible characters")]
     [InlineData("    ", "Display name too short: use at least 3 visible characters")]
     [InlineData("a  b", "Display name too short: use at least 3 visible characters")]
-    [InlineData("bad\u0007name", "Display name has characters that cannot be shown")]
-    [InlineData("nul\u0000name", "Display name has characters that cannot be shown")]
+    [InlineData("bad\u0007name", "Text with control characters is not accepted")]
+    [InlineData("nul\u0000name", "Text with control characters is not accepted")]
     [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyzabcdefghijklm", "Display name too long: at most 64 bytes")]
     [InlineData("名前名前名前名前名前名前名前名前名前名前名前名", "Display name too long: at most 64 bytes")]
     public async Task Unacceptable_display_names_leave_the_old_one_and_say_why(string displayName, string message)

@@ -66,6 +66,7 @@ public abstract class SecuritySuite(BackendFixture backend) : ServiceSuite(backe
     [InlineData("/economy/currency/add", "{\"CURRENCY\": \"CO\", \"amount\": 5}")]
     [InlineData("/economy/currency/add", "{\"amount\": 5}")]
     [InlineData("/auth/login-custom-id", "{\"customId\": \"device-x\"}")]
+    [InlineData("/economy/purchase", "{\"catalogVersion\": \"Upgrades\", \"itemId\": \"\\ud800\", \"currency\": \"CO\", \"price\": 5}")]
     public async Task Malformed_bodies_get_a_400_with_a_message(string path, string body)
     {
         var player = await Api.GuestAsync();
