@@ -54,6 +54,10 @@ public class LoginStormBenchmarks
         _buyers = Enumerable.Range(0, Buyers).Select(_ => _backend.NewClient(_backend.RichPlayerAsync().GetAwaiter().GetResult().SessionTicket)).ToArray();
     }
 
+    // Both benchmarks have an iteration setup, so both run one invocation per iteration and the ratio compares like with like.
+    [IterationSetup(Target = nameof(PurchasesOnAnIdleServer))]
+    public void Calm() => Thread.Sleep(300);
+
     [Benchmark(Baseline = true, OperationsPerInvoke = Buyers * PurchasesPerBuyer)]
     public Task PurchasesOnAnIdleServer() => BuyAsync();
 

@@ -14,10 +14,11 @@ internal sealed class AccountService(Database database, BackendOptions options, 
 
     public async Task<LoginResponse> RegisterAsync(RegisterRequest request, string client)
     {
+        using var slot = await hasher.EnterAsync();
         await throttle.CountClientRequestAsync(client);
         var email = EmailAddresses.Normalize(request.Email);
         var password = RequireNewPassword(request.Password);
-        var hash = await hasher.HashAsync(password);
+        var hash = hasher.Hash(password);
         var playerId = SecretTokens.NewId();
         try
         {
@@ -38,6 +39,7 @@ internal sealed class AccountService(Database database, BackendOptions options, 
 
     public async Task<LoginResponse> LoginWithEmailAsync(EmailLoginRequest request, string client)
     {
+        using var slot = await hasher.EnterAsync();
         await throttle.CountClientRequestAsync(client);
         var email = EmailAddresses.Normalize(request.Email);
         await throttle.RequireNoDelayAsync(email, client);
@@ -55,7 +57,15 @@ internal sealed class AccountService(Database database, BackendOptions options, 
             }
         }
 
-        var valid = hash is null ? await hasher.VerifyDecoyAsync(password) : await hasher.VerifyAsync(password, hash);
+        var valid = false;
+        if (hash is null)
+        {
+            hasher.VerifyDecoy(password);
+        }
+        else
+        {
+            valid = hasher.Verify(password, hash);
+        }
 
         if (!valid || playerId is null)
         {

@@ -28,15 +28,21 @@ internal sealed class PasswordHasher(int iterations, int concurrentHashes = int.
 
     public int Iterations { get; } = iterations;
 
-    public Task<string> HashAsync(string password, CancellationToken cancel = default) => UnderGateAsync(() => Hash(password), cancel);
-
-    public Task<bool> VerifyAsync(string password, string stored, CancellationToken cancel = default) => UnderGateAsync(() => Verify(password, stored), cancel);
-
-    public Task<bool> VerifyDecoyAsync(string password, CancellationToken cancel = default) => UnderGateAsync(() =>
+    /// <summary>
+    /// A hashing slot for one sign-in, taken before the request does anything else, so a request that
+    /// finds the queue full is refused (429) without touching the database.
+    /// </summary>
+    public async Task<IDisposable> EnterAsync(CancellationToken cancel = default)
     {
-        VerifyDecoy(password);
-        return false;
-    }, cancel);
+        var lease = await _gate.AcquireAsync(1, cancel);
+        if (!lease.IsAcquired)
+        {
+            lease.Dispose();
+            throw Api.Errors.HashingBusy();
+        }
+
+        return lease;
+    }
 
     public string Hash(string password) => HashWith(Iterations, password);
 
@@ -66,17 +72,6 @@ internal sealed class PasswordHasher(int iterations, int concurrentHashes = int.
 
     /// <summary>Spends the same work as a real check so an unknown address answers no faster than a wrong password.</summary>
     public void VerifyDecoy(string password) => Verify(password, _decoy.Value);
-
-    private async Task<T> UnderGateAsync<T>(Func<T> work, CancellationToken cancel)
-    {
-        using var lease = await _gate.AcquireAsync(1, cancel);
-        if (!lease.IsAcquired)
-        {
-            throw Api.Errors.HashingBusy();
-        }
-
-        return work();
-    }
 
     private static string HashWith(int rounds, string password)
     {

@@ -27,7 +27,7 @@ internal static class EconomyEndpoints
                 return Results.Json(answer, JsonBody.Options);
             })
             .WithJsonBody<CurrencyChangeRequest>()
-            .Documented<CurrencyChangeResponse>("AddVirtualCurrency", "Adds a positive amount (at most the per-request cap) of \"CO\" or \"DI\". With an Idempotency-Key header the change is applied once per key and repeats get the first answer.", 409, 422).UsesDatabase().NeedsTicket();
+            .Documented<CurrencyChangeResponse>("AddVirtualCurrency", "Adds a positive amount (at most the per-request cap) of \"CO\" or \"DI\"; 429 when the account's grant budget for the window would be passed (final for that grant). With an Idempotency-Key header the change is applied once per key and repeats get the first answer.", 409, 422, 429).UsesDatabase().NeedsTicket();
 
         economy.MapPost("/currency/subtract", async (HttpContext context, AccountService accounts, EconomyService wallet, BackendOptions options) =>
             {

@@ -95,7 +95,8 @@ internal sealed class RecoveryService(
             return TokenState.Unknown;
         }
 
-        var hash = await hasher.HashAsync(password);
+        using var slot = await hasher.EnterAsync();
+        var hash = hasher.Hash(password);
         var now = Now();
         await using (var scope = await database.WriteAsync())
         {
