@@ -51,9 +51,12 @@ public sealed class Runtime : IDisposable
     /// <summary>The window (or the null stand-in) that draws each frame.</summary>
     public IHostBackend Backend { get; set; } = new NullBackend();
 
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
 
-    public void Quit() => QuitRequested = true;
+    // Set from a signal handler's thread too.
+    public bool QuitRequested => _quitRequested;
+
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Runs one whole frame: input, fixed steps, updates, routines, late updates, drawing, end of frame.</summary>
     public void RunFrame(float realDelta)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 
@@ -46,11 +47,25 @@ public sealed class GameHost
 
     public int Run(HostOptions options)
     {
+        if (options.ScreenshotFile is not null && options.Headless)
+        {
+            Console.Error.WriteLine("--screenshot needs a window: run without --headless (under xvfb-run where there is no display).");
+            return 2;
+        }
+
         options.Game = Game;
         var dataDirectory = DataDirectories.Resolve(options.DataDirectory, Game.DataFolderName);
-        Directory.CreateDirectory(dataDirectory);
         using var log = new Log(options.LogLevel);
-        log.AttachFile(Path.Combine(dataDirectory, Game.LogFileName));
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            log.AttachFile(Path.Combine(dataDirectory, Game.LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot use the data directory {dataDirectory}: {e.Message}");
+            return 2;
+        }
 
         IInputSource? script = null;
         if (options.InputFile is { } inputFile)
@@ -67,6 +82,15 @@ public sealed class GameHost
         }
 
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Log = log, Input = script });
+        // Ctrl+C and a polite kill end the loop like the close button, so every file is flushed and closed.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+        void StopOnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            runtime.Quit();
+        }
+
         try
         {
             var windowed = !options.Headless;
@@ -92,6 +116,12 @@ public sealed class GameHost
             if (!runtime.Scenes.Contains(first))
             {
                 log.Error($"No scene named \"{first}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}");
+                return 2;
+            }
+
+            if (script is ScriptedInput scripted && scripted.FirstUnknownAxis(runtime.Input.HasAxis) is { } unknown)
+            {
+                log.Error($"Cannot read the input script: {unknown}");
                 return 2;
             }
 

@@ -43,6 +43,24 @@ public sealed class PreferenceStore
     public void SetString(string key, string value) =>
         Put(key, new Entry(EntryKind.String, 0, 0f, value ?? throw new ArgumentNullException(nameof(value))));
 
+    public int Get(IntPref key) => GetInt(key.Name, key.Default);
+
+    public float Get(FloatPref key) => GetFloat(key.Name, key.Default);
+
+    public string Get(StringPref key) => GetString(key.Name, key.Default);
+
+    public void Set(IntPref key, int value) => SetInt(key.Name, value);
+
+    public void Set(FloatPref key, float value) => SetFloat(key.Name, value);
+
+    public void Set(StringPref key, string value) => SetString(key.Name, value);
+
+    public bool Has(IntPref key) => HasKey(key.Name);
+
+    public bool Has(FloatPref key) => HasKey(key.Name);
+
+    public bool Has(StringPref key) => HasKey(key.Name);
+
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
     public void DeleteKey(string key)

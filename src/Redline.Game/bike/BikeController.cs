@@ -3,7 +3,9 @@ using Redline.Engine.Core;
 using Redline.Engine.Mathematics;
 using Redline.Engine.Physics;
 using Redline.Engine.Rendering;
+using Redline.Engine.Storage;
 using Redline.Game.controls;
+using Redline.Game.prefs;
 
 namespace Redline.Game.bike;
 
@@ -118,18 +120,18 @@ public sealed partial class BikeController : Behaviour
         m_body = body;
         m_body.Interpolation = RigidbodyInterpolation.Interpolate;
 
-        coll_frontWheel.SuspensionSpring = LoadSpring("sf", "df");
-        coll_rearWheel.SuspensionSpring = LoadSpring("sr", "dr");
+        coll_frontWheel.SuspensionSpring = LoadSpring(PrefKeys.Sf, PrefKeys.Df);
+        coll_rearWheel.SuspensionSpring = LoadSpring(PrefKeys.Sr, PrefKeys.Dr);
         normalRearSuspSpring = (int)coll_rearWheel.SuspensionSpring.Spring;
         normalFrontSuspSpring = (int)coll_frontWheel.SuspensionSpring.Spring;
 
-        finaldrive = Prefs.GetFloat("gf", 5f);
-        GearRatio[0] = finaldrive + Prefs.GetFloat("g1", 10f);
-        GearRatio[1] = finaldrive + Prefs.GetFloat("g2", 8.6f);
-        GearRatio[2] = finaldrive + Prefs.GetFloat("g3", 7.2f);
-        GearRatio[3] = finaldrive + Prefs.GetFloat("g4", 6f);
-        GearRatio[4] = finaldrive + Prefs.GetFloat("g5", 5f);
-        GearRatio[5] = finaldrive + Prefs.GetFloat("g6", 4f);
+        finaldrive = Prefs.Get(PrefKeys.Gf);
+        GearRatio[0] = finaldrive + Prefs.Get(PrefKeys.G1);
+        GearRatio[1] = finaldrive + Prefs.Get(PrefKeys.G2);
+        GearRatio[2] = finaldrive + Prefs.Get(PrefKeys.G3);
+        GearRatio[3] = finaldrive + Prefs.Get(PrefKeys.G4);
+        GearRatio[4] = finaldrive + Prefs.Get(PrefKeys.G5);
+        GearRatio[5] = finaldrive + Prefs.Get(PrefKeys.G6);
 
         LoadUpgrades();
 
@@ -151,32 +153,32 @@ public sealed partial class BikeController : Behaviour
         particle1.Emitting = false;
         particle2.Emitting = false;
 
-        onwhip = Prefs.GetInt("numwhip", 1) == 1;
+        onwhip = Prefs.Get(PrefKeys.Numwhip) == 1;
     }
 
     /// <summary>The ECU first: the engine's power includes its bonus.</summary>
     private void LoadUpgrades()
     {
-        var ecuLevel = Prefs.GetInt("ecu", 1);
+        var ecuLevel = Prefs.Get(PrefKeys.Ecu);
         if (UpgradeTables.IsLevel(ecuLevel))
         {
             ecu = UpgradeTables.EcuBonus[ecuLevel - 1];
         }
 
-        var engineLevel = Prefs.GetInt("engine", 1);
+        var engineLevel = Prefs.Get(PrefKeys.Engine);
         if (UpgradeTables.IsLevel(engineLevel))
         {
             cv = ecu + UpgradeTables.EngineBasePower[engineLevel - 1];
             weight = UpgradeTables.EngineWeight[engineLevel - 1];
         }
 
-        var brakeLevel = Prefs.GetInt("brake", 1);
+        var brakeLevel = Prefs.Get(PrefKeys.Brake);
         if (UpgradeTables.IsLevel(brakeLevel))
         {
             frontBrakePower = UpgradeTables.FrontBrakePower[brakeLevel - 1];
         }
 
-        var tyreLevel = Prefs.GetInt("tyre", 1);
+        var tyreLevel = Prefs.Get(PrefKeys.Tyre);
         if (UpgradeTables.IsLevel(tyreLevel))
         {
             agarre = UpgradeTables.TyreGrip[tyreLevel - 1];
@@ -184,10 +186,10 @@ public sealed partial class BikeController : Behaviour
     }
 
     /// <summary>Stored spring in thousands and damper in hundreds, multiplied in integers.</summary>
-    private JointSpring LoadSpring(string springKey, string damperKey) => new()
+    private JointSpring LoadSpring(IntPref springKey, IntPref damperKey) => new()
     {
-        Spring = Prefs.GetInt(springKey, 15) * 1000,
-        Damper = Prefs.GetInt(damperKey, 7) * 100,
+        Spring = Prefs.Get(springKey) * 1000,
+        Damper = Prefs.Get(damperKey) * 100,
         TargetPosition = 0.5f,
     };
 

@@ -1,9 +1,10 @@
 using Redline.Engine.Core;
+using Redline.Game.prefs;
 
 namespace Redline.Game.controls;
 
 /// <summary>
-/// The control scheme from "numcontroles": 0 touch buttons, 1 touch joystick, 2 gamepad. Removes
+/// The stored control scheme (PrefKeys.Numcontroles): 0 touch buttons, 1 touch joystick, 2 gamepad. Removes
 /// the source the scheme does not use and shows only its on-screen controls. The keyboard source
 /// is not its business.
 /// </summary>
@@ -19,7 +20,7 @@ public sealed class Whatcontrol : Behaviour
 
     protected override void Awake()
     {
-        var stored = Prefs.GetInt("numcontroles", 0);
+        var stored = Prefs.Get(PrefKeys.Numcontroles);
         if (stored is 0 or 1 or 2)
         {
             controlnum = stored;

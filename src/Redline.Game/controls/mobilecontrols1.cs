@@ -1,5 +1,6 @@
 using Redline.Engine.Core;
 using Redline.Engine.UI;
+using Redline.Game.prefs;
 
 namespace Redline.Game.controls;
 
@@ -28,7 +29,7 @@ public sealed class mobilecontrols1 : Behaviour
 
     protected override void Awake()
     {
-        var stored = Prefs.GetInt("numcontroles", 0);
+        var stored = Prefs.Get(PrefKeys.Numcontroles);
         if (stored is 0 or 1)
         {
             controlnum = stored;

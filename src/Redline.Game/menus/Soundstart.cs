@@ -1,6 +1,7 @@
 using Redline.Engine.Audio;
 using Redline.Engine.Core;
 using Redline.Engine.Rendering;
+using Redline.Game.prefs;
 
 namespace Redline.Game.menus;
 
@@ -15,9 +16,9 @@ public sealed class Soundstart : Behaviour
     protected override void Awake()
     {
         // The first start stores full volume; a stored 0 stays 0.
-        if (!Prefs.HasKey("musicVolume"))
+        if (!Prefs.Has(PrefKeys.MusicVolume))
         {
-            Prefs.SetFloat("musicVolume", 1f);
+            Prefs.Set(PrefKeys.MusicVolume, 1f);
         }
 
         Load();
@@ -26,7 +27,7 @@ public sealed class Soundstart : Behaviour
 
     protected override void FixedUpdate()
     {
-        var cap = Prefs.GetInt("numalias", 1) switch
+        var cap = Prefs.Get(PrefKeys.Numalias) switch
         {
             0 => 240,
             1 => 60,
@@ -39,7 +40,7 @@ public sealed class Soundstart : Behaviour
         }
     }
 
-    public void Load() => volum = Prefs.GetFloat("musicVolume", 0f);
+    public void Load() => volum = Prefs.Get(PrefKeys.MusicVolume);
 
     public void ChangeVolume() => Runtime.AudioListener.Volume = volum;
 }

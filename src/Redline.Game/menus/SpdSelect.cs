@@ -1,4 +1,5 @@
 using Redline.Engine.Core;
+using Redline.Game.prefs;
 
 namespace Redline.Game.menus;
 
@@ -10,7 +11,7 @@ public sealed class SpdSelect : Behaviour
 
     protected override void Awake()
     {
-        switch (Prefs.GetInt("velocimetro", 0))
+        switch (Prefs.Get(PrefKeys.Velocimetro))
         {
             case 0:
                 spd1.SetActive(true);

@@ -1,4 +1,5 @@
 using Redline.Engine.Core;
+using Redline.Game.prefs;
 
 namespace Redline.Game.menus;
 
@@ -11,7 +12,7 @@ public sealed class bolcont : Behaviour
 
     protected override void Awake()
     {
-        drc = Prefs.GetInt("numctrl", 0);
+        drc = Prefs.Get(PrefKeys.Numctrl);
         btc = drc == 0;
     }
 }

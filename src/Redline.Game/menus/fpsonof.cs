@@ -1,4 +1,5 @@
 using Redline.Engine.Core;
+using Redline.Game.prefs;
 
 namespace Redline.Game.menus;
 
@@ -10,7 +11,7 @@ public sealed class fpsonof : Behaviour
 
     protected override void Update()
     {
-        num = Prefs.GetInt("numswfps", 0);
+        num = Prefs.Get(PrefKeys.Numswfps);
         switch (num)
         {
             case 0:

@@ -1,4 +1,5 @@
 using Redline.Engine.Core;
+using Redline.Game.prefs;
 
 namespace Redline.Game.menus;
 
@@ -16,7 +17,7 @@ public sealed class mapstart : Behaviour
 
     protected override void Awake()
     {
-        var chosen = Prefs.GetInt("mapa", 1) switch
+        var chosen = Prefs.Get(PrefKeys.Mapa) switch
         {
             1 => mapa1,
             2 => mapa2,

@@ -1,4 +1,5 @@
 using Redline.Engine.Core;
+using Redline.Game.prefs;
 
 namespace Redline.Game.menus;
 
@@ -9,5 +10,5 @@ public sealed class seloflinemap : Behaviour
     public GameObject mapacity = null!;
 
     protected override void Awake() =>
-        Scene!.Instantiate(Prefs.GetInt("mapacode", 0) == 1 ? mapacity : mapaisla);
+        Scene!.Instantiate(Prefs.Get(PrefKeys.Mapacode) == 1 ? mapacity : mapaisla);
 }

@@ -1,5 +1,6 @@
 using Redline.Engine.Core;
 using Redline.Engine.Rendering;
+using Redline.Game.prefs;
 
 namespace Redline.Game.menus;
 
@@ -10,7 +11,7 @@ public sealed class startcalidad : Behaviour
 
     protected override void Awake()
     {
-        cality = Prefs.GetInt("numcalidad", 2);
+        cality = Prefs.Get(PrefKeys.Numcalidad);
         // A level the engine does not have leaves the quality as it was.
         Runtime.Quality.SetQualityLevel(cality);
     }

@@ -1,5 +1,6 @@
 using Redline.Engine.Core;
 using Redline.Game.bike;
+using Redline.Game.prefs;
 
 namespace Redline.Game.ride;
 
@@ -26,7 +27,7 @@ public sealed class MainSpeedometer : Behaviour
     public float nowrpm;
     public BikeController linkToBike = null!;
 
-    protected override void Awake() => points = Prefs.GetInt("points", 0);
+    protected override void Awake() => points = Prefs.Get(PrefKeys.Points);
 
     protected override void FixedUpdate()
     {
@@ -44,7 +45,7 @@ public sealed class MainSpeedometer : Behaviour
         var now = (float)Time.UnscaledNow;
         if (now > _timer)
         {
-            Prefs.SetInt("points", (int)points);
+            Prefs.Set(PrefKeys.Points, (int)points);
             _timer = now + 1f;
         }
 

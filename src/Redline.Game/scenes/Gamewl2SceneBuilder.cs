@@ -3,6 +3,7 @@ using Redline.Engine.Audio;
 using Redline.Engine.Core;
 using Redline.Engine.Physics;
 using Redline.Engine.Rendering;
+using Redline.Game.animation;
 using Redline.Game.bike;
 using Redline.Game.cameras;
 using Redline.Game.content.bike;
@@ -10,6 +11,7 @@ using Redline.Game.content.rider;
 using Redline.Game.controls;
 using Redline.Game.menus;
 using Redline.Game.ride;
+using Redline.Game.prefs;
 
 namespace Redline.Game.scenes;
 
@@ -97,7 +99,7 @@ public static class Gamewl2SceneBuilder
         timer.bestLap = hud.BestLap;
         bikeObject.AddComponent<ActiveTimer>().temporizador = timer;
 
-        WireControls(controls, touch, pad, hud, bike);
+        WireControls(controls, touch, pad, hud, bike, rig, hub);
         WireTrick(ride, hud, bikeObject, rig);
         WireCrash(scene, bikeObject, bike, rig, cameras, hud);
         WireMenus(scene, hud, cameras);
@@ -131,7 +133,7 @@ public static class Gamewl2SceneBuilder
     private static void EngineSound(GameObject bikeObject, controlHub hub, MainSpeedometer sampler)
     {
         var sound = bikeObject.AddComponent<EngineSound>();
-        sound.Stroke = bikeObject.Scene!.Runtime.Prefs.GetInt("numstroke", 0) == 1
+        sound.Stroke = bikeObject.Scene!.Runtime.Prefs.Get(PrefKeys.Numstroke) == 1
             ? EngineStroke.TwoStroke
             : EngineStroke.FourStroke;
         var feed = bikeObject.AddComponent<EngineSoundNew>();
@@ -141,7 +143,7 @@ public static class Gamewl2SceneBuilder
     }
 
     private static void WireControls(GameObject controls, mobilecontrols1 touch, gamepadcontrol pad, Gamewl2Hud hud,
-        BikeController bike)
+        BikeController bike, RiderRig? rig, controlHub hub)
     {
         touch.variableJoystick = hud.Stick;
         hud.Gas.OnPointerDown.AddListener(touch.GasON);
@@ -171,6 +173,15 @@ public static class Gamewl2SceneBuilder
         maneta.cof = Gamewl2Hud.BrakeRed;
         hud.Brake.OnPointerDown.AddListener(maneta.On);
         hud.Brake.OnPointerUp.AddListener(maneta.Off);
+        if (rig?.freno is { } freno)
+        {
+            // The rider's hand lever, pulled with the brake however it is given.
+            hud.Brake.OnPointerDown.AddListener(freno.sp);
+            hud.Brake.OnPointerUp.AddListener(freno.np);
+            var feed = controls.AddComponent<BrakeLeverFeed>();
+            feed.outsideControls = hub;
+            feed.lever = freno;
+        }
     }
 
     private static void WireTrick(GameObject ride, Gamewl2Hud hud, GameObject bikeObject, RiderRig? rig)
@@ -223,6 +234,10 @@ public static class Gamewl2SceneBuilder
         hud.RespawnHere.OnClick.AddListener(respawn.Respw);
         hud.RespawnStart.OnClick.AddListener(respawn.Respwgen);
         hud.RestartRide.OnClick.AddListener(respawn.Rest);
+        hud.TryAgain.OnClick.AddListener(status.Tryagain);
+        var keys = respawn.GameObject.AddComponent<CrashMenuKeys>();
+        keys.killc = hud.CrashMenu;
+        keys.respawn = respawn;
 
         var view = scene.CreateObject("Crash view").AddComponent<Gamewl2CrashView>();
         view.status = status;

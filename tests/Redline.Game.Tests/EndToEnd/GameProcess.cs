@@ -8,6 +8,13 @@ internal static class GameProcess
     public static async Task<(int ExitCode, string Output)> RunAsync(IEnumerable<string> args, bool withoutDisplay = false,
         string? workingDirectory = null)
     {
+        using var process = Start(args, withoutDisplay);
+        return await FinishAsync(process);
+    }
+
+    /// <summary>Starts the game and leaves it running; <see cref="FinishAsync"/> waits for it.</summary>
+    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = workingDirectory ?? "",
@@ -27,7 +34,11 @@ internal static class GameProcess
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
 
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    public static async Task<(int ExitCode, string Output)> FinishAsync(Process process)
+    {
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));

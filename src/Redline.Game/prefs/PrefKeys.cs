@@ -1,0 +1,90 @@
+using Redline.Engine.Storage;
+
+namespace Redline.Game.prefs;
+
+/// <summary>
+/// Every key the game keeps in the preference store, each with its type and the default its
+/// readers use. Readers and writers name these, never a key string. Where one key is read
+/// with two defaults on purpose, both readings stand here side by side.
+/// </summary>
+public static class PrefKeys
+{
+    // Bike tuning: springs in thousands, dampers in hundreds, gear values added to the final drive.
+    public static readonly IntPref Sf = new("sf", 15);
+    public static readonly IntPref Df = new("df", 7);
+    public static readonly IntPref Sr = new("sr", 15);
+    public static readonly IntPref Dr = new("dr", 7);
+    public static readonly FloatPref Gf = new("gf", 5f);
+    public static readonly FloatPref G1 = new("g1", 10f);
+    public static readonly FloatPref G2 = new("g2", 8.6f);
+    public static readonly FloatPref G3 = new("g3", 7.2f);
+    public static readonly FloatPref G4 = new("g4", 6f);
+    public static readonly FloatPref G5 = new("g5", 5f);
+    public static readonly FloatPref G6 = new("g6", 4f);
+
+    /// <summary>The six gear values, first gear first.</summary>
+    public static readonly FloatPref[] Gears = [G1, G2, G3, G4, G5, G6];
+
+    // Equipped upgrades, levels 1 to 6, and the equipped bike 1 to 6.
+    public static readonly IntPref Engine = new("engine", 1);
+    // The two/four-stroke part switch reads "engine" with 0, so an empty store counts as even.
+    public static readonly IntPref EngineForStroke = new("engine", 0);
+    public static readonly IntPref Ecu = new("ecu", 1);
+    public static readonly IntPref Brake = new("brake", 1);
+    public static readonly IntPref Tyre = new("tyre", 1);
+    public static readonly IntPref Bike = new("bike", 1);
+    // "numbie" has two encodings: the garage grid's codes (default 1) and the bike drop-down's index (default 0).
+    public static readonly IntPref NumbieGrid = new("numbie", 1);
+    public static readonly IntPref NumbieDropdown = new("numbie", 0);
+
+    // Appearance: option indices of the pickers, 0 first.
+    public static readonly IntPref Numcol = new("numcol", 0);
+    // The RGB sliders show 1.0, 0.0, 0.5 for unstored channels; the painter reads them as 0.
+    public static readonly FloatPref RvSlider = new("rv", 1f);
+    public static readonly FloatPref GvSlider = new("gv", 0f);
+    public static readonly FloatPref BvSlider = new("bv", 0.5f);
+    public static readonly FloatPref RvPainter = new("rv", 0f);
+    public static readonly FloatPref GvPainter = new("gv", 0f);
+    public static readonly FloatPref BvPainter = new("bv", 0f);
+    public static readonly IntPref Hnumcol = new("hnumcol", 0);
+    public static readonly IntPref Hnumcolgss = new("hnumcolgss", 0);
+    public static readonly IntPref Glovnum = new("glovnum", 0);
+    public static readonly IntPref Stconum = new("stconum", 0);
+    public static readonly IntPref Stconumpl = new("stconumpl", 0);
+    public static readonly IntPref Scutcnu = new("scutcnu", 0);
+    public static readonly IntPref Quanum = new("quanum", 0);
+    public static readonly IntPref Pbnum = new("pbnum", 0);
+    public static readonly IntPref Sportnum = new("sportnum", 0);
+    public static readonly IntPref Numtire = new("numtire", 0);
+    public static readonly IntPref Numstroke = new("numstroke", 0);
+
+    // Settings.
+    public static readonly IntPref Numcalidad = new("numcalidad", 2);
+    public static readonly IntPref Numalias = new("numalias", 1);
+    public static readonly IntPref Vsynt = new("vsynt", 0);
+    public static readonly IntPref Numswfps = new("numswfps", 0);
+    // Read with 0, but the sound screen writes 1.0 first when the key is absent.
+    public static readonly FloatPref MusicVolume = new("musicVolume", 0f);
+    public static readonly IntPref Velocimetro = new("velocimetro", 0);
+    public static readonly IntPref Numwhip = new("numwhip", 1);
+    public static readonly IntPref Numctrl = new("numctrl", 0);
+    public static readonly IntPref Numcontroles = new("numcontroles", 0);
+
+    // Maps and mode.
+    public static readonly IntPref Modo = new("modo", 0);
+    public static readonly IntPref Mapa = new("mapa", 1);
+    public static readonly StringPref Onlinemap = new("onlinemap", "0.1");
+    public static readonly IntPref Mapacode = new("mapacode", 0);
+
+    // Account. "pasword" is legacy only: moved into protected storage at the first start, never written.
+    public static readonly StringPref Email = new("email", "");
+    public static readonly IntPref Remember = new("remember", 0);
+    public static readonly StringPref LegacyPassword = new("pasword", "");
+    public static readonly StringPref Id = new("id", "");
+    public static readonly StringPref Username = new("username", "");
+
+    // Pending rewards: producers overwrite them, the wallet credits and clears them.
+    public static readonly IntPref Rco = new("rco", 0);
+    public static readonly IntPref Rdi = new("rdi", 0);
+    public static readonly IntPref Points = new("points", 0);
+}

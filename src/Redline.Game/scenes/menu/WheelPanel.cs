@@ -1,0 +1,12 @@
+using Redline.Engine.Core;
+
+namespace Redline.Game.scenes.menu;
+
+/// <summary>The prize wheel. Fills the main menu's framed panel of that name.</summary>
+public static class WheelPanel
+{
+    /// <summary>Builds the panel's contents under <paramref name="content"/>, a stretched object inside the frame.</summary>
+    public static void Build(GameObject content)
+    {
+    }
+}
