@@ -8,12 +8,12 @@ internal static class GameProcess
     public static async Task<(int ExitCode, string Output)> RunAsync(IEnumerable<string> args, bool withoutDisplay = false,
         string? workingDirectory = null)
     {
-        using var process = Start(args, withoutDisplay);
+        using var process = Start(args, withoutDisplay, workingDirectory);
         return await FinishAsync(process);
     }
 
     /// <summary>Starts the game and leaves it running; <see cref="FinishAsync"/> waits for it.</summary>
-    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false)
+    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
