@@ -88,4 +88,15 @@ public sealed class HostOptionsTests
 
         Assert.Equal(2, host.Run(["--headless", "--scene", "Nowhere", "--frames", "1", "--data-dir", dir.Path]));
     }
+
+    [Fact]
+    public void The_engine_itself_links_no_graphics_library_only_its_raylib_backend_does()
+    {
+        var engine = typeof(Runtime).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        var backend = typeof(RaylibBackend).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+
+        Assert.DoesNotContain(engine, n => n!.StartsWith("Raylib", StringComparison.Ordinal));
+        Assert.Contains("Raylib-cs", backend);
+        Assert.Contains("Redline.Core", engine);
+    }
 }
