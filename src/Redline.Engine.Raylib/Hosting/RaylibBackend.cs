@@ -122,7 +122,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
 
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && runtime.DataDirectory is { } data)
         {
-            var name = $"redline-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png";
+            var name = $"{_options.Game.DataFolderName}-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png";
             SaveScreenshot(Path.Combine(data, "screenshots", name));
         }
 
