@@ -1,19 +1,27 @@
 namespace Redline.Engine.Core;
 
 /// <summary>
-/// Plain log lines to the console and, once a file is attached, to the data directory.
-/// Thread-safe: service threads log too.
+/// Log lines to the console and, once a file is attached, to the data directory; every line
+/// starts with its UTC time and level so operators can line up the game's, backend's and room
+/// server's logs. Thread-safe: service threads log too.
 /// </summary>
 public sealed class Log : IDisposable
 {
     private readonly object _gate = new();
-    private TextWriter? _file;
-    private readonly List<string>? _captured;
+    public const long DefaultMaxFileBytes = 8L << 20;
 
-    public Log(LogLevel minimum = LogLevel.Info, bool console = true, bool capture = false)
+    private TextWriter? _file;
+    private string? _filePath;
+    private long _fileBytes;
+    private long _maxFileBytes = DefaultMaxFileBytes;
+    private readonly List<LogEntry>? _captured;
+    private readonly TimeProvider _time;
+
+    public Log(LogLevel minimum = LogLevel.Info, bool console = true, bool capture = false, TimeProvider? time = null)
     {
         Minimum = minimum;
         Console = console;
+        _time = time ?? TimeProvider.System;
         if (capture)
         {
             _captured = [];
@@ -24,8 +32,20 @@ public sealed class Log : IDisposable
 
     public bool Console { get; set; }
 
-    /// <summary>Lines kept in memory when capture is on (tests read what a player's log would show).</summary>
+    /// <summary>Messages kept in memory when capture is on (tests read what a player's log would show).</summary>
     public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _captured is null ? [] : _captured.ConvertAll(e => e.Message);
+            }
+        }
+    }
+
+    /// <summary>The captured messages with their time and level.</summary>
+    public IReadOnlyList<LogEntry> Entries
     {
         get
         {
@@ -36,7 +56,23 @@ public sealed class Log : IDisposable
         }
     }
 
-    public void AttachFile(string path)
+    /// <summary>How a line reads in the console and the file: "2026-05-01T12:00:00.000Z WARN  text".</summary>
+    public static string Format(LogEntry entry) =>
+        $"{entry.Time.UtcDateTime:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {LevelName(entry.Level)} {entry.Message}";
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "DEBUG",
+        LogLevel.Info => "INFO ",
+        LogLevel.Warning => "WARN ",
+        _ => "ERROR",
+    };
+
+    /// <summary>
+    /// Also writes to <paramref name="path"/>; past <paramref name="maxBytes"/> the file moves to
+    /// "path.1" (replacing the one before) and a new one starts, so the log never fills the disk.
+    /// </summary>
+    public void AttachFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -44,6 +80,9 @@ public sealed class Log : IDisposable
         {
             _file?.Dispose();
             _file = new StreamWriter(stream) { AutoFlush = true };
+            _filePath = path;
+            _fileBytes = stream.Length;
+            _maxFileBytes = maxBytes;
         }
     }
 
@@ -62,24 +101,77 @@ public sealed class Log : IDisposable
             return;
         }
 
-        var line = level == LogLevel.Info ? message : $"[{level}] {message}";
+        var entry = new LogEntry(_time.GetUtcNow(), level, message);
+        var line = Format(entry);
         lock (_gate)
         {
-            _captured?.Add(line);
+            _captured?.Add(entry);
             if (Console)
             {
                 System.Console.WriteLine(line);
             }
 
-            _file?.WriteLine(line);
+            if (_file is not null)
+            {
+                WriteToFile(line);
+            }
         }
+    }
+
+    private void WriteToFile(string line)
+    {
+        try
+        {
+            if (_fileBytes + line.Length + 1 > _maxFileBytes)
+            {
+                Rotate();
+            }
+
+            _file!.WriteLine(line);
+            _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+        }
+        catch (IOException e)
+        {
+            // A full disk stops the file, once, and never the game.
+            CloseQuietly(_file);
+            _file = null;
+            if (Console)
+            {
+                System.Console.WriteLine(Format(new LogEntry(_time.GetUtcNow(), LogLevel.Error,
+                    $"The log file {_filePath} stopped: {e.Message}")));
+            }
+        }
+    }
+
+    /// <summary>Closing flushes what is buffered, which fails again on a full disk.</summary>
+    private static void CloseQuietly(TextWriter? writer)
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing more can reach that file.
+        }
+    }
+
+    private void Rotate()
+    {
+        _file!.Dispose();
+        File.Move(_filePath!, _filePath + ".1", overwrite: true);
+        _file = new StreamWriter(new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        {
+            AutoFlush = true,
+        };
+        _fileBytes = 0;
     }
 
     public void Dispose()
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            CloseQuietly(_file);
             _file = null;
         }
     }
