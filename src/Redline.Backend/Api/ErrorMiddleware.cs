@@ -10,7 +10,7 @@ namespace Redline.Backend.Api;
 /// Turns every failure into the service's error answer. Unexpected exceptions are logged here with
 /// a reference; the caller gets only that reference, never the exception's text or stack.
 /// </summary>
-internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions options, ServiceCounters counters, RepeatedLines lines, ILogger<ErrorMiddleware> logger)
+internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions options, ServiceCounters counters, RepeatedLines lines)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -54,7 +54,7 @@ internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions optio
         {
             var reference = Guid.NewGuid().ToString("N")[..12];
             counters.InternalError();
-            logger.LogError(e, "{Method} {Path} failed, reference {Reference}", context.Request.Method, context.Request.Path, reference);
+            lines.Log(LogLevel.Error, "Internal error", $"{context.Request.Method} {context.Request.Path} failed, reference {reference}: {e}");
             await ErrorWriter.WriteAsync(context, Errors.Internal(reference), options.MaxRequestBodyBytes);
         }
     }

@@ -47,6 +47,7 @@ public sealed class OpenApiContractTests(SqliteBackend backend) : IClassFixture<
             ("POST", "/economy/currency/subtract", Json("""{"currency":"CO","amount":500}"""), player.Ticket),
             ("POST", "/economy/currency/subtract", Json("""{"currency":"CO","amount":5}"""), null),
             ("GET", "/economy/inventory", null, player.Ticket),
+            ("POST", "/economy/currency/add", Json("""{"currency":"CO","amount":7}"""), player.Ticket),
             ("POST", "/economy/purchase", Json("""{"catalogVersion":"Upgrades","itemId":"nothing","currency":"CO","price":5}"""), player.Ticket),
             ("GET", "/account/reset?token=abc", null, null),
             ("POST", "/account/reset", Form("multipart/form-data; boundary=zz", "hello"), null),
@@ -57,6 +58,12 @@ public sealed class OpenApiContractTests(SqliteBackend backend) : IClassFixture<
         foreach (var (method, path, body, ticket) in cases)
         {
             using var request = new HttpRequestMessage(new HttpMethod(method), path) { Content = body };
+            if (path == "/economy/currency/add")
+            {
+                // The same key as the grant of 5 above: this one is refused as a reused key.
+                request.Headers.TryAddWithoutValidation("Idempotency-Key", "contract-key");
+            }
+
             if (ticket is not null)
             {
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
