@@ -119,7 +119,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
             SaveScreenshot(file);
         }
 
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && runtime.DataDirectory is { } data)
+        if (runtime.Input.ScreenshotRequested && runtime.DataDirectory is { } data)
         {
             var name = $"redline-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png";
             SaveScreenshot(Path.Combine(data, "screenshots", name));
@@ -250,6 +250,15 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (display.FullScreen != Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (display.RequestedSize is { } size)
+        {
+            display.RequestedSize = null;
+            if (!display.FullScreen)
+            {
+                Raylib_cs.Raylib.SetWindowSize((int)size.X, (int)size.Y);
+            }
         }
     }
 

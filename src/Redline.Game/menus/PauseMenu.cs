@@ -1,6 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Game.ride;
+using Redline.Game.settings;
 
 namespace Redline.Game.menus;
 
@@ -29,13 +30,12 @@ public sealed class PauseMenu : Behaviour
         var paused = GameIsPaused;
         if (paused)
         {
-            if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButtons.Start)
-                || Input.GetButtonDown(GamepadButtons.East))
+            if (ControlBindings.Pressed(Input, Prefs, ControlAction.Pause) || Input.GetButtonDown(GamepadButtons.East))
             {
                 Resume();
             }
         }
-        else if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButtons.Start))
+        else if (ControlBindings.Pressed(Input, Prefs, ControlAction.Pause))
         {
             Pause();
         }

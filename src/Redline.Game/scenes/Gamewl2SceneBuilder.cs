@@ -11,6 +11,7 @@ using Redline.Game.controls;
 using Redline.Game.menus;
 using Redline.Game.ride;
 using Redline.Game.prefs;
+using Redline.Game.settings;
 
 namespace Redline.Game.scenes;
 

@@ -5,6 +5,7 @@ using Redline.Game.content.bike;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.menus;
+using Redline.Game.settings;
 
 namespace Redline.Game.scenes;
 
@@ -15,6 +16,9 @@ public static class SceneCatalog
 
     public static void Register(Runtime runtime, HostOptions options)
     {
+        // The player's display choice and control bindings hold from the first frame on.
+        WindowSizes.ApplyStored(runtime);
+        ControlBindings.ApplyTo(runtime.Input, runtime.Prefs);
         StandardBike.Register(runtime);
         RiderTemplates.Register(runtime);
         MapTemplates.Register(runtime);
