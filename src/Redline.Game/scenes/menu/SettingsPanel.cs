@@ -42,7 +42,7 @@ public static class SettingsPanel
             var button = UIFactory.CreateButton(content.Transform, $"tab{i + 1}", TabNames[i], new Vector2(0f, 1f),
                 new Vector2(20f + i * 196f, -12f), new Vector2(186f, 46f), 22f);
             tabs[i] = (Image)button.TargetGraphic!;
-            labels[i] = button.GetComponentInChildren<Text>()!;
+            labels[i] = button.GetComponentInChildren<Text>(includeInactive: true)!;
             var page = i;
             button.OnClick.AddListener(() => Open(switcher, page));
 
@@ -114,7 +114,7 @@ public static class SettingsPanel
         vsyncLogic.toovs = vsync;
         vsync.OnValueChanged.AddListener(_ => vsyncLogic.vsgo());
 
-        var fps = Toggle(page, navigator, 0, 3, "Frame counter", "toogle");
+        var fps = Toggle(page, navigator, 0, 3, "Frame counter", "fps toogle");
         var fpsLogic = page.AddComponent<boolfps>();
         fpsLogic.toogle = fps;
         fps.OnValueChanged.AddListener(_ => fpsLogic.gofps());
@@ -151,7 +151,7 @@ public static class SettingsPanel
         (speedoLogic.spd1, speedoLogic.spd2) = SpeedometerPreviews(page);
         speedo.OnValueChanged.AddListener(_ => speedoLogic.AjustarSpd());
 
-        var whip = Toggle(page, navigator, 3, 1, "Front-wheel whip in the air", "toogle");
+        var whip = Toggle(page, navigator, 3, 1, "Front-wheel whip in the air", "whip toogle");
         var whipLogic = page.AddComponent<whipbool>();
         whipLogic.toogle = whip;
         whip.OnValueChanged.AddListener(_ => whipLogic.gowhip());
