@@ -12,7 +12,9 @@ public sealed record AdStation(initilizeadsspin Init, CoinsAd Coins, SpinAnuncio
 
     public static AdStation Ensure(Scene scene)
     {
-        if (scene.Find(ObjectName) is { } existing && existing.GetComponent<spinad>() is { } link)
+        // Looked for among the roots, active or not: while a scene is being built nothing is active yet.
+        var existing = scene.Roots.FirstOrDefault(r => r.Name == ObjectName && !r.IsDestroyed);
+        if (existing?.GetComponent<spinad>() is { } link)
         {
             return new AdStation(existing.GetComponent<initilizeadsspin>()!, existing.GetComponent<CoinsAd>()!, link.adspin, link);
         }

@@ -87,9 +87,12 @@ public static class SettingsPanel
     /// <summary>The appliers the menu scene needs whether or not the screen is open: quality, volume, frame-rate cap.</summary>
     private static void EnsureAppliers(Scene scene)
     {
-        if (scene.FindComponent<Soundstart>() is not null)
+        foreach (var root in scene.Roots)
         {
-            return;
+            if (root.GetComponent<Soundstart>() is not null)
+            {
+                return;
+            }
         }
 
         var appliers = scene.CreateObject("Settings appliers");
