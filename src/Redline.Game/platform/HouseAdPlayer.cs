@@ -33,6 +33,7 @@ public sealed class HouseAdPlayer : Behaviour
     [NotCopied] private int _shownSecond = -1;
     [NotCopied] private bool _done;
     [NotCopied] private int _startFrame;
+    [NotCopied] private readonly List<Canvas> _covered = [];
 
     /// <summary>Seconds the advertisement has been on screen.</summary>
     public float Elapsed { get; private set; }
@@ -53,6 +54,7 @@ public sealed class HouseAdPlayer : Behaviour
         player._finished = finished;
         player._aborted = aborted;
         player._startFrame = scene.Runtime.Time.FrameCount;
+        player.CoverScreens(scene);
         player.BuildStage(scene);
         player.BuildScreen(scene, testMode);
         return player;
@@ -104,6 +106,7 @@ public sealed class HouseAdPlayer : Behaviour
 
     protected override void OnDestroy()
     {
+        Uncover();
         if (!_done)
         {
             // The scene went away under the advertisement: nobody is left to reward.
@@ -112,9 +115,38 @@ public sealed class HouseAdPlayer : Behaviour
         }
     }
 
+    /// <summary>The scene's own screens step aside: the advertisement's picture is drawn under every canvas.</summary>
+    private void CoverScreens(Scene scene)
+    {
+        var canvases = new List<Canvas>();
+        scene.FindComponents(canvases);
+        foreach (var canvas in canvases)
+        {
+            if (canvas.Enabled)
+            {
+                canvas.Enabled = false;
+                _covered.Add(canvas);
+            }
+        }
+    }
+
+    private void Uncover()
+    {
+        foreach (var canvas in _covered)
+        {
+            if (!canvas.IsDestroyed)
+            {
+                canvas.Enabled = true;
+            }
+        }
+
+        _covered.Clear();
+    }
+
     private void Finish(AdsShowCompletionState state)
     {
         _done = true;
+        Uncover();
         GameObject.SetActive(false);
         GameObject.Destroy();
         _finished(state);

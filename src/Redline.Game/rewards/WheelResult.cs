@@ -1,6 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Engine.UI;
+using Redline.Game.platform;
 
 namespace Redline.Game.rewards;
 
@@ -19,7 +20,11 @@ public sealed class WheelResult : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter) || Input.GetButtonDown(GamepadButtons.South))
+        if (AdService.Of(Runtime).IsShowing)
+        {
+            // The keys belong to the advertisement on screen.
+        }
+        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter) || Input.GetButtonDown(GamepadButtons.South))
         {
             spin.GoSpin();
         }

@@ -212,7 +212,10 @@ public static class SettingsPanel
         var row = Row(page, index, label);
         var dropdown = UIFactory.CreateDropdown(row.Transform, name, options, new Vector2(0f, 0.5f), new Vector2(LabelWidth, 0f),
             new Vector2(WidgetWidth, 40f));
-        dropdown.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        ((Image)dropdown.TargetGraphic!).Color = new Color(0.3f, 0.32f, 0.38f);
+        // A caret on the right says the box opens a list.
+        UIFactory.CreateText(dropdown.Transform, "Caret", "v", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(24f, 30f), 20f,
+            TextAnchor.MiddleRight).Color = new Color(1f, 1f, 1f, 0.7f);
         navigator.AddRow(pageIndex, row, dropdown);
         return dropdown;
     }
@@ -221,7 +224,8 @@ public static class SettingsPanel
     {
         var row = Row(page, index, label);
         var toggle = UIFactory.CreateToggle(row.Transform, name, "", new Vector2(0f, 0.5f), new Vector2(LabelWidth, 0f), new Vector2(WidgetWidth, 36f));
-        toggle.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        // A lighter box than the row behind it, so an empty switch still reads as a switch.
+        ((Image)toggle.TargetGraphic!).Color = new Color(0.42f, 0.44f, 0.5f);
         navigator.AddRow(pageIndex, row, toggle);
         return toggle;
     }
