@@ -189,4 +189,31 @@ public sealed class SettingsScreenTests
         Assert.Equal(QualitySettings.Describe(5), world.Runtime.Quality.Current);
         Assert.NotEqual(before, world.Runtime.Quality.Current);
     }
+
+    [Fact]
+    public void The_display_page_switches_full_screen_and_sizes_the_window_and_the_next_start_does_the_same()
+    {
+        using var world = new TestWorld();
+        var content = Open(world);
+        Tab(world, content, 1);
+        var full = PanelStage.Named<Toggle>(content, "fullscreen");
+        PanelStage.Click(world, full.GetComponentInChildren<Image>()!.GameObject);
+        Assert.True(world.Runtime.Display.FullScreen);
+        PanelStage.Pick(world, PanelStage.Named<Dropdown>(content, "windowSize"), 3);
+        Assert.Equal(new System.Numerics.Vector2(1920f, 1080f), world.Runtime.Display.RequestedSize);
+        Assert.Equal((1, 3), (world.Runtime.Prefs.GetInt("fullscreen"), world.Runtime.Prefs.GetInt("winsize")));
+
+        // F11 flips full screen outside the page: the page follows and keeps it.
+        world.Runtime.Display.FullScreen = false;
+        world.Frame();
+        Assert.False(full.IsOn);
+        Assert.Equal(0, world.Runtime.Prefs.GetInt("fullscreen", -1));
+
+        using var next = new TestWorld();
+        next.Runtime.Prefs.SetInt("fullscreen", 1);
+        next.Runtime.Prefs.SetInt("winsize", 0);
+        WindowSizes.ApplyStored(next.Runtime);
+        Assert.True(next.Runtime.Display.FullScreen);
+        Assert.Equal(new System.Numerics.Vector2(960f, 540f), next.Runtime.Display.RequestedSize);
+    }
 }
