@@ -98,7 +98,7 @@ public static class PrefKeys
     public static readonly IntPref KeyRespawn = new("krespawn", (int)Key.R);
     public static readonly IntPref Key2Respawn = new("krespawn2", (int)Key.None);
     public static readonly IntPref PadRespawn = new("prespawn", GamepadButtons.North);
-    public static readonly IntPref KeyRestart = new("krestart", (int)Key.Backspace);
+    public static readonly IntPref KeyRestart = new("krestart", (int)Key.F5);
     public static readonly IntPref Key2Restart = new("krestart2", (int)Key.None);
     public static readonly IntPref PadRestart = new("prestart", GamepadButtons.West);
     // Escape always pauses (it is the menus' way back); the pause key stored here is the second one.
