@@ -8,6 +8,7 @@ using Redline.Engine.Rendering;
 using Redline.Engine.UI;
 using Redline.Game.bike;
 using Redline.Game.content.vehicles;
+using Redline.Game.settings;
 
 namespace Redline.Game.platform;
 
@@ -34,6 +35,8 @@ public sealed class HouseAdPlayer : Behaviour
     [NotCopied] private bool _done;
     [NotCopied] private int _startFrame;
     [NotCopied] private readonly List<Canvas> _covered = [];
+    [NotCopied] private bool _released;
+    [NotCopied] private Runtime _runtime = null!;
 
     /// <summary>Seconds the advertisement has been on screen.</summary>
     public float Elapsed { get; private set; }
@@ -54,6 +57,8 @@ public sealed class HouseAdPlayer : Behaviour
         player._finished = finished;
         player._aborted = aborted;
         player._startFrame = scene.Runtime.Time.FrameCount;
+        player._runtime = scene.Runtime;
+        MenuInputHold.Of(scene.Runtime).Take();
         player.CoverScreens(scene);
         player.BuildStage(scene);
         player.BuildScreen(scene, testMode);
@@ -132,6 +137,12 @@ public sealed class HouseAdPlayer : Behaviour
 
     private void Uncover()
     {
+        if (!_released)
+        {
+            _released = true;
+            MenuInputHold.Of(_runtime).Release(_runtime);
+        }
+
         foreach (var canvas in _covered)
         {
             if (!canvas.IsDestroyed)

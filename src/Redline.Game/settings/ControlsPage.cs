@@ -56,6 +56,11 @@ public sealed class ControlsPage : Behaviour
             return;
         }
 
+        if (_capturing < 0)
+        {
+            MenuInputHold.Of(Runtime).Take();
+        }
+
         _capturing = index;
         // The press that opened the wait is not the answer to it.
         _armedFrame = Time.FrameCount;
@@ -73,7 +78,7 @@ public sealed class ControlsPage : Behaviour
             return;
         }
 
-        _capturing = -1;
+        EndCapture();
         status.Value = message ?? "Nothing changed.";
         Refresh();
     }
@@ -81,7 +86,7 @@ public sealed class ControlsPage : Behaviour
     /// <summary>The restore button's handler.</summary>
     public void RestoreDefaults()
     {
-        _capturing = -1;
+        EndCapture();
         ControlBindings.RestoreDefaults(Prefs);
         ControlBindings.ApplyTo(Input, Prefs);
         status.Value = "Every control is back to its default.";
@@ -148,7 +153,7 @@ public sealed class ControlsPage : Behaviour
 
     private void Finish(BindingCell cell, int value)
     {
-        _capturing = -1;
+        EndCapture();
         var result = ControlBindings.Bind(Prefs, cell.Action, cell.Slot, value);
         ControlBindings.ApplyTo(Input, Prefs);
         status.Value = result.Message;
@@ -157,7 +162,7 @@ public sealed class ControlsPage : Behaviour
 
     private void Clear(BindingCell cell)
     {
-        _capturing = -1;
+        EndCapture();
         var binding = ControlBindings.Of(cell.Action);
         if (cell.Slot == BindingSlot.Key)
         {
@@ -171,6 +176,15 @@ public sealed class ControlsPage : Behaviour
         }
 
         Refresh();
+    }
+
+    private void EndCapture()
+    {
+        if (_capturing >= 0)
+        {
+            _capturing = -1;
+            MenuInputHold.Of(Runtime).Release(Runtime);
+        }
     }
 
     private void Refresh()

@@ -178,4 +178,37 @@ public sealed class ControlBindingTests
         Assert.False(helmet.Enabled);
         Assert.Equal(Key.F12, world.Runtime.Input.ScreenshotKey);
     }
+
+    [Fact]
+    public void Escape_or_the_pad_s_back_button_during_a_wait_leaves_the_settings_panel_open()
+    {
+        using var world = new TestWorld();
+        GameObject panel = null!;
+        GameObject content = null!;
+        world.Build(s =>
+        {
+            var canvas = UiKit.Canvas(s);
+            panel = new GameObject("conf", canvas.Transform);
+            panel.AddComponent<RectTransform>().Stretch();
+            content = new GameObject("Content", panel.Transform);
+            content.AddComponent<RectTransform>().Stretch(40f);
+            SettingsPanel.Build(content);
+            var close = panel.AddComponent<Redline.Game.menus.closemenu>();
+            close.bik = panel;
+            close.men = s.CreateObject("menu");
+        }, "Menu");
+        world.Frame();
+        PanelStage.Click(world, PanelStage.Object(content, "tab5"));
+        var page = content.GetComponentInChildren<ControlsPage>()!;
+
+        Rebind(world, page, ControlAction.Throttle, BindingSlot.Pad, () => world.Tap(GamepadButtons.East));
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(GamepadButtons.East, world.Runtime.Prefs.GetInt("pthrottle"));
+        Rebind(world, page, ControlAction.View, BindingSlot.Key, () => world.Tap(Key.Escape));
+        Assert.True(panel.ActiveSelf);
+
+        // Not waiting, Escape closes the panel as before.
+        world.Tap(Key.Escape);
+        Assert.False(panel.ActiveSelf);
+    }
 }
