@@ -216,4 +216,38 @@ public sealed class SettingsScreenTests
         Assert.True(next.Runtime.Display.FullScreen);
         Assert.Equal(new System.Numerics.Vector2(960f, 540f), next.Runtime.Display.RequestedSize);
     }
+
+    [Theory]
+    [InlineData(null, 0, false)]
+    [InlineData(1, 1, true)]
+    public void The_frame_counter_picker_writes_the_same_key_as_the_switch(int? stored, int shown, bool counterOn)
+    {
+        using var world = new TestWorld();
+        if (stored is { } n)
+        {
+            world.Runtime.Prefs.SetInt("numswfps", n);
+        }
+
+        Dropdown picker = null!;
+        GameObject counter = null!;
+        world.Build(s =>
+        {
+            var canvas = UIFactory.CreateCanvas(s);
+            picker = UIFactory.CreateDropdown(canvas.Transform, "dropdownsf", ["Hidden", "Shown"], System.Numerics.Vector2.Zero,
+                System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 40f));
+            var logic = s.CreateObject("showfps").AddComponent<showfps>();
+            logic.dropdownsf = picker;
+            picker.OnValueChanged.AddListener(_ => logic.Ajustarshow());
+            counter = s.CreateObject("counter");
+            s.CreateObject("fpsonof").AddComponent<fpsonof>().fpsobject = counter;
+        });
+        world.Frame();
+        Assert.Equal(shown, picker.Value);
+        Assert.Equal(counterOn, counter.ActiveSelf);
+
+        picker.Value = 1 - shown;
+        world.Frame();
+        Assert.Equal(1 - shown, world.Runtime.Prefs.GetInt("numswfps", -1));
+        Assert.Equal(!counterOn, counter.ActiveSelf);
+    }
 }
