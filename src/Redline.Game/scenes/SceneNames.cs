@@ -6,4 +6,7 @@ public static class SceneNames
     public const string Menu = "Menu";
     public const string Game = "Game";
     public const string Gamewl2 = "Gamewl2";
+
+    /// <summary>Connects to the multiplayer service before an online ride.</summary>
+    public const string Loading = "Loading";
 }
