@@ -14,7 +14,7 @@ namespace Redline.Engine.Hosting;
 /// <summary>
 /// The game's window: a resizable 1280×720 window titled by the game that draws the scene and the UI each
 /// frame, plays the mix, reads the devices, toggles full screen on F11 or Alt+Enter and saves
-/// screenshots (F12, or once at --at seconds into --screenshot FILE). Never made headless.
+/// screenshots (F12 or the key the game binds to it, or once at --at seconds into --screenshot FILE). Never made headless.
 /// </summary>
 public sealed unsafe class RaylibBackend : IHostBackend
 {
