@@ -166,6 +166,28 @@ public sealed class RewardedAdTests
         }
     }
 
+    [Fact]
+    public void The_shop_offers_the_wheel_spin_only_while_one_is_loaded_and_its_keys_press_both_buttons()
+    {
+        using var menu = new Menu();
+        var spin = PanelStage.Object(menu.Shop, "Spin advertisement");
+        menu.World.Frame();
+        Assert.False(spin.ActiveSelf);
+        menu.World.Frame(3);
+        Assert.True(spin.ActiveSelf);
+
+        menu.World.Tap(Redline.Engine.Input.Key.V);
+        Assert.True(Logged(menu, "Showing Ad: SpinAndroid"));
+        Assert.False(menu.Advert.ActiveSelf);
+        menu.World.Runtime.StepSeconds(6);
+        menu.Player.Close();
+        menu.World.Frame(3);
+        Assert.True(Logged(menu, "Spin the wheel"));
+
+        menu.World.Tap(Redline.Engine.Input.GamepadButtons.West);
+        Assert.True(Logged(menu, "Loading Ad: CoinAndroid"));
+    }
+
     /// <summary>Runs frames until the backend's answer has come back over the network stand-in.</summary>
     private static void Wait(TestWorld world, Func<bool> done)
     {

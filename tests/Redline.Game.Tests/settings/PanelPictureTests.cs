@@ -3,6 +3,7 @@ using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Engine.Mathematics;
 using Redline.Engine.Rendering;
+using Redline.Engine.UI;
 using Redline.Game.content.bike;
 using Redline.Game.platform;
 using Redline.Game.rewards;
@@ -156,6 +157,33 @@ public sealed class PanelPictureTests
         var corner = picture.At(20, 150);
         Assert.True(corner.B < 0.2f && corner.R < 0.2f, $"the advertisement's backdrop should show, was {corner}");
         Assert.True(picture.DistinctColours() > 100, "no vehicle drawn");
+    }
+
+    [DisplayFact]
+    public void The_shop_s_advertisement_buttons_show_both_offers_once_the_wheel_advertisement_is_ready()
+    {
+        var shot = ShotPath("shop-ads");
+        var (runtime, _) = Window(shot, 0.5);
+        using (runtime)
+        {
+            runtime.Services.Set(new AdService(runtime, new AdsSettings()));
+            GameObject slot = null!;
+            runtime.Scenes.LoadNew("Menu", s =>
+            {
+                Garage(s);
+                var wheel = PanelStage.Content(s);
+                WheelPanel.Build(wheel);
+                wheel.Transform.Parent!.GameObject.SetActive(false);
+                var canvas = UIFactory.CreateCanvas(s, "Shop canvas");
+                slot = new GameObject("Offers", canvas.Transform);
+                slot.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 130f));
+                ShopAds.Build(slot);
+            });
+            runtime.Step(40);
+            Assert.True(PanelStage.Object(slot, "Spin advertisement").ActiveSelf);
+        }
+
+        Assert.True(File.Exists(shot));
     }
 
     private static long Signature(PngPixels picture)
