@@ -58,6 +58,28 @@ internal static class MenuWidgets
         return field;
     }
 
+    /// <summary>Form items, each given its keyboard focus mark.</summary>
+    public static Selectable[] Marked(params Selectable[] items)
+    {
+        foreach (var item in items)
+        {
+            WithFocusMark(item);
+        }
+
+        return items;
+    }
+
+    /// <summary>The keyboard focus mark of a form item: a white strip along its left edge, shown by the form's focus.</summary>
+    public static T WithFocusMark<T>(T item) where T : Selectable
+    {
+        var rect = item.GetComponent<RectTransform>()!;
+        var mark = Panel(item.GameObject, "focus", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(8f, rect.SizeDelta.Y),
+            Color.White, ImageShape.Rectangle);
+        mark.GetComponent<Image>()!.RaycastTarget = false;
+        mark.SetActive(false);
+        return item;
+    }
+
     /// <summary>A screen-filling layer that swallows clicks meant for what lies below it.</summary>
     public static GameObject Cover(GameObject parent, string name, Color color)
     {

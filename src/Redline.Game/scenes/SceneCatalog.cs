@@ -11,7 +11,7 @@ namespace Redline.Game.scenes;
 /// <summary>Every scene of the game by name, and the one a fresh start opens.</summary>
 public static class SceneCatalog
 {
-    public const string FirstScene = MenuSceneBuilder.SceneName;
+    public const string FirstScene = LoginSceneBuilder.SceneName;
 
     public static void Register(Runtime runtime, HostOptions options)
     {
@@ -20,6 +20,7 @@ public static class SceneCatalog
         MapTemplates.Register(runtime);
         runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
+        runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
         if (options.TelemetryFile is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {

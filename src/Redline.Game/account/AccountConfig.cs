@@ -1,0 +1,71 @@
+using Redline.Engine.Core;
+using Redline.Engine.UI;
+using Redline.Game.platform;
+using Redline.Game.prefs;
+
+namespace Redline.Game.account;
+
+/// <summary>
+/// The profile screen: the display name, e-mail and player id, redrawn from the preference
+/// store every physics step; a new display name, copying the id, and log-out.
+/// </summary>
+public sealed class AccountConfig : Behaviour
+{
+    public Text messageText = null!;
+    public Text email = null!;
+    public Text idtxt = null!;
+    public InputField nameInput = null!;
+
+    protected override void Start() => GetPlayerProfile(Prefs.Get(PrefKeys.Id));
+
+    protected override void FixedUpdate()
+    {
+        messageText.Value = Prefs.Get(PrefKeys.Username);
+        email.Value = "[ " + Prefs.Get(PrefKeys.Email) + " ]";
+        idtxt.Value = "#" + Prefs.Get(PrefKeys.Id);
+    }
+
+    public void GetPlayerProfile(string playerId)
+    {
+        // The answer may come after the screen has closed: it still keeps the name, and logs through the runtime.
+        var prefs = Prefs;
+        var log = Log;
+        void Stored(BackendProfileResult profile) => prefs.Set(PrefKeys.Username, profile.DisplayName ?? "");
+        void Failed(BackendError error) => log.Error(error.GenerateErrorReport());
+        GameServices.WithBackend(Runtime, b => b.GetPlayerProfile(playerId, Stored, Failed), Failed);
+    }
+
+    public void SubmitNameButton()
+    {
+        var name = nameInput.Value;
+        GameServices.WithBackend(Runtime, b => b.UpdateDisplayName(name, OnDisplayNameUpdate, OnError), OnError);
+    }
+
+    public void OnDisplayNameUpdate(BackendDisplayNameResult result)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        Log.Info("Updated display name!");
+        nameInput.Value = "";
+        GetPlayerProfile(Prefs.Get(PrefKeys.Id));
+    }
+
+    public void OnError(BackendError error)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        messageText.Value = error.ErrorMessage;
+        Log.Info("Error!");
+        Log.Info(error.GenerateErrorReport());
+    }
+
+    public void LogOut() => AccountSession.LogOut(Runtime);
+
+    public void CopyToClipboard() => Runtime.UI.Clipboard.SetText(Prefs.Get(PrefKeys.Id));
+}
