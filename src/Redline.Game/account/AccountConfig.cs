@@ -16,11 +16,20 @@ public sealed class AccountConfig : Behaviour
     public Text idtxt = null!;
     public InputField nameInput = null!;
 
+    /// <summary>How long a refused rename's message stays readable before the name is drawn over it again.</summary>
+    public const float MessageSeconds = 2.5f;
+
+    [NotCopied] private double _messageUntil = double.NegativeInfinity;
+
     protected override void Start() => GetPlayerProfile(Prefs.Get(PrefKeys.Id));
 
     protected override void FixedUpdate()
     {
-        messageText.Value = Prefs.Get(PrefKeys.Username);
+        if (Time.UnscaledNow >= _messageUntil)
+        {
+            messageText.Value = Prefs.Get(PrefKeys.Username);
+        }
+
         email.Value = "[ " + Prefs.Get(PrefKeys.Email) + " ]";
         idtxt.Value = "#" + Prefs.Get(PrefKeys.Id);
     }
@@ -61,6 +70,7 @@ public sealed class AccountConfig : Behaviour
         }
 
         messageText.Value = error.ErrorMessage;
+        _messageUntil = Time.UnscaledNow + MessageSeconds;
         Log.Info("Error!");
         Log.Info(error.GenerateErrorReport());
     }
