@@ -51,7 +51,7 @@ public static class LoginSceneBuilder
 
         // Above the overlay too, so the automatic login's answer can be read.
         var messages = Canvas(scene, "Message canvas", 20);
-        var message = Label(messages, "messageText", new Vector2(1f, 0.5f), new Vector2(-80f, -330f), new Vector2(520f, 40f),
+        var message = Label(messages, "messageText", new Vector2(1f, 0.5f), new Vector2(-80f, -262f), new Vector2(520f, 40f),
             "", 22f, color: Soft, bold: true);
 
         var overlay = Canvas(scene, "Overlay", 10);

@@ -130,6 +130,27 @@ public static class MenuSceneBuilder
         cursor.more.AddRange(sides);
     }
 
+    /// <summary>
+    /// For a panel that shows the 3-D scene (a preview camera's bike) through its frame: clears
+    /// the frame's body and the dimming behind it, keeping the title bar. Call from the panel's
+    /// builder with its <c>content</c>.
+    /// </summary>
+    public static void SeeThrough(GameObject content)
+    {
+        if (content.Transform.Parent?.GameObject is not { } frame || frame.Transform.Parent?.GameObject is not { } cover)
+        {
+            return;
+        }
+
+        foreach (var layer in (ReadOnlySpan<GameObject>)[frame, cover])
+        {
+            if (layer.GetComponent<Image>() is { } image)
+            {
+                image.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 0f);
+            }
+        }
+    }
+
     /// <summary>The last ridden map behind the menu, dimmed so the entries stay the thing to read.</summary>
     private static void MapBackdrop(GameObject canvas, int map)
     {

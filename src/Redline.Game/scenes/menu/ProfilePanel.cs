@@ -15,14 +15,14 @@ public static class ProfilePanel
     /// <summary>Builds the panel's contents under <paramref name="content"/>, a stretched object inside the frame.</summary>
     public static void Build(GameObject content)
     {
-        var card = Panel(content, "card", TopLeft, new Vector2(20f, -20f), new Vector2(640f, 240f), TitleBar);
+        var card = Panel(content, "card", TopLeft, new Vector2(20f, -20f), new Vector2(1120f, 240f), TitleBar);
         Label(card, "name caption", TopLeft, new Vector2(30f, -22f), new Vector2(580f, 26f), "DISPLAY NAME", 18f,
             TextAnchor.MiddleLeft, Soft, bold: true);
-        var name = Label(card, "messageText", TopLeft, new Vector2(30f, -50f), new Vector2(580f, 64f), "", 44f,
+        var name = Label(card, "messageText", TopLeft, new Vector2(30f, -50f), new Vector2(880f, 64f), "", 44f,
             TextAnchor.MiddleLeft, Accent, bold: true);
-        var email = Label(card, "email", TopLeft, new Vector2(30f, -124f), new Vector2(580f, 36f), "", 24f,
+        var email = Label(card, "email", TopLeft, new Vector2(30f, -124f), new Vector2(880f, 36f), "", 24f,
             TextAnchor.MiddleLeft);
-        var id = Label(card, "idtxt", TopLeft, new Vector2(30f, -172f), new Vector2(440f, 36f), "", 24f,
+        var id = Label(card, "idtxt", TopLeft, new Vector2(30f, -172f), new Vector2(880f, 36f), "", 24f,
             TextAnchor.MiddleLeft, Soft);
         var copy = ActionButton(card, "CopyToClipboard", TopRight, new Vector2(-24f, -168f), new Vector2(140f, 46f), "COPY ID",
             Entry, 20f);
