@@ -1,6 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Game.ride;
+using Redline.Game.scenes;
 using Redline.Online.Behaviours;
 
 namespace Redline.Game.menus;
@@ -68,14 +69,14 @@ public sealed class PauseMenu : RoomCallbacks
     {
         Time.TimeScale = 1f;
         GameIsPaused = false;
-        Runtime.Scenes.LoadScene("Menu");
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
     }
 
     public void LoadRestart()
     {
         Time.TimeScale = 1f;
         GameIsPaused = false;
-        Runtime.Scenes.LoadScene("Gamewl2");
+        Runtime.Scenes.LoadScene(SceneNames.Gamewl2);
     }
 
     /// <summary>Online: leaves the room and goes to the menu at once; the ride never froze, so time is left alone.</summary>

@@ -5,6 +5,7 @@ using Redline.Game.content.bike;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.menus;
+using Redline.Game.platform;
 
 namespace Redline.Game.scenes;
 
@@ -22,7 +23,7 @@ public static class SceneCatalog
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
-        if (options.TelemetryFile is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
+        if (options.Extra.GetValueOrDefault(RedlineInfo.TelemetryOption) is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
             // Disposed with the runtime, which flushes the last rows.
             runtime.Services.Set(telemetry);
