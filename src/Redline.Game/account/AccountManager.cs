@@ -2,6 +2,7 @@ using Redline.Engine.Core;
 using Redline.Engine.UI;
 using Redline.Game.platform;
 using Redline.Game.prefs;
+using Redline.Game.scenes;
 
 namespace Redline.Game.account;
 
@@ -81,7 +82,7 @@ public sealed class AccountManager : Behaviour
         messageText.Value = "Logged in!";
         Prefs.Set(PrefKeys.Id, result.PlayerId ?? "");
         RememberMe();
-        Runtime.Scenes.LoadScene("Menu");
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
         Log.Info("Login!");
     }
 
@@ -95,7 +96,7 @@ public sealed class AccountManager : Behaviour
         messageText.Value = "Registered and logged in!";
         Prefs.Set(PrefKeys.Id, result.PlayerId ?? "");
         RememberMe();
-        Runtime.Scenes.LoadScene("Menu");
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
     }
 
     /// <summary>A guest login remembers nothing: no e-mail, no password, no automatic login.</summary>
@@ -108,7 +109,7 @@ public sealed class AccountManager : Behaviour
 
         Log.Info("Login!");
         Prefs.Set(PrefKeys.Id, result.PlayerId ?? "");
-        Runtime.Scenes.LoadScene("Menu");
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
     }
 
     public void OnPasswordReset(BackendEmptyResult result)

@@ -84,7 +84,7 @@ public sealed class PauseMenu : RoomCallbacks
     {
         GameIsPaused = false;
         Network?.Client.LeaveRoom();
-        Runtime.Scenes.LoadScene("Menu");
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
     }
 
     /// <summary>Online: back to the start in the same room; the scene stays.</summary>

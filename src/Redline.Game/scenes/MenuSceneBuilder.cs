@@ -19,7 +19,7 @@ namespace Redline.Game.scenes;
 /// </summary>
 public static class MenuSceneBuilder
 {
-    public const string SceneName = "Menu";
+    public const string SceneName = SceneNames.Menu;
 
     private static readonly Vector2 EntrySize = new(440f, 66f);
     private static readonly Vector2 SideSize = new(340f, 66f);

@@ -1,3 +1,4 @@
+using Redline.Engine.Core;
 using Redline.Engine.UI;
 using Redline.Game.account;
 using Redline.Game.platform;
@@ -81,8 +82,9 @@ public sealed class ProfileTests(AccountBackend backend) : IClassFixture<Account
         world.Runtime.Scenes.LoadNow("Menu");
         world.World.Frame();
         world.Click("PROFILE");
-        var errors = world.World.Log.Lines.Count(l => l.StartsWith("[Error]", StringComparison.Ordinal));
-        world.Until(() => world.World.Log.Lines.Count(l => l.StartsWith("[Error]", StringComparison.Ordinal)) > errors, "the logged failure");
+        int Errors() => world.World.Log.Entries.Count(e => e.Level == LogLevel.Error);
+        var before = Errors();
+        world.Until(() => Errors() > before, "the logged failure");
         world.World.PhysicsFrame();
 
         Assert.Equal("#", Profile(world).idtxt.Value);
