@@ -20,6 +20,11 @@ public static class ProfilePanel
             TextAnchor.MiddleLeft, Soft, bold: true);
         var name = Label(card, "messageText", TopLeft, new Vector2(30f, -50f), new Vector2(880f, 64f), "", 44f,
             TextAnchor.MiddleLeft, Accent, bold: true);
+        var unnamed = Label(card, "no name", TopLeft, new Vector2(30f, -50f), new Vector2(880f, 64f),
+            "No display name yet: choose one below", 26f, TextAnchor.MiddleLeft, Soft);
+        var hint = card.AddComponent<EmptyHint>();
+        hint.watched = name;
+        hint.hint = unnamed.GameObject;
         var email = Label(card, "email", TopLeft, new Vector2(30f, -124f), new Vector2(880f, 36f), "", 24f,
             TextAnchor.MiddleLeft);
         var id = Label(card, "idtxt", TopLeft, new Vector2(30f, -172f), new Vector2(880f, 36f), "", 24f,
