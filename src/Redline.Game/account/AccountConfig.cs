@@ -30,8 +30,19 @@ public sealed class AccountConfig : Behaviour
             messageText.Value = Prefs.Get(PrefKeys.Username);
         }
 
-        email.Value = "[ " + Prefs.Get(PrefKeys.Email) + " ]";
-        idtxt.Value = "#" + Prefs.Get(PrefKeys.Id);
+        Show(email, "[ ", Prefs.Get(PrefKeys.Email), " ]");
+        Show(idtxt, "#", Prefs.Get(PrefKeys.Id), "");
+    }
+
+    // Redrawn every step: put together in place rather than as a new string each time.
+    private static void Show(Text label, string before, string value, string after)
+    {
+        var length = before.Length + value.Length + after.Length;
+        Span<char> text = length <= 256 ? stackalloc char[length] : new char[length];
+        before.CopyTo(text);
+        value.CopyTo(text[before.Length..]);
+        after.CopyTo(text[(before.Length + value.Length)..]);
+        label.SetText(text);
     }
 
     public void GetPlayerProfile(string playerId)
