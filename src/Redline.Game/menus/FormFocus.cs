@@ -54,6 +54,14 @@ public sealed class FormFocus : Behaviour
 
         var ui = Runtime.UI;
         var clicked = ui.FocusedField is { } field ? items.IndexOf(field) : -1;
+        for (var i = 0; i < items.Count && clicked < 0; i++)
+        {
+            if (items[i] is Button { IsPressed: true })
+            {
+                clicked = i;
+            }
+        }
+
         if (clicked >= 0)
         {
             focused = clicked;
