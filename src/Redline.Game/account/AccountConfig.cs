@@ -47,10 +47,18 @@ public sealed class AccountConfig : Behaviour
 
     public void GetPlayerProfile(string playerId)
     {
-        // The answer may come after the screen has closed: it still keeps the name, and logs through the runtime.
+        // The answer may come after the screen has closed: it still keeps the name, unless the
+        // player has logged out or in as someone else meanwhile.
         var prefs = Prefs;
         var log = Log;
-        void Stored(BackendProfileResult profile) => prefs.Set(PrefKeys.Username, profile.DisplayName ?? "");
+        void Stored(BackendProfileResult profile)
+        {
+            if (prefs.Get(PrefKeys.Id) == playerId)
+            {
+                prefs.Set(PrefKeys.Username, profile.DisplayName ?? "");
+            }
+        }
+
         void Failed(BackendError error) => log.Error(error.GenerateErrorReport());
         GameServices.WithBackend(Runtime, b => b.GetPlayerProfile(playerId, Stored, Failed), Failed);
     }

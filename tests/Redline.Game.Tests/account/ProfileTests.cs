@@ -107,5 +107,15 @@ public sealed class ProfileTests(AccountBackend backend) : IClassFixture<Account
         Assert.False(world.Runtime.Services.Get<GameServices>()!.Backend!.IsLoggedIn);
         Assert.False(world.Shown("black"));
         Assert.Equal("", world.Manager.emailInput.Value);
+
+        // The profile answer asked for when the panel opened may land only now: it must not refill the store.
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(1);
+        while (DateTime.UtcNow < until)
+        {
+            world.World.Frame();
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(0, world.Runtime.Prefs.Count);
     }
 }
