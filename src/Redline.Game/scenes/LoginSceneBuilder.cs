@@ -5,6 +5,7 @@ using Redline.Engine.Rendering;
 using Redline.Engine.UI;
 using Redline.Game.account;
 using Redline.Game.menus;
+using Redline.Game.prefs;
 using static Redline.Game.scenes.Gamewl2Widgets;
 using static Redline.Game.scenes.MenuWidgets;
 
@@ -26,7 +27,10 @@ public static class LoginSceneBuilder
         var step = scene.CreateObject("Sounds").AddComponent<AudioSource>();
         step.Clip = EffectSounds.Tick();
 
+        // The pictures for the map tiles start here, so they are ready when the menu opens.
+        MapThumbnails.Ensure(scene.Runtime);
         var canvas = Canvas(scene, "Canvas", 0);
+        MapBackdrop(canvas, scene.Runtime.Prefs.Get(PrefKeys.Mapa));
         Brand(canvas, "Ride the island, the city and six more maps. Sign in to keep your bikes and coins.");
 
         var form = Panel(canvas, "form", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(520f, 600f), Frame);

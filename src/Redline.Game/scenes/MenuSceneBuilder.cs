@@ -33,7 +33,7 @@ public static class MenuSceneBuilder
         MapThumbnails.Ensure(scene.Runtime);
 
         var canvas = Canvas(scene, "Canvas", 0);
-        MapBackdrop(canvas, scene.Runtime.Prefs.Get(PrefKeys.Mapa));
+        MenuWidgets.MapBackdrop(canvas, scene.Runtime.Prefs.Get(PrefKeys.Mapa));
         var sounds = scene.CreateObject("Sounds");
         var step = sounds.AddComponent<AudioSource>();
         step.Clip = EffectSounds.Tick();
@@ -149,15 +149,6 @@ public static class MenuSceneBuilder
                 image.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 0f);
             }
         }
-    }
-
-    /// <summary>The last ridden map behind the menu, dimmed so the entries stay the thing to read.</summary>
-    private static void MapBackdrop(GameObject canvas, int map)
-    {
-        var picture = Cover(canvas, "backdrop", MenuWidgets.Backdrop);
-        picture.GetComponent<Image>()!.RaycastTarget = false;
-        picture.AddComponent<MapPicture>().number = map is >= 1 and <= 8 ? map : 1;
-        Cover(canvas, "shade", new Color(0.05f, 0.06f, 0.09f, 0.78f)).GetComponent<Image>()!.RaycastTarget = false;
     }
 
     private static void Title(GameObject main)

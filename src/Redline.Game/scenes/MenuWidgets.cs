@@ -2,6 +2,7 @@ using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Rendering;
 using Redline.Engine.UI;
+using Redline.Game.menus;
 using static Redline.Game.scenes.Gamewl2Widgets;
 
 namespace Redline.Game.scenes;
@@ -78,6 +79,15 @@ internal static class MenuWidgets
         mark.GetComponent<Image>()!.RaycastTarget = false;
         mark.SetActive(false);
         return item;
+    }
+
+    /// <summary>A map's picture behind a whole screen, dimmed so what stands on it stays the thing to read.</summary>
+    public static void MapBackdrop(GameObject canvas, int map)
+    {
+        var picture = Cover(canvas, "backdrop", Backdrop);
+        picture.GetComponent<Image>()!.RaycastTarget = false;
+        picture.AddComponent<MapPicture>().number = map is >= 1 and <= 8 ? map : 1;
+        Cover(canvas, "shade", new Color(0.05f, 0.06f, 0.09f, 0.78f)).GetComponent<Image>()!.RaycastTarget = false;
     }
 
     /// <summary>A screen-filling layer that swallows clicks meant for what lies below it.</summary>
