@@ -8,4 +8,7 @@ public static class SceneNames
     public const string Loading = "Loading";
     public const string Game = "Game";
     public const string Gamewl2 = "Gamewl2";
+
+    /// <summary>Connects to the multiplayer service before an online ride.</summary>
+    public const string Loading = "Loading";
 }

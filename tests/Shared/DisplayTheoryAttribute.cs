@@ -1,4 +1,4 @@
-namespace Redline.Engine.Tests.Rendering;
+namespace Redline.Tests.Shared;
 
 /// <summary>A table of window tests: skipped when there is no X display.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute

@@ -1,4 +1,4 @@
-namespace Redline.Engine.Tests.Rendering;
+namespace Redline.Tests.Shared;
 
 /// <summary>A test that needs a real window: skipped when there is no X display.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
