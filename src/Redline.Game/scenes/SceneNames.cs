@@ -5,7 +5,6 @@ public static class SceneNames
 {
     public const string Login = "Login";
     public const string Menu = "Menu";
-    public const string Loading = "Loading";
     public const string Game = "Game";
     public const string Gamewl2 = "Gamewl2";
 
