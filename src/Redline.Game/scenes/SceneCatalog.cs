@@ -13,7 +13,7 @@ namespace Redline.Game.scenes;
 /// <summary>Every scene of the game by name, and the one a fresh start opens.</summary>
 public static class SceneCatalog
 {
-    public const string FirstScene = MenuSceneBuilder.SceneName;
+    public const string FirstScene = LoginSceneBuilder.SceneName;
 
     public static void Register(Runtime runtime, HostOptions options)
     {
@@ -25,6 +25,7 @@ public static class SceneCatalog
         MapTemplates.Register(runtime);
         runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
+        runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
         if (options.Extra.GetValueOrDefault(RedlineInfo.TelemetryOption) is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
