@@ -72,6 +72,13 @@ public sealed class BackendOptions
     /// <summary>Failed logins of one address from one client per window before each further try has to wait.</summary>
     public int FailedLoginsBeforeDelay { get; set; } = 5;
 
+    /// <summary>The former name of <see cref="FailedLoginsBeforeDelay"/>, still read from older settings files.</summary>
+    public int MaxFailedLoginsPerAddress
+    {
+        get => FailedLoginsBeforeDelay;
+        set => FailedLoginsBeforeDelay = value;
+    }
+
     /// <summary>The first wait after those free failures; it doubles with each further failure, up to the window's length.</summary>
     public TimeSpan LoginDelay { get; set; } = TimeSpan.FromSeconds(1);
 

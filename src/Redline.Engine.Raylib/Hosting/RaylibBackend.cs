@@ -14,7 +14,7 @@ namespace Redline.Engine.Hosting;
 /// <summary>
 /// The game's window: a resizable 1280×720 window titled by the game that draws the scene and the UI each
 /// frame, plays the mix, reads the devices, toggles full screen on F11 or Alt+Enter and saves
-/// screenshots (F12, or once at --at seconds into --screenshot FILE). Never made headless.
+/// screenshots (F12 or the key the game binds to it, or once at --at seconds into --screenshot FILE). Never made headless.
 /// </summary>
 public sealed unsafe class RaylibBackend : IHostBackend
 {
@@ -120,7 +120,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
             SaveScreenshot(file);
         }
 
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && runtime.DataDirectory is { } data)
+        if (runtime.Input.ScreenshotRequested && runtime.DataDirectory is { } data)
         {
             var name = $"{_options.Game.DataFolderName}-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png";
             SaveScreenshot(Path.Combine(data, "screenshots", name));
@@ -251,6 +251,15 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (display.FullScreen != Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (display.RequestedSize is { } size)
+        {
+            display.RequestedSize = null;
+            if (!display.FullScreen)
+            {
+                Raylib_cs.Raylib.SetWindowSize((int)size.X, (int)size.Y);
+            }
         }
     }
 

@@ -1,7 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Game.prefs;
 
-namespace Redline.Game.menus;
+namespace Redline.Game.settings;
 
 /// <summary>Tells the steering display which layout to show: buttons when "numctrl" is 0.</summary>
 public sealed class bolcont : Behaviour

@@ -1,10 +1,10 @@
 using Redline.Engine.Audio;
 using Redline.Engine.Rendering;
 using Redline.Engine.UI;
-using Redline.Game.menus;
+using Redline.Game.settings;
 using Redline.Game.Tests.ride;
 
-namespace Redline.Game.Tests.menus;
+namespace Redline.Game.Tests.settings;
 
 public sealed class EngineSettingsTests
 {

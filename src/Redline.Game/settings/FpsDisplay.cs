@@ -2,7 +2,7 @@ using System.Globalization;
 using Redline.Engine.Core;
 using Redline.Engine.UI;
 
-namespace Redline.Game.menus;
+namespace Redline.Game.settings;
 
 /// <summary>The frames-per-second counter: refreshed once a real second, so it counts on while paused.</summary>
 public sealed class FpsDisplay : Behaviour

@@ -3,7 +3,7 @@ using Redline.Engine.Core;
 using Redline.Engine.Rendering;
 using Redline.Game.prefs;
 
-namespace Redline.Game.menus;
+namespace Redline.Game.settings;
 
 /// <summary>
 /// Applies the stored master volume when the scene starts and the frame-rate cap ("numalias")

@@ -1,7 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Game.prefs;
 
-namespace Redline.Game.menus;
+namespace Redline.Game.settings;
 
 /// <summary>Shows or hides the frame counter from "numswfps", polled every frame.</summary>
 public sealed class fpsonof : Behaviour

@@ -1,7 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Game.prefs;
 
-namespace Redline.Game.menus;
+namespace Redline.Game.settings;
 
 /// <summary>Shows the speedometer layout chosen under "velocimetro" when the ride starts.</summary>
 public sealed class SpdSelect : Behaviour

@@ -2,7 +2,7 @@ using Redline.Engine.Core;
 using Redline.Engine.Rendering;
 using Redline.Game.prefs;
 
-namespace Redline.Game.menus;
+namespace Redline.Game.settings;
 
 /// <summary>Brings the picture quality to the stored level ("numcalidad") when the scene starts.</summary>
 public sealed class startcalidad : Behaviour

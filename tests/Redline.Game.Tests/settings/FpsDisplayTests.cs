@@ -1,8 +1,8 @@
 using Redline.Engine.UI;
-using Redline.Game.menus;
+using Redline.Game.settings;
 using Redline.Game.Tests.ride;
 
-namespace Redline.Game.Tests.menus;
+namespace Redline.Game.Tests.settings;
 
 public sealed class FpsDisplayTests
 {
