@@ -59,6 +59,10 @@ public sealed class BackendClient : IDisposable
         Send<EmptyResponse, BackendEmptyResult>(HttpMethod.Post, "auth/recovery", new RecoveryRequest(email, titleId), false,
             _ => new BackendEmptyResult(), onSuccess, onFailure);
 
+    /// <summary>The title id the backend serves (its health answer), for the start-up check against the game's own.</summary>
+    public void GetServerTitle(Action<string> onSuccess, Action<BackendError> onFailure) =>
+        Send<HealthResponse, string>(HttpMethod.Get, "health", null, false, r => r.TitleId, onSuccess, onFailure);
+
     public void GetPlayerProfile(string playerId, Action<BackendProfileResult> onSuccess, Action<BackendError> onFailure) =>
         Send<ProfileResponse, BackendProfileResult>(HttpMethod.Post, "player/profile", new ProfileRequest(playerId), true,
             r => new BackendProfileResult(r.PlayerId, r.DisplayName), onSuccess, onFailure);
@@ -67,15 +71,16 @@ public sealed class BackendClient : IDisposable
         Send<DisplayNameResponse, BackendDisplayNameResult>(HttpMethod.Post, "player/display-name", new DisplayNameRequest(displayName), true,
             r => new BackendDisplayNameResult(r.DisplayName), onSuccess, onFailure);
 
-    /// <param name="idempotencyKey">Sent as the Idempotency-Key header: the backend applies one key once, so a retried grant never pays twice.</param>
-    public void AddVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure,
-        string? idempotencyKey = null) =>
+    /// <param name="idempotencyKey">
+    /// A client-made id of this grant (a GUID string, at most 64 characters), kept with the pending reward and sent
+    /// again on every retry: the backend applies each key once and answers a repeat with the first answer.
+    /// </param>
+    public void AddVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure, string? idempotencyKey = null) =>
         Send<CurrencyChangeResponse, BackendCurrencyResult>(HttpMethod.Post, "economy/currency/add", new CurrencyChangeRequest(currency, amount), true,
             r => new BackendCurrencyResult(r.Currency, r.Balance, r.Change), onSuccess, onFailure, idempotencyKey);
 
-    /// <param name="idempotencyKey">Sent as the Idempotency-Key header, as for <see cref="AddVirtualCurrency"/>.</param>
-    public void SubtractVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure,
-        string? idempotencyKey = null) =>
+    /// <param name="idempotencyKey">As for <see cref="AddVirtualCurrency"/>.</param>
+    public void SubtractVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure, string? idempotencyKey = null) =>
         Send<CurrencyChangeResponse, BackendCurrencyResult>(HttpMethod.Post, "economy/currency/subtract", new CurrencyChangeRequest(currency, amount), true,
             r => new BackendCurrencyResult(r.Currency, r.Balance, r.Change), onSuccess, onFailure, idempotencyKey);
 
@@ -149,7 +154,7 @@ public sealed class BackendClient : IDisposable
 
             if (idempotencyKey is not null)
             {
-                request.Headers.Add("Idempotency-Key", idempotencyKey);
+                request.Headers.TryAddWithoutValidation("Idempotency-Key", idempotencyKey);
             }
 
             using var response = await _http.SendAsync(request);
