@@ -35,6 +35,7 @@ internal static class ShopScreen
         scroll.Vertical = false;
         var slider = view.GameObject.AddComponent<shopscroll>();
         slider.content = scroll;
+        content.AddComponent<ShopKeys>().shop = slider;
 
         var ads = Page(strip.Transform, 0, "COINS", "Coins buy engines, ECUs, brakes and tyres up to stage 4.",
             "Ride to earn: every ride point becomes a coin on your balance.", W.Gold, CurrencyPictures.Coin());

@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using Redline.Backend.Hosting;
 using Redline.Engine.Core;
 using Redline.Game.platform;
+using Redline.Tests.Shared;
 
 namespace Redline.Game.Tests.EndToEnd;
 
