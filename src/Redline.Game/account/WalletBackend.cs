@@ -14,9 +14,10 @@ internal static class WalletBackend
         new("NotConnected", "Not connected to the server", $"{what} not sent: the backend is not running yet", 0);
 
     /// <summary>
-    /// A refusal the backend means (a 4xx): retrying cannot help. No answer, a 5xx, an expired login
-    /// (401), a timeout (408) or a rate limit (429) may pass, so those are worth another try.
+    /// A refusal the backend means (a 4xx, an over-budget grant's 429 among them): retrying cannot
+    /// help. No answer, a 5xx, an expired login (401) or a request timeout (408) may pass, so those
+    /// are worth another try.
     /// </summary>
     public static bool IsRefusal(BackendError error) =>
-        error.HttpStatus is >= 400 and < 500 and not 401 and not 408 and not 429;
+        error.HttpStatus is >= 400 and < 500 and not 401 and not 408;
 }

@@ -69,6 +69,26 @@ public sealed class RewardTests
     }
 
     [Fact]
+    public void A_grant_whose_answer_a_crash_lost_is_sent_again_with_its_id_and_paid_once()
+    {
+        using var wallet = new WalletWorld();
+        wallet.World.Build(scene => WalletScene.EnsurePayer(scene), "Gamewl2");
+        wallet.World.Runtime.Prefs.Set(PrefKeys.Rdi, 15);
+        wallet.World.PhysicsFrame();
+        var id = wallet.World.Runtime.Prefs.Get(PrefKeys.RdiGrantId);
+
+        // Let the backend apply it, then drop the game before it handles the answer.
+        Thread.Sleep(1500);
+        wallet.Restart();
+        var prefs = wallet.World.Runtime.Prefs;
+        Assert.Equal((15, id), (prefs.Get(PrefKeys.RdiGrant), prefs.Get(PrefKeys.RdiGrantId)));
+        wallet.World.Build(scene => WalletScene.EnsurePayer(scene), "Gamewl2");
+        wallet.FramesUntil(() => prefs.Get(PrefKeys.RdiGrant) == 0, "the repeated grant");
+
+        Assert.Equal(15, wallet.Inventory().Balances["DI"]);
+    }
+
+    [Fact]
     public void An_owed_grant_is_on_disk_with_its_id_so_the_next_start_sends_the_same_one()
     {
         var directory = Path.Combine(Path.GetTempPath(), "redline-owed-" + Guid.NewGuid().ToString("N"));

@@ -16,20 +16,41 @@ public sealed class WalletWorld : IDisposable
     private readonly int _port = FreePort();
     private BackendHost? _host;
 
+    private readonly string _guest = Guid.NewGuid().ToString("N");
+
     public WalletWorld(int coins = 0, int diamonds = 0)
     {
         Directory.CreateDirectory(_directory);
-        World = new TestWorld(Path.Combine(_directory, "game"));
         Start();
-        Client = new BackendClient(new Uri($"http://127.0.0.1:{_port}/"), World.Runtime.MainThread, timeout: TimeSpan.FromSeconds(5));
-        World.Runtime.Services.Set(Client);
-        Call<LoginResult>((ok, fail) => Client.LoginWithCustomId(Guid.NewGuid().ToString("N"), true, ok, fail));
+        (World, Client) = Open();
         Grant(coins, diamonds);
     }
 
-    public TestWorld World { get; }
+    public TestWorld World { get; private set; }
 
-    public BackendClient Client { get; }
+    public BackendClient Client { get; private set; }
+
+    /// <summary>
+    /// The game process going away mid-request and starting again: the world is dropped without
+    /// running another frame (an answer on its way is never handled), and a new one opens on the
+    /// same data directory, logged in as the same guest.
+    /// </summary>
+    public void Restart()
+    {
+        World.Dispose();
+        Client.Dispose();
+        (World, Client) = Open();
+    }
+
+    private (TestWorld, BackendClient) Open()
+    {
+        var world = new TestWorld(Path.Combine(_directory, "game"));
+        var client = new BackendClient(new Uri($"http://127.0.0.1:{_port}/"), world.Runtime.MainThread, timeout: TimeSpan.FromSeconds(5));
+        world.Runtime.Services.Set(client);
+        (World, Client) = (world, client);
+        Call<LoginResult>((ok, fail) => client.LoginWithCustomId(_guest, true, ok, fail));
+        return (world, client);
+    }
 
     public void Grant(int coins, int diamonds)
     {
