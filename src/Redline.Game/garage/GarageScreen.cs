@@ -151,6 +151,9 @@ internal static class GarageScreen
     private static bikecontolmenu Grid(Transform parent)
     {
         var cursor = parent.GameObject.AddComponent<bikecontolmenu>();
+        var tick = parent.GameObject.AddComponent<Redline.Engine.Audio.AudioSource>();
+        tick.Clip = Redline.Engine.Audio.EffectSounds.Tick();
+        cursor.sonidoboton = tick;
         cursor.norml = W.ButtonColour;
         cursor.highli = new Color(0.32f, 0.36f, 0.46f);
         cursor.moteok = W.Accent;
