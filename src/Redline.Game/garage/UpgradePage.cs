@@ -12,6 +12,8 @@ namespace Redline.Game.garage;
 /// </summary>
 internal static class UpgradePage
 {
+    private static readonly Color OutOfReach = new(1f, 1f, 1f, 0.45f);
+
     public static void PaintButtons(int equipped, Color normal, Color equipa, Image? b1, Image? b2, Image? b3, Image? b4, Image? b5, Image? b6)
     {
         Paint(b1, equipped == 1 ? equipa : normal);
@@ -70,6 +72,11 @@ internal static class UpgradePage
             var balance = money is null ? 0 : offer.InCoins ? money.coins : money.diamonds;
             // Not while this item's purchase is out: a second press must not charge twice.
             button.Interactable = balance >= offer.Price && !(buyeng?.IsBuying(offer.ItemId) ?? false);
+            if (precio is not null)
+            {
+                // A price out of reach reads dimmer than one the player can pay.
+                precio.Color = button.Interactable ? Color.White : OutOfReach;
+            }
         }
     }
 }
