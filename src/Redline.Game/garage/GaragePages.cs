@@ -146,8 +146,7 @@ internal static class GaragePages
         Wire(bars, out panel.hptxt, out panel.weightxt, out panel.braketxt, out panel.griptxt, out panel.hpsld, out panel.weighsld,
             out panel.brakesld, out panel.gripsld);
 
-        var offers = Offers(page.Transform, out var price, out var icon, out var buyButton, out var equipButton, out var eqbt, out var buyOffer, out var equipOffer);
-        _ = offers;
+        Offers(page.Transform, out var price, out var icon, out var buyButton, out var equipButton, out var eqbt, out var buyOffer, out var equipOffer);
         (m.coin, m.diamond, m.precio, m.icon, m.buybt, m.equipbt, m.eqbt, m.money, m.buyeng) =
             (coin, diamond, price, icon, buyOffer, equipOffer, eqbt, money, buy);
         buyButton.OnClick.AddListener(m.BuyBike);

@@ -70,7 +70,7 @@ internal static class GarageScreen
         camera.menurider = RiderPage(t);
 
         var stats = bikePage.AddComponent<StatsManager>();
-        var grid = Grid(bikePage.Transform);
+        Grid(bikePage.Transform);
         var pages = bikePage.AddComponent<menubik>();
         var bikes = GaragePages.Bikes(bikePage.Transform, stats, money, buy, coin, diamond, set);
         pages.mt1 = bikes.Page;
@@ -79,7 +79,6 @@ internal static class GarageScreen
         pages.mt4 = GaragePages.Brakes(bikePage.Transform, stats, money, buy, coin, diamond, out var brakes);
         pages.mt5 = GaragePages.Tyres(bikePage.Transform, stats, money, buy, coin, diamond, out var tyres);
         pages.mt6 = TuningPages.Build(bikePage.Transform, money, buy, diamond, out var lockSusp);
-        _ = grid;
 
         buy.bikmanager = bikes.Manager;
         buy.engmanager = engine;
