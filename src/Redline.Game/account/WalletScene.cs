@@ -26,6 +26,10 @@ public static class WalletScene
     }
 
     /// <summary>Only the reward payer, for scenes that earn rewards but show no balance (the rides).</summary>
+    /// <summary>The scene's money manager, made on the wallet object if there is none yet.</summary>
+    public static MoneyManager EnsureMoney(Scene scene) =>
+        Find<MoneyManager>(scene) ?? scene.CreateObject(ObjectName).AddComponent<MoneyManager>();
+
     public static RuletaWins EnsurePayer(Scene scene)
     {
         if (Find<RuletaWins>(scene) is { } existing)
