@@ -104,7 +104,7 @@ public static class Gamewl2SceneBuilder
         WireMenus(scene, hud, cameras);
     }
 
-    private static void Sky(Scene scene)
+    internal static void Sky(Scene scene)
     {
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Redline.Engine.Mathematics.Rotations.Euler(50f, -30f, 0f);
@@ -129,7 +129,7 @@ public static class Gamewl2SceneBuilder
         maps.mapa8 = Map(8);
     }
 
-    private static void EngineSound(GameObject bikeObject, controlHub hub, MainSpeedometer sampler)
+    internal static void EngineSound(GameObject bikeObject, controlHub hub, MainSpeedometer sampler)
     {
         var sound = bikeObject.AddComponent<EngineSound>();
         sound.Stroke = bikeObject.Scene!.Runtime.Prefs.Get(PrefKeys.Numstroke) == 1
@@ -141,7 +141,7 @@ public static class Gamewl2SceneBuilder
         feed.linkvelocimetro = sampler;
     }
 
-    private static void WireControls(GameObject controls, mobilecontrols1 touch, gamepadcontrol pad, Gamewl2Hud hud,
+    internal static void WireControls(GameObject controls, mobilecontrols1 touch, gamepadcontrol pad, Gamewl2Hud hud,
         BikeController bike)
     {
         touch.variableJoystick = hud.Stick;
@@ -174,7 +174,7 @@ public static class Gamewl2SceneBuilder
         hud.Brake.OnPointerUp.AddListener(maneta.Off);
     }
 
-    private static void WireTrick(GameObject ride, Gamewl2Hud hud, GameObject bikeObject, RiderRig? rig)
+    internal static void WireTrick(GameObject ride, Gamewl2Hud hud, GameObject bikeObject, RiderRig? rig)
     {
         var spon = new GameObject("spon", bikeObject.Transform);
         spon.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
@@ -203,7 +203,7 @@ public static class Gamewl2SceneBuilder
         hud.Trick.OnClick.AddListener(trick.Trick);
     }
 
-    private static void WireCrash(Scene scene, GameObject bikeObject, BikeController bike, RiderRig? rig,
+    internal static void WireCrash(Scene scene, GameObject bikeObject, BikeController bike, RiderRig? rig,
         Gamewl2Cameras cameras, Gamewl2Hud hud)
     {
         var status = bikeObject.AddComponent<mstatusofline>();
@@ -252,7 +252,7 @@ public static class Gamewl2SceneBuilder
     }
 
     /// <summary>The ragdoll template, moved onto the rider's layer so it never blocks the chase camera.</summary>
-    private static GameObject Ragdoll(Runtime runtime)
+    internal static GameObject Ragdoll(Runtime runtime)
     {
         var ragdoll = runtime.Templates.Get(RiderTemplates.Ragdoll);
         SetLayer(ragdoll, RiderLayer);
@@ -263,7 +263,7 @@ public static class Gamewl2SceneBuilder
     /// Handlebar ends and footpegs that only collide while the rider is off: a crashed bike then
     /// lies on them instead of rolling on its narrow body box.
     /// </summary>
-    private static GameObject CrashColliders(GameObject bikeObject)
+    internal static GameObject CrashColliders(GameObject bikeObject)
     {
         var group = new GameObject("inactiveColliders", bikeObject.Transform) { Layer = RiderLayer };
         foreach (var (name, centre, size) in new[]
@@ -283,7 +283,7 @@ public static class Gamewl2SceneBuilder
         return group;
     }
 
-    private static void SetLayer(GameObject root, int layer)
+    internal static void SetLayer(GameObject root, int layer)
     {
         root.Layer = layer;
         foreach (var child in root.Transform.Children)

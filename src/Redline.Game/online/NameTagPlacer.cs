@@ -1,0 +1,38 @@
+using System.Numerics;
+using Redline.Engine.Core;
+using Redline.Engine.Rendering;
+using Redline.Engine.UI;
+
+namespace Redline.Game.online;
+
+/// <summary>
+/// Keeps a name tag's label over its bike on screen: the point above the rider is projected
+/// through the drawing camera every frame; behind the camera or far off, the label hides.
+/// </summary>
+public sealed class NameTagPlacer : Behaviour
+{
+    private const float FarthestShown = 250f;
+
+    public Transform bike = null!;
+    public RectTransform label = null!;
+    public Canvas canvas = null!;
+    public Vector3 offset = new(0f, 2.3f, 0f);
+
+    protected override void LateUpdate()
+    {
+        var camera = Camera.Active(Scene!);
+        var size = canvas.Size;
+        var screen = camera?.WorldToScreenPoint(bike.Position + offset, size) ?? default;
+        var shown = camera is not null && screen.Z > 0.1f && screen.Z < FarthestShown;
+        if (label.GameObject.ActiveSelf != shown)
+        {
+            label.GameObject.SetActive(shown);
+        }
+
+        if (shown)
+        {
+            // Reference pixels from the top-left, as the canvas lays out a top-left anchor.
+            label.AnchoredPosition = new Vector2(screen.X, -screen.Y);
+        }
+    }
+}
