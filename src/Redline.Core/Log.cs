@@ -1,19 +1,22 @@
 namespace Redline.Engine.Core;
 
 /// <summary>
-/// Plain log lines to the console and, once a file is attached, to the data directory.
-/// Thread-safe: service threads log too.
+/// Log lines to the console and, once a file is attached, to the data directory; every line
+/// starts with its UTC time and level so operators can line up the game's, backend's and room
+/// server's logs. Thread-safe: service threads log too.
 /// </summary>
 public sealed class Log : IDisposable
 {
     private readonly object _gate = new();
     private TextWriter? _file;
-    private readonly List<string>? _captured;
+    private readonly List<LogEntry>? _captured;
+    private readonly TimeProvider _time;
 
-    public Log(LogLevel minimum = LogLevel.Info, bool console = true, bool capture = false)
+    public Log(LogLevel minimum = LogLevel.Info, bool console = true, bool capture = false, TimeProvider? time = null)
     {
         Minimum = minimum;
         Console = console;
+        _time = time ?? TimeProvider.System;
         if (capture)
         {
             _captured = [];
@@ -24,8 +27,20 @@ public sealed class Log : IDisposable
 
     public bool Console { get; set; }
 
-    /// <summary>Lines kept in memory when capture is on (tests read what a player's log would show).</summary>
+    /// <summary>Messages kept in memory when capture is on (tests read what a player's log would show).</summary>
     public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _captured is null ? [] : _captured.ConvertAll(e => e.Message);
+            }
+        }
+    }
+
+    /// <summary>The captured messages with their time and level.</summary>
+    public IReadOnlyList<LogEntry> Entries
     {
         get
         {
@@ -35,6 +50,18 @@ public sealed class Log : IDisposable
             }
         }
     }
+
+    /// <summary>How a line reads in the console and the file: "2026-05-01T12:00:00.000Z WARN  text".</summary>
+    public static string Format(LogEntry entry) =>
+        $"{entry.Time.UtcDateTime:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {LevelName(entry.Level)} {entry.Message}";
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "DEBUG",
+        LogLevel.Info => "INFO ",
+        LogLevel.Warning => "WARN ",
+        _ => "ERROR",
+    };
 
     public void AttachFile(string path)
     {
@@ -62,10 +89,11 @@ public sealed class Log : IDisposable
             return;
         }
 
-        var line = level == LogLevel.Info ? message : $"[{level}] {message}";
+        var entry = new LogEntry(_time.GetUtcNow(), level, message);
+        var line = Format(entry);
         lock (_gate)
         {
-            _captured?.Add(line);
+            _captured?.Add(entry);
             if (Console)
             {
                 System.Console.WriteLine(line);

@@ -17,7 +17,7 @@ public sealed class NetworkSession : IRoomCallbacks, IDisposable
     private readonly List<RoomCallbacks> _listeners = [];
     private readonly List<NetworkView> _sceneViews = [];
     private readonly SerializeStream _stream = new();
-    private readonly Action _pump;
+    private IDisposable? _frameHook;
     private NetworkObject? _spawning;
     private bool _holdingForLoad;
     private bool _offerRoomList;
@@ -28,7 +28,6 @@ public sealed class NetworkSession : IRoomCallbacks, IDisposable
     {
         Runtime = runtime;
         Client = client;
-        _pump = Pump;
     }
 
     public Runtime Runtime { get; }
@@ -55,7 +54,7 @@ public sealed class NetworkSession : IRoomCallbacks, IDisposable
 
         client.AddCallbackTarget(session);
         runtime.Scenes.SceneLoaded += session.OnSceneLoaded;
-        runtime.MainThread.Post(session._pump);
+        session._frameHook = runtime.FrameServices.Add(FrameStage.FrameStart, FrameOrder.Network, "network session", session.Pump);
         return session;
     }
 
@@ -125,6 +124,7 @@ public sealed class NetworkSession : IRoomCallbacks, IDisposable
         }
 
         _disposed = true;
+        _frameHook?.Dispose();
         Client.RemoveCallbackTarget(this);
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         Runtime.Services.Remove<NetworkSession>();
@@ -192,8 +192,6 @@ public sealed class NetworkSession : IRoomCallbacks, IDisposable
         {
             Runtime.Log.Error($"Network session step failed: {e}");
         }
-
-        Runtime.MainThread.Post(_pump);
     }
 
     private void SerializeOwnViews()

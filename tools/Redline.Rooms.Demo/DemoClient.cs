@@ -10,7 +10,7 @@ namespace Redline.Rooms.Demo;
 /// <summary>
 /// A console rider for trying a server by hand or from a test: meets another demo client in a
 /// room, rides a circle, and reports what it sees of the other (object, poses, call, properties).
-/// <c>Redline.Rooms demo --port 5055 --name Ana --room demo [--host 127.0.0.1] [--app-id ID] [--seconds 30]</c>
+/// <c>Redline.Rooms.Demo --port 5055 --name Ana --room demo [--host 127.0.0.1] [--app-id ID] [--seconds 30]</c>
 /// </summary>
 public sealed class DemoClient : IRoomCallbacks
 {
@@ -43,7 +43,7 @@ public sealed class DemoClient : IRoomCallbacks
 
         if (!options.TryGetValue("--port", out var portText) || !int.TryParse(portText, CultureInfo.InvariantCulture, out var port))
         {
-            Console.Error.WriteLine("usage: Redline.Rooms demo --port N --name NAME --room ROOM [--host H] [--app-id ID] [--seconds S]");
+            Console.Error.WriteLine("usage: Redline.Rooms.Demo --port N --name NAME --room ROOM [--host H] [--app-id ID] [--seconds S]");
             return 2;
         }
 

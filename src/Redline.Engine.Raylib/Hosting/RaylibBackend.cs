@@ -12,7 +12,7 @@ using RlColor = Raylib_cs.Color;
 namespace Redline.Engine.Hosting;
 
 /// <summary>
-/// The game's window: a resizable 1280×720 "Redline" window that draws the scene and the UI each
+/// The game's window: a resizable 1280×720 window titled by the game that draws the scene and the UI each
 /// frame, plays the mix, reads the devices, toggles full screen on F11 or Alt+Enter and saves
 /// screenshots (F12, or once at --at seconds into --screenshot FILE). Never made headless.
 /// </summary>
@@ -51,7 +51,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         }
 
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, "Redline");
+        Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, options.Game.WindowTitle);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("Cannot open the game window (no usable OpenGL 3.3 display).");

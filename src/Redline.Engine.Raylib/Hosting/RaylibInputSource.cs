@@ -9,6 +9,9 @@ namespace Redline.Engine.Hosting;
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly int[] KeyCodes = Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => (int)k).Distinct().ToArray();
+    private static readonly bool[] KnownKeys = KnownKeyTable();
+
+    private readonly PointerJumpFilter _pointerFilter = new();
 
     // Our button numbers (south, east, west, north, shoulders, triggers, sticks, start, select, d-pad) in raylib's numbering.
     private static readonly GamepadButton[] ButtonMap =
@@ -26,8 +29,20 @@ public sealed class RaylibInputSource : IInputSource
             state.Keys[code] = Raylib.IsKeyDown((KeyboardKey)code);
         }
 
+        // A key pressed and let go between two frames is up by now; the window's key events still
+        // have it, so it counts as held for this one frame and its press is never lost.
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            if (pressed < KnownKeys.Length && KnownKeys[pressed])
+            {
+                state.Keys[pressed] = true;
+            }
+        }
+
         var mouse = Raylib.GetMousePosition();
-        state.MouseDelta = Raylib.GetMouseDelta();
+        var clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+        state.MouseDelta = _pointerFilter.Filter(Raylib.GetMouseDelta(), Raylib.IsWindowFocused(), clicked);
         state.MousePosition = mouse;
         state.MouseWheel = Raylib.GetMouseWheelMove();
         state.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -91,5 +106,16 @@ public sealed class RaylibInputSource : IInputSource
 
         state.GamepadButtons[GamepadButtons.LeftTrigger] |= state.GamepadAxes[(int)Input.GamepadAxis.LeftTrigger] > 0.5f;
         state.GamepadButtons[GamepadButtons.RightTrigger] |= state.GamepadAxes[(int)Input.GamepadAxis.RightTrigger] > 0.5f;
+    }
+
+    private static bool[] KnownKeyTable()
+    {
+        var table = new bool[KeyNames.Capacity];
+        foreach (var code in KeyCodes)
+        {
+            table[code] = true;
+        }
+
+        return table;
     }
 }

@@ -23,8 +23,6 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         public Texture2D Texture;
     }
 
-    public int UploadedMeshCount => _meshes.Count;
-
     public GpuMesh Get(MeshData data)
     {
         if (data.GpuCache is GpuMesh cached && cached.Version == data.Version)

@@ -4,6 +4,7 @@ using Redline.Engine.Mathematics;
 using Redline.Engine.Physics;
 using Redline.Engine.Rendering;
 using Redline.Game.bike;
+using Redline.Game.cameras;
 using Redline.Game.content.bike;
 using Redline.Game.controls;
 
@@ -16,7 +17,7 @@ namespace Redline.Game.scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const string SceneName = "Game";
+    public const string SceneName = SceneNames.Game;
 
     /// <summary>Wide enough for the course, long enough for half a minute flat out down the runway.</summary>
     private static readonly Vector3 GroundSize = new(400f, 1f, 1200f);

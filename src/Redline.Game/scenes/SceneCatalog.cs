@@ -5,13 +5,14 @@ using Redline.Game.content.bike;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.menus;
+using Redline.Game.platform;
 
 namespace Redline.Game.scenes;
 
 /// <summary>Every scene of the game by name, and the one a fresh start opens.</summary>
 public static class SceneCatalog
 {
-    public const string FirstScene = Gamewl2SceneBuilder.SceneName;
+    public const string FirstScene = MenuSceneBuilder.SceneName;
 
     public static void Register(Runtime runtime, HostOptions options)
     {
@@ -20,8 +21,8 @@ public static class SceneCatalog
         MapTemplates.Register(runtime);
         runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
-        runtime.Scenes.Register(MenuPlaceholderScene.SceneName, MenuPlaceholderScene.Build);
-        if (options.TelemetryFile is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
+        runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
+        if (options.Extra.GetValueOrDefault(RedlineInfo.TelemetryOption) is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
             // Disposed with the runtime, which flushes the last rows.
             runtime.Services.Set(telemetry);

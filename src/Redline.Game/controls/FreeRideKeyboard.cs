@@ -1,8 +1,8 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
-using Redline.Game.controls;
+using Redline.Game.bike;
 
-namespace Redline.Game.bike;
+namespace Redline.Game.controls;
 
 /// <summary>
 /// The plainest control source for the free-ride ground: the keyboard's (or a script's) throttle

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Mathematics;
+using Redline.Game.bike;
 
-namespace Redline.Game.bike;
+namespace Redline.Game.cameras;
 
 /// <summary>
 /// Follows the free-ride bike from behind and above, smoothed so that shifts and landings do
