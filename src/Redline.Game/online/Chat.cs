@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Redline.Engine.Core;
 using Redline.Engine.UI;
+using Redline.Game.controls;
 using Redline.Online.Behaviours;
 
 namespace Redline.Game.online;
@@ -27,6 +28,10 @@ public sealed partial class Chat : Behaviour
 
     /// <summary>One line under the input: the cap, and why a message was not sent.</summary>
     public Text? chatnote;
+
+    /// <summary>The local bike's keyboard source and control record: typing a line must not ride the bike.</summary>
+    public keyboardControls? keyboard;
+    public controlHub? hub;
 
     [NotCopied] private readonly ChatFlood _flood = new();
     [NotCopied] private readonly StringBuilder _contents = new();
@@ -86,6 +91,26 @@ public sealed partial class Chat : Behaviour
         }
 
         _messages.Add(ChatMarkup.ForDisplay(msg, sender?.NickName ?? ""));
+    }
+
+    protected override void Update()
+    {
+        if (keyboard is null || keyboard.IsDestroyed)
+        {
+            return;
+        }
+
+        var typing = chatinput.IsFocused;
+        if (keyboard.Enabled == typing)
+        {
+            keyboard.Enabled = !typing;
+            if (typing && hub is not null)
+            {
+                // The keys held when the field took the focus would otherwise stay applied.
+                hub.Vertical = 0f;
+                hub.Horizontal = 0f;
+            }
+        }
     }
 
     protected override void FixedUpdate()

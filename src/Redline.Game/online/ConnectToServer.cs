@@ -13,11 +13,18 @@ public sealed class ConnectToServer : RoomCallbacks
     protected override void Start()
     {
         var client = OnlineSession.Get(Runtime).Client;
+        var version = Prefs.Get(PrefKeys.Onlinemap);
+        if (client.State != ClientState.Disconnected && (client.GameVersion != version || client.State != ClientState.ConnectedToMaster))
+        {
+            // Another map is another partition, and a half-made join is no place to start from.
+            client.Disconnect();
+        }
+
         switch (client.State)
         {
             case ClientState.Disconnected:
                 // The map's name is the partition: only players of the same map meet.
-                client.Connect(OnlineSession.Settings(Runtime), Prefs.Get(PrefKeys.Onlinemap));
+                client.Connect(OnlineSession.Settings(Runtime), version);
                 break;
             case ClientState.ConnectedToMaster when client.InLobby:
                 Runtime.Scenes.LoadScene("Rooms");

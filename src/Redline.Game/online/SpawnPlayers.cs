@@ -24,6 +24,9 @@ public sealed class SpawnPlayers : Behaviour
     /// <summary>The bike this player rides in the room, once created.</summary>
     [NotCopied] public GameObject? Spawned;
 
+    /// <summary>Equips the player's own copy (cameras, HUD) as soon as it exists.</summary>
+    [NotCopied] public Action<GameObject>? spawned;
+
     protected override void Start()
     {
         var x = random.Next(-10, 10);
@@ -44,5 +47,9 @@ public sealed class SpawnPlayers : Behaviour
         }
 
         Spawned = session.Instantiate(template.Name, new Vector3(x, 0f, z), Quaternion.Identity, 0, null);
+        if (Spawned is not null)
+        {
+            spawned?.Invoke(Spawned);
+        }
     }
 }

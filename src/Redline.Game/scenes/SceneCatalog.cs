@@ -5,6 +5,7 @@ using Redline.Game.content.bike;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.menus;
+using Redline.Game.online;
 using Redline.Game.platform;
 
 namespace Redline.Game.scenes;
@@ -22,6 +23,10 @@ public static class SceneCatalog
         runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
+        OnlineBikeTemplates.Register(runtime);
+        runtime.Scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
+        runtime.Scenes.Register(RoomsSceneBuilder.SceneName, RoomsSceneBuilder.Build);
+        runtime.Scenes.Register(OnlineSceneBuilder.SceneName, OnlineSceneBuilder.Build);
         if (options.Extra.GetValueOrDefault(RedlineInfo.TelemetryOption) is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
             // Disposed with the runtime, which flushes the last rows.
