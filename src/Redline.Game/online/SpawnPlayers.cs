@@ -46,10 +46,14 @@ public sealed class SpawnPlayers : Behaviour
             return;
         }
 
-        Spawned = session.Instantiate(template.Name, new Vector3(x, 0f, z), Quaternion.Identity, 0, null);
-        if (Spawned is not null)
+        // The bike and whatever equips it come to life together, wired.
+        Scene!.Assemble(_ =>
         {
-            spawned?.Invoke(Spawned);
-        }
+            Spawned = session.Instantiate(template.Name, new Vector3(x, 0f, z), Quaternion.Identity, 0, null);
+            if (Spawned is not null)
+            {
+                spawned?.Invoke(Spawned);
+            }
+        });
     }
 }

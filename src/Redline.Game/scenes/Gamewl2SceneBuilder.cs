@@ -213,7 +213,7 @@ public static class Gamewl2SceneBuilder
         hud.Trick.OnClick.AddListener(trick.Trick);
     }
 
-    internal static void WireCrash(Scene scene, GameObject bikeObject, BikeController bike, RiderRig? rig,
+    internal static respawnonline WireCrash(Scene scene, GameObject bikeObject, BikeController bike, RiderRig? rig,
         Gamewl2Cameras cameras, Gamewl2Hud hud)
     {
         var status = bikeObject.AddComponent<mstatusofline>();
@@ -245,6 +245,7 @@ public static class Gamewl2SceneBuilder
         view.crashCamera = cameras.Crash.GetComponent<MotoCamera>()!;
         view.ridingCamera = cameras.Chase.Transform;
         view.bike = bikeObject;
+        return respawn;
     }
 
     private static void WireMenus(Scene scene, Gamewl2Hud hud, Gamewl2Cameras cameras)

@@ -71,7 +71,7 @@ public static class OnlineSceneBuilder
         var switcher = bikeObject.GetComponent<activeobjects>()!;
         var controles = switcher.controles!;
         var hub = controles.GetComponent<controlHub>()!;
-        var rig = bikeObject.GetComponentInChildren<RiderRig>();
+        var rig = bikeObject.GetComponentInChildren<RiderRig>(includeInactive: true);
         var sceneryMask = Layers.DefaultRaycast & ~Layers.Mask(Gamewl2SceneBuilder.RiderLayer);
         var cameras = Gamewl2Cameras.Build(scene, bike, rig, sceneryMask);
 
@@ -105,8 +105,7 @@ public static class OnlineSceneBuilder
         Gamewl2SceneBuilder.WireControls(controles, controles.GetComponent<mobilecontrols1>()!,
             controles.GetComponent<gamepadcontrol>()!, hud, bike, rig, hub);
         Gamewl2SceneBuilder.WireTrick(ride, hud, bikeObject, rig);
-        Gamewl2SceneBuilder.WireCrash(scene, bikeObject, bike, rig, cameras, hud);
-        var respawn = scene.FindComponent<respawnonline>()!;
+        var respawn = Gamewl2SceneBuilder.WireCrash(scene, bikeObject, bike, rig, cameras, hud);
         respawn.isonline = true;
         // Restarting the ride is an offline thing; online the start point is as far back as it goes.
         hud.RestartRide.GameObject.SetActive(false);
@@ -175,11 +174,11 @@ public static class OnlineSceneBuilder
         meter.color2 = new Color(1f, 0.8f, 0.2f);
         meter.color3 = new Color(1f, 0.3f, 0.25f);
         meter.pausecanvas = hud.Canvas;
-        var welcome = Label(canvas, "welcome", TopLeft, new Vector2(20f, -54f), new Vector2(500f, 30f), "", 20f,
-            TextAnchor.MiddleLeft, Color.White);
+        var welcome = Label(canvas, "welcome", TopCentre, new Vector2(0f, -50f), new Vector2(560f, 30f), "", 18f,
+            TextAnchor.MiddleCenter, Color.White);
         welcome.RichTextEnabled = false;
         logic.AddComponent<PlayerNameManager>().username = welcome;
-        var leave = Button(canvas, "Leave", TopLeft, new Vector2(20f, -10f), new Vector2(150f, 40f), "LEAVE", MenuWidgets.Danger, 20f);
+        var leave = Button(canvas, "Leave", new Vector2(0f, 0.5f), new Vector2(20f, 185f), new Vector2(120f, 44f), "LEAVE", MenuWidgets.Danger, 20f);
         var exit = logic.AddComponent<exitmenu>();
         leave.OnClick.AddListener(exit.leeaverom);
 
@@ -188,12 +187,12 @@ public static class OnlineSceneBuilder
 
     private static Chat ChatPanel(Scene scene, GameObject canvas)
     {
-        var open = Button(canvas, "Open chat", new Vector2(0f, 0.5f), new Vector2(20f, 120f), new Vector2(120f, 44f), "CHAT", MenuWidgets.Entry, 20f);
-        var close = Button(canvas, "Close chat", new Vector2(0f, 0.5f), new Vector2(20f, 120f), new Vector2(120f, 44f), "HIDE", MenuWidgets.Entry, 20f);
-        var panel = Panel(canvas, "chat", new Vector2(0f, 0.5f), new Vector2(20f, -130f), new Vector2(460f, 300f), Gamewl2Hud.PanelDark);
-        var history = Panel(panel, "history", TopLeft, new Vector2(10f, -10f), new Vector2(440f, 210f), new Color(0f, 0f, 0f, 0.25f));
+        var open = Button(canvas, "Open chat", new Vector2(0f, 0.5f), new Vector2(20f, 130f), new Vector2(120f, 44f), "CHAT", MenuWidgets.Entry, 20f);
+        var close = Button(canvas, "Close chat", new Vector2(0f, 0.5f), new Vector2(20f, 130f), new Vector2(120f, 44f), "HIDE", MenuWidgets.Entry, 20f);
+        var panel = Panel(canvas, "chat", new Vector2(0f, 0.5f), new Vector2(20f, -25f), new Vector2(460f, 250f), Gamewl2Hud.PanelDark);
+        var history = Panel(panel, "history", TopLeft, new Vector2(10f, -10f), new Vector2(440f, 160f), new Color(0f, 0f, 0f, 0.25f));
         history.AddComponent<RectMask>();
-        var content = Label(history, "chatcontent", BottomLeft, new Vector2(6f, 4f), new Vector2(428f, 200f), "", 13f,
+        var content = Label(history, "chatcontent", BottomLeft, new Vector2(6f, 4f), new Vector2(428f, 152f), "", 13f,
             TextAnchor.LowerLeft, Color.White);
         content.Wrap = true;
         var input = UIFactory.CreateInputField(panel.Transform, "chatinput", "Say something…", BottomLeft, new Vector2(10f, 34f),

@@ -17,7 +17,7 @@ public static class RoomsSceneBuilder
 {
     public const string SceneName = "Rooms";
 
-    private static readonly Vector2 ListSize = new(720f, 470f);
+    private static readonly Vector2 ListSize = new(580f, 470f);
 
     public static void Build(Scene scene)
     {
@@ -45,35 +45,36 @@ public static class RoomsSceneBuilder
         var scroll = UIFactory.CreateScrollView(canvas.Transform, "Room list", TopLeft, new Vector2(40f, -150f), ListSize);
         Label(canvas, "list header", TopLeft, new Vector2(56f, -120f), new Vector2(500f, 30f), "ROOM", 20f,
             TextAnchor.MiddleLeft, MenuWidgets.Soft, bold: true);
-        Label(canvas, "riders header", TopLeft, new Vector2(560f, -120f), new Vector2(180f, 30f), "RIDERS", 20f,
+        Label(canvas, "riders header", TopLeft, new Vector2(420f, -120f), new Vector2(180f, 30f), "RIDERS", 20f,
             TextAnchor.MiddleRight, MenuWidgets.Soft, bold: true);
         var list = scroll.GameObject.AddComponent<roomlist>();
         list.RoomTemplate = EntryTemplate();
         var refresh = Button(canvas, "Refresh", TopLeft, new Vector2(40f, -636f), new Vector2(220f, 56f), "REFRESH", MenuWidgets.Entry, 22f);
         refresh.OnClick.AddListener(list.refress);
-        Label(canvas, "hint", TopLeft, new Vector2(280f, -636f), new Vector2(480f, 56f),
+        Label(canvas, "hint", TopLeft, new Vector2(280f, -636f), new Vector2(340f, 56f),
             "Rooms with 2 to 49 riders. F5 refreshes.", 18f, TextAnchor.MiddleLeft, MenuWidgets.Soft);
 
         var rooms = logic.AddComponent<CreateAndJoinRooms>();
-        rooms.joinInput = MenuWidgets.Input(canvas, "Join name", "Room name", TopRight, new Vector2(-230f, -150f), new Vector2(420f, 56f));
+        rooms.joinInput = MenuWidgets.Input(canvas, "Join name", "Room name", TopRight, new Vector2(-240f, -150f), new Vector2(340f, 56f));
         var join = Button(canvas, "Join", TopRight, new Vector2(-40f, -150f), new Vector2(180f, 56f), "JOIN", MenuWidgets.EntryLit, 22f);
         join.OnClick.AddListener(rooms.JoinRoom);
         rooms.joinInput.OnSubmit.AddListener(_ => rooms.JoinRoom());
-        var random = Button(canvas, "Join random", TopRight, new Vector2(-40f, -226f), new Vector2(610f, 56f), "JOIN ANY ROOM", MenuWidgets.Entry, 22f);
+        var random = Button(canvas, "Join random", TopRight, new Vector2(-40f, -226f), new Vector2(560f, 56f), "JOIN ANY ROOM", MenuWidgets.Entry, 22f);
         random.OnClick.AddListener(rooms.JoinRandom);
-        var create = Button(canvas, "Create", TopRight, new Vector2(-40f, -302f), new Vector2(610f, 56f), "CREATE A ROOM", MenuWidgets.Confirm, 22f);
-        var invite = Button(canvas, "Invite", TopRight, new Vector2(-40f, -378f), new Vector2(610f, 56f), "INVITE FRIENDS", MenuWidgets.Entry, 22f);
+        var create = Button(canvas, "Create", TopRight, new Vector2(-40f, -302f), new Vector2(560f, 56f), "CREATE A ROOM", MenuWidgets.Confirm, 22f);
+        var invite = Button(canvas, "Invite", TopRight, new Vector2(-40f, -378f), new Vector2(560f, 56f), "INVITE FRIENDS", MenuWidgets.Entry, 22f);
         invite.OnClick.AddListener(look.OpenInvite);
         var back = Button(canvas, "Back", TopRight, new Vector2(-40f, -636f), new Vector2(220f, 56f), "BACK", MenuWidgets.Entry, 22f);
         back.OnClick.AddListener(() => runtime.Scenes.LoadScene("Menu"));
-        rooms.status = Label(canvas, "status", TopRight, new Vector2(-40f, -460f), new Vector2(610f, 40f), "", 22f,
+        rooms.status = Label(canvas, "status", TopRight, new Vector2(-40f, -460f), new Vector2(560f, 40f), "", 22f,
             TextAnchor.MiddleLeft, new Color(1f, 0.45f, 0.35f), bold: true);
-        Label(canvas, "keys", TopRight, new Vector2(-40f, -540f), new Vector2(610f, 60f),
+        Label(canvas, "keys", TopRight, new Vector2(-40f, -540f), new Vector2(560f, 60f),
             "Up/Down pick a room, Enter joins. Gamepad: A join, X any room, Y refresh, B back.", 18f,
             TextAnchor.MiddleLeft, MenuWidgets.Soft).Wrap = true;
 
         var panel = CreatePanel(canvas, rooms, out var open);
         create.OnClick.AddListener(open.activar);
+        create.OnClick.AddListener(rooms.createInput.ActivateInputField);
 
         var keys = logic.AddComponent<RoomsKeys>();
         keys.list = list;
@@ -121,7 +122,7 @@ public static class RoomsSceneBuilder
         var button = entry.AddComponent<Button>();
         button.TargetGraphic = image;
         var item = entry.AddComponent<romm>();
-        item.Name = Label(entry, "Name", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(520f, 44f), "", 24f,
+        item.Name = Label(entry, "Name", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(400f, 44f), "", 24f,
             TextAnchor.MiddleLeft, Color.White, bold: true);
         item.Name.RichTextEnabled = false;
         item.Users = Label(entry, "Users", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(140f, 44f), "", 24f,
