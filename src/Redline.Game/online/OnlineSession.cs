@@ -23,8 +23,12 @@ public static class OnlineSession
         return NetworkSession.Attach(runtime, client);
     }
 
-    /// <summary>Where the room client connects: the game's configured server, else the embedded default.</summary>
+    /// <summary>
+    /// Where the room client connects: settings given to the runtime (tools and tests), else the
+    /// game's configured server (--rooms, or the embedded one on loopback).
+    /// </summary>
     public static RoomClientSettings Settings(Runtime runtime) =>
-        runtime.Services.Get<GameServices>()?.Rooms ?? new RoomClientSettings("127.0.0.1", 0, "redline");
-
+        runtime.Services.Get<RoomClientSettings>()
+        ?? runtime.Services.Get<GameServices>()?.Rooms
+        ?? new RoomClientSettings("127.0.0.1", 0, "redline");
 }
