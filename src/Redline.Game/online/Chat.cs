@@ -90,7 +90,10 @@ public sealed partial class Chat : Behaviour
             return;
         }
 
-        _messages.Add(ChatMarkup.ForDisplay(msg, sender?.NickName ?? ""));
+        var line = ChatMarkup.ForDisplay(msg, sender?.NickName ?? "");
+        _messages.Add(line);
+        Runtime.Services.Get<RidersTelemetry>()?.Chat(Time.Now, info.SenderActor, sender?.NickName ?? "",
+            Redline.Engine.UI.RichText.Parse(line).Text);
     }
 
     protected override void Update()

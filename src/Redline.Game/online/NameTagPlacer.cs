@@ -13,10 +13,13 @@ public sealed class NameTagPlacer : Behaviour
 {
     private const float FarthestShown = 250f;
 
+    // The room bar's strip along the top edge: a tag never slides under it.
+    private const float TopMargin = 84f;
+
     public Transform bike = null!;
     public RectTransform label = null!;
     public Canvas canvas = null!;
-    public Vector3 offset = new(0f, 2.3f, 0f);
+    public Vector3 offset = new(0f, 2.1f, 0f);
 
     protected override void LateUpdate()
     {
@@ -32,7 +35,7 @@ public sealed class NameTagPlacer : Behaviour
         if (shown)
         {
             // Reference pixels from the top-left, as the canvas lays out a top-left anchor.
-            label.AnchoredPosition = new Vector2(screen.X, -screen.Y);
+            label.AnchoredPosition = new Vector2(screen.X, -MathF.Max(screen.Y, TopMargin));
         }
     }
 }

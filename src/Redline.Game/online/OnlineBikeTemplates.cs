@@ -82,7 +82,8 @@ public static class OnlineBikeTemplates
         var tag = new GameObject("nametag", root.Transform);
         tag.AddComponent<RectTransform>();
         var canvas = tag.AddComponent<Canvas>();
-        canvas.SortOrder = -1;
+        // Over the riding HUD, under the room bar at the top.
+        canvas.SortOrder = 1;
         var plate = UIFactory.CreateImage(tag.Transform, "plate", new Vector2(0f, 1f), Vector2.Zero, new Vector2(180f, 30f),
             new Color(0.05f, 0.06f, 0.08f, 0.6f), ImageShape.RoundedRectangle);
         plate.Transform.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);

@@ -166,6 +166,7 @@ public static class OnlineSceneBuilder
             TextAnchor.MiddleRight, Color.White, bold: true);
 
         var logic = scene.CreateObject("Room");
+        logic.AddComponent<RidersRecorder>();
         logic.AddComponent<namesala>().romnam = room;
         logic.AddComponent<pronline>().txtpr = riders;
         var meter = logic.AddComponent<ping>();

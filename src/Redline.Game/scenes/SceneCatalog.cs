@@ -31,6 +31,10 @@ public static class SceneCatalog
         {
             // Disposed with the runtime, which flushes the last rows.
             runtime.Services.Set(telemetry);
+            if (RidersTelemetry.Open(runtime.Log, telemetryFile) is { } riders)
+            {
+                runtime.Services.Set(riders);
+            }
         }
     }
 }
