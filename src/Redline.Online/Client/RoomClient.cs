@@ -37,6 +37,8 @@ public sealed partial class RoomClient : IDisposable
             ChannelsCount = ProtocolInfo.ChannelCount,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
             AutoRecycle = true,
+            // Counts bytes on the wire (a few counters); what a player's bandwidth costs is worth knowing.
+            EnableStatistics = true,
         };
         _net.Start();
         LocalPlayer = new Player(0, "", new PropertyTable(), isLocal: true);
@@ -73,6 +75,12 @@ public sealed partial class RoomClient : IDisposable
 
     /// <summary>The cached rooms as one list, as a room-list update would carry them.</summary>
     public RoomInfo[] CachedRoomList() => [.. _roomCache.Values];
+
+    /// <summary>UDP payload bytes sent since the client was made, headers included.</summary>
+    public long BytesSent => _net.Statistics.BytesSent;
+
+    /// <summary>UDP payload bytes received since the client was made.</summary>
+    public long BytesReceived => _net.Statistics.BytesReceived;
 
     /// <summary>Round-trip time to the server in milliseconds.</summary>
     public int Ping => _peer?.RoundTripTime ?? 0;
