@@ -15,7 +15,7 @@ namespace Redline.Bench.Online;
 /// A room of 16 headless games riding with the throttle open: the frame cost of one of them
 /// (its own ride plus following 15 remote bikes, their name tags, painters and riders) against
 /// the same game riding alone in a room of its own. The 15 others, and a paced solo rider, run
-/// at 60 frames a second of real time on a thread of their own, so the room's traffic is what
+/// at 60 frames a second of real time, each on a thread of its own, so the room's traffic is what
 /// a real room sends; their bytes per second per client are reported in the same run.
 /// </summary>
 [Config(typeof(Config))]
@@ -32,8 +32,10 @@ public class OnlineRoomBenchmarks
     private OnlineRider _main = null!;
     private readonly List<OnlineRider> _others = [];
     private OnlineRider _pacedSolo = null!;
-    private Thread? _pacer;
+    private readonly List<Thread> _pacers = [];
     private volatile bool _pacing;
+    private long _paceFrames;
+    private long _paceStartTicks;
     private (long In, long Out, long Ticks) _roomStart, _soloStart;
 
     [GlobalSetup]
@@ -66,8 +68,15 @@ public class OnlineRoomBenchmarks
             "sixteen bikes on every screen");
 
         _pacing = true;
-        _pacer = new Thread(Pace) { IsBackground = true, Name = "Paced riders" };
-        _pacer.Start();
+        _paceStartTicks = Stopwatch.GetTimestamp();
+        // One thread each, as each is a game of its own on its own machine.
+        foreach (var rider in _others.Append(_pacedSolo))
+        {
+            var pacer = new Thread(() => Pace(rider)) { IsBackground = true, Name = "Paced rider" };
+            _pacers.Add(pacer);
+            pacer.Start();
+        }
+
         Thread.Sleep(1000);
         _roomStart = Sample(_others);
         _soloStart = Sample([_pacedSolo]);
@@ -87,7 +96,15 @@ public class OnlineRoomBenchmarks
         Bandwidth[nameof(RideWith15Others)] = Rate(_roomStart, room, _others.Count);
         Bandwidth[nameof(RideAlone)] = Rate(_soloStart, solo, 1);
         _pacing = false;
-        _pacer?.Join();
+        foreach (var pacer in _pacers)
+        {
+            pacer.Join();
+        }
+
+        // The paced riders must have kept up, or the bandwidth is of a slower game than a real one.
+        var paced = Interlocked.Read(ref _paceFrames) / (double)_pacers.Count
+                    / ((double)(Stopwatch.GetTimestamp() - _paceStartTicks) / Stopwatch.Frequency);
+        Console.WriteLine($"// Paced riders ran {paced:0.0} frames a second (aim: 60).");
         foreach (var rider in _others.Append(_main).Append(_solo).Append(_pacedSolo))
         {
             rider.Dispose();
@@ -125,19 +142,15 @@ public class OnlineRoomBenchmarks
         }
     }
 
-    /// <summary>The room's other riders and the paced solo, each a frame every 1/60 s of real time.</summary>
-    private void Pace()
+    /// <summary>One paced rider: a frame every 1/60 s of real time, as a player's game runs.</summary>
+    private void Pace(OnlineRider rider)
     {
         var next = Stopwatch.GetTimestamp();
         var frame = (long)(Stopwatch.Frequency * OnlineRider.Frame);
         while (_pacing)
         {
-            foreach (var rider in _others)
-            {
-                rider.Step();
-            }
-
-            _pacedSolo.Step();
+            rider.Step();
+            Interlocked.Increment(ref _paceFrames);
             next += frame;
             var wait = next - Stopwatch.GetTimestamp();
             if (wait > 0)

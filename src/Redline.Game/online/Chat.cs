@@ -103,7 +103,8 @@ public sealed partial class Chat : Behaviour
             return;
         }
 
-        var typing = chatinput.IsFocused;
+        // A field hidden with the panel may keep the focus; only a visible one holds the keys.
+        var typing = chatinput.IsFocused && chatinput.GameObject.ActiveInHierarchy;
         if (keyboard.Enabled == typing)
         {
             keyboard.Enabled = !typing;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Redline.Engine.Core;
 using Redline.Engine.Rendering;
 using Redline.Engine.UI;
@@ -21,9 +22,19 @@ public sealed class NameTagPlacer : Behaviour
     public Canvas canvas = null!;
     public Vector3 offset = new(0f, 2.1f, 0f);
 
+    // Finding the drawing camera walks the whole scene; every tag of a frame shares one walk.
+    private static readonly ConditionalWeakTable<Scene, CameraOfFrame> Cameras = new();
+
     protected override void LateUpdate()
     {
-        var camera = Camera.Active(Scene!);
+        var cache = Cameras.GetOrCreateValue(Scene!);
+        if (cache.Frame != Time.FrameCount || cache.Camera is { IsActive: false })
+        {
+            cache.Frame = Time.FrameCount;
+            cache.Camera = Camera.Active(Scene!);
+        }
+
+        var camera = cache.Camera;
         var size = canvas.Size;
         var screen = camera?.WorldToScreenPoint(bike.Position + offset, size) ?? default;
         var shown = camera is not null && screen.Z > 0.1f && screen.Z < FarthestShown;
@@ -37,5 +48,11 @@ public sealed class NameTagPlacer : Behaviour
             // Reference pixels from the top-left, as the canvas lays out a top-left anchor.
             label.AnchoredPosition = new Vector2(screen.X, -MathF.Max(screen.Y, TopMargin));
         }
+    }
+
+    private sealed class CameraOfFrame
+    {
+        public int Frame = -1;
+        public Camera? Camera;
     }
 }
