@@ -8,7 +8,12 @@ namespace Redline.Engine.Core;
 public sealed class Log : IDisposable
 {
     private readonly object _gate = new();
+    public const long DefaultMaxFileBytes = 8L << 20;
+
     private TextWriter? _file;
+    private string? _filePath;
+    private long _fileBytes;
+    private long _maxFileBytes = DefaultMaxFileBytes;
     private readonly List<LogEntry>? _captured;
     private readonly TimeProvider _time;
 
@@ -63,7 +68,11 @@ public sealed class Log : IDisposable
         _ => "ERROR",
     };
 
-    public void AttachFile(string path)
+    /// <summary>
+    /// Also writes to <paramref name="path"/>; past <paramref name="maxBytes"/> the file moves to
+    /// "path.1" (replacing the one before) and a new one starts, so the log never fills the disk.
+    /// </summary>
+    public void AttachFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -71,6 +80,9 @@ public sealed class Log : IDisposable
         {
             _file?.Dispose();
             _file = new StreamWriter(stream) { AutoFlush = true };
+            _filePath = path;
+            _fileBytes = stream.Length;
+            _maxFileBytes = maxBytes;
         }
     }
 
@@ -99,15 +111,67 @@ public sealed class Log : IDisposable
                 System.Console.WriteLine(line);
             }
 
-            _file?.WriteLine(line);
+            if (_file is not null)
+            {
+                WriteToFile(line);
+            }
         }
+    }
+
+    private void WriteToFile(string line)
+    {
+        try
+        {
+            if (_fileBytes + line.Length + 1 > _maxFileBytes)
+            {
+                Rotate();
+            }
+
+            _file!.WriteLine(line);
+            _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+        }
+        catch (IOException e)
+        {
+            // A full disk stops the file, once, and never the game.
+            CloseQuietly(_file);
+            _file = null;
+            if (Console)
+            {
+                System.Console.WriteLine(Format(new LogEntry(_time.GetUtcNow(), LogLevel.Error,
+                    $"The log file {_filePath} stopped: {e.Message}")));
+            }
+        }
+    }
+
+    /// <summary>Closing flushes what is buffered, which fails again on a full disk.</summary>
+    private static void CloseQuietly(TextWriter? writer)
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing more can reach that file.
+        }
+    }
+
+    private void Rotate()
+    {
+        _file!.Dispose();
+        File.Move(_filePath!, _filePath + ".1", overwrite: true);
+        _file = new StreamWriter(new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        {
+            AutoFlush = true,
+        };
+        _fileBytes = 0;
     }
 
     public void Dispose()
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            CloseQuietly(_file);
             _file = null;
         }
     }

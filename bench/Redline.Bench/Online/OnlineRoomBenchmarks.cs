@@ -34,9 +34,9 @@ public class OnlineRoomBenchmarks
     private OnlineRider _pacedSolo = null!;
     private readonly List<Thread> _pacers = [];
     private volatile bool _pacing;
-    private long _paceFrames;
     private long _paceStartTicks;
-    private (long In, long Out, long Ticks) _roomStart, _soloStart;
+    private readonly Dictionary<OnlineRider, long> _frames = [];
+    private (long In, long Out, long Frames) _roomStart, _soloStart;
 
     [GlobalSetup]
     public void Setup()
@@ -72,6 +72,11 @@ public class OnlineRoomBenchmarks
         // One thread each, as each is a game of its own on its own machine.
         foreach (var rider in _others.Append(_pacedSolo))
         {
+            _frames[rider] = 0;
+        }
+
+        foreach (var rider in _others.Append(_pacedSolo))
+        {
             var pacer = new Thread(() => Pace(rider)) { IsBackground = true, Name = "Paced rider" };
             _pacers.Add(pacer);
             pacer.Start();
@@ -93,8 +98,8 @@ public class OnlineRoomBenchmarks
     {
         var room = Sample(_others);
         var solo = Sample([_pacedSolo]);
-        Bandwidth[nameof(RideWith15Others)] = Rate(_roomStart, room, _others.Count);
-        Bandwidth[nameof(RideAlone)] = Rate(_soloStart, solo, 1);
+        Bandwidth[nameof(RideWith15Others)] = Rate(_roomStart, room);
+        Bandwidth[nameof(RideAlone)] = Rate(_soloStart, solo);
         _pacing = false;
         foreach (var pacer in _pacers)
         {
@@ -102,9 +107,8 @@ public class OnlineRoomBenchmarks
         }
 
         // The paced riders must have kept up, or the bandwidth is of a slower game than a real one.
-        var paced = Interlocked.Read(ref _paceFrames) / (double)_pacers.Count
-                    / ((double)(Stopwatch.GetTimestamp() - _paceStartTicks) / Stopwatch.Frequency);
-        Console.WriteLine($"// Paced riders ran {paced:0.0} frames a second (aim: 60).");
+        var paced = _frames.Values.Sum() / (double)_frames.Count / ((double)(Stopwatch.GetTimestamp() - _paceStartTicks) / Stopwatch.Frequency);
+        Console.WriteLine($"// Paced riders ran {paced:0.0} frames a second of real time; bandwidth is per second of their game time.");
         foreach (var rider in _others.Append(_main).Append(_solo).Append(_pacedSolo))
         {
             rider.Dispose();
@@ -150,7 +154,11 @@ public class OnlineRoomBenchmarks
         while (_pacing)
         {
             rider.Step();
-            Interlocked.Increment(ref _paceFrames);
+            lock (_frames)
+            {
+                _frames[rider]++;
+            }
+
             next += frame;
             var wait = next - Stopwatch.GetTimestamp();
             if (wait > 0)
@@ -164,13 +172,23 @@ public class OnlineRoomBenchmarks
         }
     }
 
-    private static (long In, long Out, long Ticks) Sample(IReadOnlyList<OnlineRider> riders) =>
-        (riders.Sum(r => r.Client.BytesReceived), riders.Sum(r => r.Client.BytesSent), Stopwatch.GetTimestamp());
-
-    private static (double In, double Out) Rate((long In, long Out, long Ticks) from, (long In, long Out, long Ticks) to, int clients)
+    /// <summary>Bytes so far, and frames run so far (each 1/60 s of the riders' game time).</summary>
+    private (long In, long Out, long Frames) Sample(IReadOnlyList<OnlineRider> riders)
     {
-        var seconds = (double)(to.Ticks - from.Ticks) / Stopwatch.Frequency;
-        return ((to.In - from.In) / seconds / clients, (to.Out - from.Out) / seconds / clients);
+        lock (_frames)
+        {
+            return (riders.Sum(r => r.Client.BytesReceived), riders.Sum(r => r.Client.BytesSent),
+                riders.Sum(r => _frames.GetValueOrDefault(r)));
+        }
+    }
+
+    // Per second of game time: reports go out at 20 a second of the game's own clock, so on a
+    // loaded machine that runs the riders slower than 60 frames a second this is still what a
+    // player's game sends and receives.
+    private static (double In, double Out) Rate((long In, long Out, long Frames) from, (long In, long Out, long Frames) to)
+    {
+        var seconds = Math.Max(1, to.Frames - from.Frames) * (double)OnlineRider.Frame;
+        return ((to.In - from.In) / seconds, (to.Out - from.Out) / seconds);
     }
 
     private sealed class Config : ManualConfig
@@ -200,7 +218,7 @@ public class OnlineRoomBenchmarks
 
         public UnitType UnitType => UnitType.Dimensionless;
 
-        public string Legend => "UDP bytes per second per client, paced riders at 60 frames a second, over the whole run";
+        public string Legend => "UDP bytes per client per second of its game time, paced riders, over the whole run";
 
         public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
 

@@ -90,7 +90,7 @@ public sealed class Runtime : IDisposable
 
         scene.FlushDestroyed();
         Scenes.ApplyPendingLoad();
-        Prefs.SaveIfDirty();
+        Prefs.SaveIfDirty(Time.UnscaledNow);
         Time.EndFrame();
     }
 

@@ -18,6 +18,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The first pad's name as its mapping gives it; read by the device source when the pad connects.</summary>
+    public string? GamepadName { get; set; }
+
     public bool[] GamepadButtons { get; } = new bool[Input.GamepadButtons.Count];
 
     public float[] GamepadAxes { get; } = new float[6];
@@ -28,8 +31,11 @@ public sealed class InputState
     /// <summary>Characters typed this frame.</summary>
     public List<char> TypedText { get; } = [];
 
-    /// <summary>Axis values forced by a script; they win over every binding.</summary>
+    /// <summary>Axis values forced by a script (or a test's hands on a stick); they win over every binding.</summary>
     public Dictionary<string, float> AxisOverrides { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The axes an input script has set: the script stands in for the keys that would drive them.</summary>
+    public HashSet<string> ScriptedAxes { get; } = new(StringComparer.Ordinal);
 
     public void ClearFrameEvents()
     {

@@ -21,7 +21,28 @@ public sealed class ScriptedInput : IInputSource
 
     public int Remaining => _events.Count - _next;
 
-    public static ScriptedInput FromFile(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Far more than any ride needs; a larger "script" (a device such as /dev/zero, say) is refused.</summary>
+    public const int MaxScriptBytes = 4 << 20;
+
+    public static ScriptedInput FromFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read);
+        var buffer = new byte[MaxScriptBytes + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+        {
+            length += read;
+        }
+
+        if (length > MaxScriptBytes)
+        {
+            throw new FormatException($"{path}: an input script may hold at most {MaxScriptBytes >> 20} MiB.");
+        }
+
+        using var reader = new StreamReader(new MemoryStream(buffer, 0, length), System.Text.Encoding.UTF8);
+        return Parse(reader.ReadToEnd(), path);
+    }
 
     public static ScriptedInput Parse(string text, string source = "script")
     {
@@ -87,6 +108,7 @@ public sealed class ScriptedInput : IInputSource
         {
             case ScriptEventKind.Axis:
                 state.AxisOverrides[e.Name!] = e.Value;
+                state.ScriptedAxes.Add(e.Name!);
                 break;
             case ScriptEventKind.Key or ScriptEventKind.Button:
                 var down = e.Value != 0f;

@@ -16,7 +16,7 @@ namespace Redline.Game.scenes;
 /// </summary>
 public static class LoadingSceneBuilder
 {
-    public const string SceneName = "Loading";
+    public const string SceneName = SceneNames.Loading;
 
     public static void Build(Scene scene)
     {

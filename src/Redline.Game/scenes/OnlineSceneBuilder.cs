@@ -10,6 +10,7 @@ using Redline.Game.controls;
 using Redline.Game.menus;
 using Redline.Game.online;
 using Redline.Game.ride;
+using Redline.Game.settings;
 using Redline.Online.Behaviours;
 using static Redline.Game.scenes.Gamewl2Widgets;
 
@@ -124,12 +125,16 @@ public static class OnlineSceneBuilder
         hud.View.OnClick.AddListener(cameras.Views.Changecam);
         var cursor = hud.PausePanel.AddComponent<contollermap>();
         cursor.isonline = true;
-        cursor.pausescript = pause;
+        cursor.negro = Gamewl2Hud.MenuButton;
+        cursor.blanco = Gamewl2Hud.Accent;
         cursor.normalcolor = Gamewl2Hud.MenuButton;
-        cursor.azulcolor = MenuWidgets.EntryLit;
-        cursor.bt1 = hud.Resume.GetComponent<Image>();
-        cursor.bt2 = hud.Restart.GetComponent<Image>();
-        cursor.bt3 = hud.Menu.GetComponent<Image>();
+        cursor.azulcolor = Gamewl2Hud.MenuLit;
+        (cursor.img1, cursor.img2, cursor.img3) = (hud.ResumeMarker, hud.RestartMarker, hud.MenuMarker);
+        (cursor.bt1, cursor.bt2, cursor.bt3) = (Graphic(hud.Resume), Graphic(hud.Restart), Graphic(hud.Menu));
+        var step = hud.PausePanel.AddComponent<Redline.Engine.Audio.AudioSource>();
+        step.Clip = Redline.Engine.Audio.EffectSounds.Tick();
+        cursor.soundbutt = step;
+        cursor.pausescript = pause;
 
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
@@ -147,6 +152,8 @@ public static class OnlineSceneBuilder
         bar.Chat.keyboard = controles.GetComponent<keyboardControls>();
         bar.Chat.hub = hub;
     }
+
+    private static Image Graphic(Button button) => (Image)button.TargetGraphic!;
 
     private sealed record RoomBarParts(Chat Chat);
 

@@ -6,6 +6,7 @@ using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.menus;
 using Redline.Game.online;
+using Redline.Game.settings;
 using Redline.Game.platform;
 
 namespace Redline.Game.scenes;
@@ -13,15 +14,19 @@ namespace Redline.Game.scenes;
 /// <summary>Every scene of the game by name, and the one a fresh start opens.</summary>
 public static class SceneCatalog
 {
-    public const string FirstScene = MenuSceneBuilder.SceneName;
+    public const string FirstScene = LoginSceneBuilder.SceneName;
 
     public static void Register(Runtime runtime, HostOptions options)
     {
+        // The player's display choice and control bindings hold from the first frame on.
+        WindowSizes.ApplyStored(runtime);
+        ControlBindings.ApplyTo(runtime.Input, runtime.Prefs);
         StandardBike.Register(runtime);
         RiderTemplates.Register(runtime);
         MapTemplates.Register(runtime);
         runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
+        runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
         OnlineBikeTemplates.Register(runtime);
         runtime.Scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);

@@ -41,4 +41,44 @@ public sealed class LogTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void Past_its_size_the_file_moves_aside_and_a_new_one_starts()
+    {
+        var dir = Directory.CreateTempSubdirectory("redline-log-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "game.log");
+            using (var log = new Log(console: false))
+            {
+                log.AttachFile(path, maxBytes: 1000);
+                for (var i = 0; i < 100; i++)
+                {
+                    log.Info($"line {i:000} of a ride that goes on and on");
+                }
+            }
+
+            Assert.InRange(new FileInfo(path).Length, 1, 1000);
+            Assert.InRange(new FileInfo(path + ".1").Length, 1, 1000);
+            Assert.EndsWith("line 099 of a ride that goes on and on", File.ReadAllLines(path)[^1], StringComparison.Ordinal);
+            Assert.Equal(2, dir.GetFiles().Length);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_full_disk_stops_the_file_and_never_the_caller()
+    {
+        using var log = new Log(console: false, capture: true);
+        // Every write to this device fails as a full disk does.
+        log.AttachFile("/dev/full");
+
+        log.Info("first");
+        log.Info("second");
+
+        Assert.Equal(["first", "second"], log.Lines);
+    }
 }

@@ -111,4 +111,11 @@ public sealed class ScriptedInputTests
         Assert.Contains("Horizonal", problem);
         Assert.Null(ScriptedInput.Parse("0 axis Horizontal 1").FirstUnknownAxis(runtime.Input.HasAxis));
     }
+
+    [Fact]
+    public void A_script_without_end_is_refused_instead_of_filling_memory()
+    {
+        var error = Assert.Throws<FormatException>(() => ScriptedInput.FromFile("/dev/zero"));
+        Assert.Contains("at most", error.Message);
+    }
 }

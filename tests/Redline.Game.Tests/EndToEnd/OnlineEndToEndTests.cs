@@ -177,7 +177,8 @@ public sealed class OnlineEndToEndTests
         await File.WriteAllTextAsync(input, script);
         string[] game =
         [
-            typeof(Redline.Game.Program).Assembly.Location, "--data-dir", data, "--rooms", $"127.0.0.1:{port}",
+            // From the main menu: the account screen before it is another test's.
+            typeof(Redline.Game.Program).Assembly.Location, "--scene", "Menu", "--data-dir", data, "--rooms", $"127.0.0.1:{port}",
             "--input", input, "--telemetry", Path.Combine(dir, name + ".csv"), "--seconds", "34",
             "--screenshot", Path.Combine(dir, name + ".png"), "--at", shotAt.ToString(CultureInfo.InvariantCulture),
         ];
