@@ -67,6 +67,9 @@ public class OnlineRoomBenchmarks
         StepUntil(() => _main.BikesSeen == Others + 1 && _others.All(o => o.BikesSeen == Others + 1), [_main, _solo, _pacedSolo, .. _others],
             "sixteen bikes on every screen");
 
+        // The measured game runs frames far faster than real time; its reports, at 20 a second of
+        // its own clock, would flood the others and inflate what they receive. It follows, silent.
+        Redline.Online.Behaviours.NetworkSession.Attach(_main.Runtime, _main.Client).SerializationRate = 0;
         _pacing = true;
         _paceStartTicks = Stopwatch.GetTimestamp();
         // One thread each, as each is a game of its own on its own machine.
@@ -218,7 +221,7 @@ public class OnlineRoomBenchmarks
 
         public UnitType UnitType => UnitType.Dimensionless;
 
-        public string Legend => "UDP bytes per client per second of its game time, paced riders, over the whole run";
+        public string Legend => "UDP bytes per client per second of its game time, paced riders (the measured game sends no poses), whole run";
 
         public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
 
