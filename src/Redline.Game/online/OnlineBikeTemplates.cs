@@ -30,18 +30,17 @@ public static class OnlineBikeTemplates
         for (var bike = 1; bike <= VehicleTemplates.Count; bike++)
         {
             var name = NameOf(bike)!;
-            if (!runtime.Templates.Contains(name) && runtime.Templates.TryGet(VehicleTemplates.NameOf(bike)!, out _))
+            if (!runtime.Templates.Contains(name) && runtime.Templates.Contains(VehicleTemplates.NameOf(bike)!))
             {
-                runtime.Templates.Register(name, Build(name));
+                runtime.Templates.Register(name, Build(name, runtime.Templates.CopyOf(VehicleTemplates.NameOf(bike)!)));
             }
         }
     }
 
-    /// <summary>The parts of one networked bike, for the scene that equips the local copy.</summary>
-    public static GameObject Build(string name)
+    /// <summary>One networked bike made from <paramref name="vehicle"/>, a copy of the vehicle's own template.</summary>
+    public static GameObject Build(string name, GameObject vehicle)
     {
-        // Every vehicle rides the standard bike's body until the others have their own builders.
-        var root = Redline.Game.content.bike.StandardBike.Build();
+        var root = vehicle;
         root.Name = name;
         var bike = root.GetComponent<BikeController>()!;
 

@@ -4,6 +4,7 @@ using Redline.Game.bike;
 using Redline.Game.content.bike;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
+using Redline.Game.garage;
 using Redline.Game.menus;
 using Redline.Game.online;
 using Redline.Game.settings;
@@ -32,6 +33,8 @@ public static class SceneCatalog
         runtime.Scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
         runtime.Scenes.Register(RoomsSceneBuilder.SceneName, RoomsSceneBuilder.Build);
         runtime.Scenes.Register(OnlineSceneBuilder.SceneName, OnlineSceneBuilder.Build);
+        var guest = Environment.GetEnvironmentVariable(GarageScene.GuestVariable);
+        runtime.Scenes.Register(GarageScene.SceneName, scene => GarageScene.Build(scene, guest));
         if (options.Extra.GetValueOrDefault(RedlineInfo.TelemetryOption) is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
             // Disposed with the runtime, which flushes the last rows.
