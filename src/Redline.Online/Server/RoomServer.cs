@@ -14,7 +14,12 @@ namespace Redline.Online.Server;
 public sealed partial class RoomServer : IDisposable
 {
     private readonly Dictionary<string, GameSpace> _spaces = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, ServerPeer> _peers = [];
+    // Keyed by the transport's peer object, never its id: the transport hands ids out again
+    // before the old peer's disconnect reaches us, and its end points compare by address.
+    private readonly Dictionary<NetPeer, ServerPeer> _sessions = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ServerPeer> _pending = [];
+    private readonly Dictionary<IPAddress, int> _pendingByAddress = [];
+    private readonly List<ServerPeer> _gone = [];
     private readonly WireWriter _out = new(1024);
     private readonly WireWriter _relay = new(1024);
     private readonly Random _random = new();
@@ -34,8 +39,18 @@ public sealed partial class RoomServer : IDisposable
     private long _inAtStatus;
     private long _outAtStatus;
     private double _lastStatusAt;
+    private double _nextSweep;
+    private long _nextSerial;
     private int _roomCount;
     private int _playerCount;
+    private int _pendingCount;
+    private long _badMessages;
+    private long _rateDrops;
+    private long _refusals;
+    private long _unfinished;
+    private long _guarded;
+    private long _sweptSessions;
+    private LogTally? _tally;
 
     /// <summary>The UDP port actually bound (useful when started with port 0).</summary>
     public RoomServer() => _waits = [_stopping, _received];
@@ -47,8 +62,29 @@ public sealed partial class RoomServer : IDisposable
     /// <summary>Rooms over all game versions, as of the last tick.</summary>
     public int RoomCount => Volatile.Read(ref _roomCount);
 
-    /// <summary>Connected players, as of the last tick.</summary>
+    /// <summary>Connected players (those still finishing the handshake included), as of the last tick.</summary>
     public int PlayerCount => Volatile.Read(ref _playerCount);
+
+    /// <summary>Connections accepted but not yet answered by their peer, as of the last tick.</summary>
+    public int PendingCount => Volatile.Read(ref _pendingCount);
+
+    /// <summary>Messages refused as malformed, unknown or not permitted.</summary>
+    public long BadMessages => Interlocked.Read(ref _badMessages);
+
+    /// <summary>Messages dropped by a per-peer rate cap.</summary>
+    public long RateDrops => Interlocked.Read(ref _rateDrops);
+
+    /// <summary>Connection requests refused, for any reason.</summary>
+    public long Refusals => Interlocked.Read(ref _refusals);
+
+    /// <summary>Accepted connections dropped because the peer never answered.</summary>
+    public long UnfinishedHandshakes => Interlocked.Read(ref _unfinished);
+
+    /// <summary>Transport packets dropped before the transport saw them (channel traffic without a connection).</summary>
+    public long GuardedPackets => Interlocked.Read(ref _guarded);
+
+    /// <summary>Sessions the sweep dropped because the transport no longer had their peer.</summary>
+    public long SweptSessions => Interlocked.Read(ref _sweptSessions);
 
     public long MessagesIn => Interlocked.Read(ref _inTotal);
 
@@ -71,9 +107,13 @@ public sealed partial class RoomServer : IDisposable
         _startSeconds = _clock.Seconds;
         _nextStatus = _options.StatusInterval;
         _lastStatusAt = 0;
+        _nextSweep = _options.SweepInterval;
+        var tally = new LogTally(_log, () => ServerTime, options.LogInterval);
+        _tally = tally;
+        TransportLog.Register(tally);
 
         _stopping.Reset();
-        var net = new NetManager(new Listener(this), new WakeOnReceive(_received))
+        var net = new NetManager(new Listener(this), new InboundFilter(_received, OnGuarded))
         {
             ChannelsCount = ProtocolInfo.ChannelCount,
             DisconnectTimeout = options.DisconnectTimeoutMs,
@@ -87,6 +127,7 @@ public sealed partial class RoomServer : IDisposable
             : IPAddress.IPv6None;
         if (!net.Start(options.BindAddress, v6, options.Port))
         {
+            TransportLog.Unregister(tally);
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         }
 
@@ -128,6 +169,12 @@ public sealed partial class RoomServer : IDisposable
         // The shutdown packets leave inside DisconnectAll; Stop only closes the socket.
         net.DisconnectAll([(byte)RejectReason.ShuttingDown]);
         net.Stop();
+        _tally?.Flush();
+        if (_tally is not null)
+        {
+            TransportLog.Unregister(_tally);
+        }
+
         _log.Info($"Room server on port {Port} stopped");
     }
 
@@ -159,9 +206,13 @@ public sealed partial class RoomServer : IDisposable
         }
 
         net.PollEvents();
+        FinishHandshakes();
+        SweepSessions(net);
         FlushLobbies();
         ReportStatus();
-        Volatile.Write(ref _playerCount, _peers.Count);
+        _tally?.Flush();
+        Volatile.Write(ref _playerCount, _sessions.Count);
+        Volatile.Write(ref _pendingCount, _pending.Count);
         net.TriggerUpdate();
     }
 
@@ -180,12 +231,12 @@ public sealed partial class RoomServer : IDisposable
         _outAtStatus = _outTotal;
         _lastStatusAt = now;
         _nextStatus = now + Math.Max(0.1, _options.StatusInterval);
-        _log.Info($"Status: {RoomCount} rooms, {_peers.Count} players, {inRate:F0} msg/s in, {outRate:F0} msg/s out");
+        _log.Info($"Status: {RoomCount} rooms, {_sessions.Count} players, {_pending.Count} connecting, {inRate:F0} msg/s in, {outRate:F0} msg/s out");
 
         _out.Reset();
         _out.Write(ServerCode.PlayersOnline);
-        _out.Write(_peers.Count);
-        foreach (var peer in _peers.Values)
+        _out.Write(_sessions.Count);
+        foreach (var peer in _sessions.Values)
         {
             if (peer.Room is null)
             {
@@ -221,7 +272,7 @@ public sealed partial class RoomServer : IDisposable
             { ProtocolVersion: not ProtocolInfo.Version } => RejectReason.ProtocolMismatch,
             _ when !string.Equals(handshake.AppId, _options.AppId, StringComparison.Ordinal) => RejectReason.AppIdMismatch,
             _ when !_running => RejectReason.ShuttingDown,
-            _ when _peers.Count >= _options.MaxPlayers => RejectReason.ServerFull,
+            _ when _sessions.Count >= _options.MaxPlayers => RejectReason.ServerFull,
             _ => RejectReason.None,
         };
         if (reason != RejectReason.None)
@@ -230,24 +281,139 @@ public sealed partial class RoomServer : IDisposable
             return;
         }
 
-        var space = SpaceFor(handshake!.GameVersion);
+        // Half-open connections hold slots; an address (or everyone) may keep only a few open, so
+        // a flood of requests that never answer cannot crowd out the players who do.
+        var address = endPoint.Address;
+        if (_pending.Count >= _options.MaxPending || PendingAt(address) >= _options.MaxPendingPerAddress)
+        {
+            Interlocked.Increment(ref _refusals);
+            if (_tally!.Count(LogKind.Busy, address))
+            {
+                _log.Info($"Refused connection from {endPoint}: too many unfinished handshakes ({PendingAt(address)} from the address, {_pending.Count} in all)");
+            }
+
+            request.RejectForce([(byte)RejectReason.ServerFull]);
+            return;
+        }
+
         var peer = request.Accept();
-        var session = new ServerPeer(peer, handshake, space, _options, _clock);
+        if (peer is null || peer.Tag is not null || peer.ConnectionState != ConnectionState.Connected)
+        {
+            // The transport handed back a peer it already had for this address: not a new session.
+            _log.Warning($"Connection request from {endPoint} did not give a new connection; ignored");
+            return;
+        }
+
+        var space = SpaceFor(handshake!.GameVersion);
+        var session = new ServerPeer(_nextSerial++, peer, handshake, space, _options, _clock, ServerTime);
         peer.Tag = session;
-        _peers[peer.Id] = session;
+        _sessions.Add(peer, session);
         space.PeerCount++;
-        _log.Info($"Connected {session} from {endPoint} (version {LogText.Quote(space.Version)}, nickname {LogText.Quote(session.Nickname)})");
+        _pending.Add(session);
+        _pendingByAddress[address] = PendingAt(address) + 1;
     }
+
+    private int PendingAt(IPAddress address) => _pendingByAddress.TryGetValue(address, out var count) ? count : 0;
 
     private void Refuse(ConnectionRequest request, RejectReason reason)
     {
-        _log.Info($"Refused connection from {request.RemoteEndPoint}: {reason}");
-        request.Reject([(byte)reason]);
+        Interlocked.Increment(ref _refusals);
+        if (_tally!.Count(LogKind.Refused(reason), request.RemoteEndPoint.Address))
+        {
+            _log.Info($"Refused connection from {request.RemoteEndPoint}: {reason}");
+        }
+
+        // Forced: the transport keeps no half-made peer for the address (see InboundFilter);
+        // a lost refusal is answered again when the client repeats its request.
+        request.RejectForce([(byte)reason]);
+    }
+
+    /// <summary>Promotes peers that answered and drops those that did not within the handshake timeout.</summary>
+    private void FinishHandshakes()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        var now = ServerTime;
+        for (var i = _pending.Count - 1; i >= 0; i--)
+        {
+            var session = _pending[i];
+            if (session.Heard)
+            {
+                _pending.RemoveAt(i);
+                LeavePending(session);
+                session.Established = true;
+                _log.Info($"Connected {session} from {session.Peer} (version {LogText.Quote(session.Space.Version)}, nickname {LogText.Quote(session.Nickname)})");
+            }
+            else if (now - session.AcceptedAt >= _options.HandshakeTimeout)
+            {
+                Interlocked.Increment(ref _unfinished);
+                if (_tally!.Count(LogKind.Unfinished, session.Address))
+                {
+                    _log.Info($"Dropped {session} from {session.Peer}: no answer {_options.HandshakeTimeout:0.###} s after the accept");
+                }
+
+                _net?.DisconnectPeerForce(session.Peer);
+                RemoveSession(session);
+            }
+        }
+    }
+
+    private void LeavePending(ServerPeer session)
+    {
+        var left = PendingAt(session.Address) - 1;
+        if (left > 0)
+        {
+            _pendingByAddress[session.Address] = left;
+        }
+        else
+        {
+            _pendingByAddress.Remove(session.Address);
+        }
+    }
+
+    /// <summary>
+    /// Drops sessions whose transport peer is no longer connected or no longer the transport's:
+    /// whatever event went missing, the table ends up following the transport's peers.
+    /// </summary>
+    private void SweepSessions(NetManager net)
+    {
+        var now = ServerTime;
+        if (now < _nextSweep)
+        {
+            return;
+        }
+
+        _nextSweep = now + Math.Max(0.05, _options.SweepInterval);
+        _gone.Clear();
+        foreach (var session in _sessions.Values)
+        {
+            var peer = session.Peer;
+            if (peer.ConnectionState != ConnectionState.Connected || !ReferenceEquals(net.GetPeerById(peer.Id), peer))
+            {
+                _gone.Add(session);
+            }
+        }
+
+        foreach (var session in _gone)
+        {
+            Interlocked.Increment(ref _sweptSessions);
+            if (_tally!.Count(LogKind.Gone, session))
+            {
+                _log.Warning($"Dropped {session}: its connection is gone ({session.Peer.ConnectionState})");
+            }
+
+            RemoveSession(session);
+        }
+
+        _gone.Clear();
     }
 
     private void OnPeerConnected(NetPeer peer)
     {
-        if (peer.Tag is not ServerPeer session)
+        if (peer.Tag is not ServerPeer { Removed: false } session)
         {
             return;
         }
@@ -256,15 +422,38 @@ public sealed partial class RoomServer : IDisposable
         _out.Write(ServerCode.Welcome);
         _out.Write(ProtocolInfo.Version);
         _out.Write(ServerTime);
-        _out.Write(_peers.Count);
+        _out.Write(_sessions.Count);
         Send(session, _out.Span);
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (peer.Tag is not ServerPeer session || !_peers.Remove(peer.Id))
+        if (peer.Tag is not ServerPeer session || !ReferenceEquals(session.Peer, peer))
         {
             return;
+        }
+
+        if (session.Established && !session.Removed)
+        {
+            _log.Info($"Disconnected {session} ({info.Reason})");
+        }
+
+        RemoveSession(session);
+    }
+
+    /// <summary>Takes a session out of the table, its room, its lobby and its space; once only.</summary>
+    private void RemoveSession(ServerPeer session)
+    {
+        if (session.Removed)
+        {
+            return;
+        }
+
+        session.Removed = true;
+        _sessions.Remove(session.Peer);
+        if (!session.Established && _pending.Remove(session))
+        {
+            LeavePending(session);
         }
 
         if (session.Room is not null)
@@ -272,28 +461,37 @@ public sealed partial class RoomServer : IDisposable
             RemoveFromRoom(session, becomeInactive: false);
         }
 
+        session.InLobby = false;
         session.Space.Lobby.Remove(session);
         session.Space.PeerCount--;
         if (session.Space.PeerCount == 0 && session.Space.Rooms.Count == 0)
         {
             _spaces.Remove(session.Space.Version);
         }
+    }
 
-        _log.Info($"Disconnected {session} ({info.Reason})");
+    private void OnGuarded(IPEndPoint endPoint)
+    {
+        Interlocked.Increment(ref _guarded);
+        if (_tally?.Count(LogKind.Guarded, endPoint.Address) == true)
+        {
+            _log.Info($"Dropped a transport packet from {endPoint}, which has no connection");
+        }
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader)
     {
         Interlocked.Increment(ref _inTotal);
-        if (peer.Tag is not ServerPeer session || session.Kicked)
+        if (peer.Tag is not ServerPeer session || session.Kicked || session.Removed)
         {
             return;
         }
 
+        session.Heard = true;
         var length = reader.AvailableBytes;
         if (length == 0 || length > WireLimits.MaxClientControlMessage)
         {
-            Strike(session, 1, "oversized or empty message");
+            Malformed(session, length == 0 ? (byte)0 : reader.GetRemainingBytesSpan()[0], length);
             return;
         }
 
@@ -302,7 +500,13 @@ public sealed partial class RoomServer : IDisposable
         var bucket = code == ClientCode.Streams ? session.Streams : session.Control;
         if (!bucket.TryTake() || !session.Bytes.TryTake(length))
         {
-            Strike(session, _options.RateDropStrike, $"over the rate cap (code {(byte)code})");
+            Interlocked.Increment(ref _rateDrops);
+            if (_tally!.Count(LogKind.OverRate, session))
+            {
+                _log.Info($"Dropped a message from {session}: over the rate cap (code {(byte)code}, {length} bytes)");
+            }
+
+            Strike(session, _options.RateDropStrike);
             return;
         }
 
@@ -310,24 +514,35 @@ public sealed partial class RoomServer : IDisposable
         {
             if (!Handle(session, code, data))
             {
-                Strike(session, 1, $"malformed or unknown message (code {(byte)code}, {length} bytes)");
+                Malformed(session, (byte)code, length);
             }
         }
         catch (Exception e)
         {
-            _log.Error($"Message from {session} failed: {e.Message}");
-            Strike(session, 1, null);
+            Interlocked.Increment(ref _badMessages);
+            if (_tally!.Count(LogKind.Failed, session))
+            {
+                _log.Error($"Message from {session} failed (code {(byte)code}, {length} bytes): {LogText.Clean(e.Message)}");
+            }
+
+            Strike(session, 1);
         }
     }
 
-    /// <summary>Counts a bad message; a peer that keeps sending them is disconnected.</summary>
-    private void Strike(ServerPeer session, double cost, string? why)
+    private void Malformed(ServerPeer session, byte code, int length)
     {
-        if (why is not null)
+        Interlocked.Increment(ref _badMessages);
+        if (_tally!.Count(LogKind.Malformed, session))
         {
-            _log.Debug($"Dropped from {session}: {why}");
+            _log.Info($"Refused a message from {session}: malformed, unknown or not permitted (code {code}, {length} bytes)");
         }
 
+        Strike(session, 1);
+    }
+
+    /// <summary>Counts a bad message; a peer that keeps sending them is disconnected.</summary>
+    private void Strike(ServerPeer session, double cost)
+    {
         if (session.Strikes.Drain(cost) || session.Kicked)
         {
             return;
@@ -363,7 +578,7 @@ public sealed partial class RoomServer : IDisposable
 
     private sealed class Listener(RoomServer server) : INetEventListener
     {
-        public void OnConnectionRequest(ConnectionRequest request) => server.Guard(() => server.OnConnectionRequest(request), () => request.Reject());
+        public void OnConnectionRequest(ConnectionRequest request) => server.Guard(() => server.OnConnectionRequest(request), () => request.RejectForce());
 
         public void OnPeerConnected(NetPeer peer) => server.Guard(() => server.OnPeerConnected(peer), null);
 
@@ -373,8 +588,13 @@ public sealed partial class RoomServer : IDisposable
         public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
             server.OnReceive(peer, reader);
 
-        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-            server._log.Debug($"Socket error from {endPoint}: {socketError}");
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+        {
+            if (server._tally?.Count(LogKind.SocketError, endPoint.Address) == true)
+            {
+                server._log.Debug($"Socket error from {endPoint}: {socketError}");
+            }
+        }
 
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
         {
