@@ -59,18 +59,21 @@ public sealed class AttackTests
             raw.Send([first, 0, 0, 0, 0, 1, 2, 3]);
         }
 
-        Pump.Until(() => host.Server.GuardedPackets >= 40, "the pairs dropped", Array.Empty<TestClient>());
+        // The honest client's datagrams queue behind the pairs at the server's socket.
         using var honest = TestClient.Connected(host);
         honest.CreateRoom("after");
 
-        Assert.Equal(1, host.Server.Refusals);
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.Equal(1, host.Server.Refusals);
+        Assert.Equal(40, host.Server.GuardedPackets);
     }
 
     [Fact]
     public void After_a_transport_fuzzer_the_player_count_returns_to_the_honest_players()
     {
-        using var host = new ServerHost(o => o with { DisconnectTimeoutMs = 1000, StrikeLimit = 1e9 });
+        // Ticked every 20 ms, as a busy server is: the transport's events pile up between ticks.
+        using var host = new ServerHost(o => o with { DisconnectTimeoutMs = 1000, StrikeLimit = 1e9, OwnThread = false });
+        using var ticking = new SlowTicker(host.Server, TimeSpan.FromMilliseconds(20));
         using var owner = TestClient.Connected(host);
         owner.CreateRoom("arena");
         using var viewer = TestClient.Connected(host);
@@ -200,6 +203,8 @@ public sealed class AttackTests
         Assert.Equal(ClientState.InRoom, honest.Client.State);
     }
 
+    private static long _fuzzTime = 1000;
+
     private static byte[] FuzzDatagram(Random random, RawDatagrams from, byte[] handshake)
     {
         switch (random.Next(8))
@@ -207,7 +212,8 @@ public sealed class AttackTests
             case 0:
             case 1:
                 // A valid request, often a "reconnect" with a later time from an address that has a peer.
-                return from.ConnectRequest(handshake, connectionTime: random.Next(1, 1000), connectionNumber: (byte)random.Next(4));
+                return from.ConnectRequest(handshake, connectionTime: random.Next(2) == 0 ? ++_fuzzTime : random.Next(1, 1000),
+                    connectionNumber: (byte)random.Next(4));
             case 2:
                 // A ping: to the transport, the peer has answered.
                 return [(byte)(4 | random.Next(4) << 5), (byte)random.Next(256), (byte)random.Next(256)];
@@ -236,6 +242,32 @@ public sealed class AttackTests
                 random.NextBytes(junk);
                 return junk;
             }
+        }
+    }
+
+    /// <summary>Drives a server without its own thread from a thread that sleeps between ticks.</summary>
+    private sealed class SlowTicker : IDisposable
+    {
+        private readonly Thread _thread;
+        private volatile bool _stop;
+
+        public SlowTicker(Redline.Online.Server.RoomServer server, TimeSpan pause)
+        {
+            _thread = new Thread(() =>
+            {
+                while (!_stop)
+                {
+                    server.Update();
+                    Thread.Sleep(pause);
+                }
+            }) { IsBackground = true, Name = "Slow ticker" };
+            _thread.Start();
+        }
+
+        public void Dispose()
+        {
+            _stop = true;
+            _thread.Join();
         }
     }
 }
