@@ -136,6 +136,54 @@ public sealed class AttackTests
     }
 
     [Fact]
+    public void A_reconnect_that_frees_a_peer_id_for_another_address_keeps_both_sessions()
+    {
+        // Ticked by hand, so the transport's events pile up as on a busy server.
+        using var host = new ServerHost(o => o with { OwnThread = false });
+        var handshake = RawPeer.HandshakeBytes();
+        using var first = new RawDatagrams(host.Port);
+        using var second = new RawDatagrams(host.Port, from: "127.0.0.2");
+        first.Send(first.ConnectRequest(handshake, connectionTime: 10));
+        UpdateUntil(host, () => host.Server.PlayerCount == 1, "the first connection");
+
+        // The second request waits while the first address reconnects: the transport drops the
+        // old peer, hands its id to the next accept (the second address) and only then reports
+        // the old peer's disconnect.
+        second.Send(second.ConnectRequest(handshake, connectionTime: 10));
+        Thread.Sleep(100);
+        first.Send(first.ConnectRequest(handshake, connectionTime: 11));
+        Thread.Sleep(100);
+        UpdateUntil(host, () => host.Server.PlayerCount == 2, "both addresses connected");
+
+        for (var i = 0; i < 20; i++)
+        {
+            host.Server.Update();
+        }
+
+        Assert.Equal(2, host.Server.PlayerCount);
+
+        // Neither answers: both go when the handshake times out, and nothing is left behind.
+        host.Clock.Advance(1);
+        UpdateUntil(host, () => host.Server.PlayerCount == 0, "both dropped");
+        Assert.Equal(2, host.Server.UnfinishedHandshakes);
+    }
+
+    private static void UpdateUntil(ServerHost host, Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + Pump.Timeout;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"Timed out waiting for: {what}");
+            }
+
+            host.Server.Update();
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
     public void A_million_bad_datagrams_leave_a_log_of_bounded_size()
     {
         using var host = new ServerHost(o => o with { StrikeLimit = 1e9, ControlRate = 1e9, ControlBurst = 1e9 });
