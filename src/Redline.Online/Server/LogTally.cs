@@ -82,7 +82,9 @@ internal sealed class LogTally
 
         if (Count(kind, null))
         {
-            var line = text.Length > 500 ? text[..500] + "…" : text;
+            // One line each: an exception's stack trace stays out of the log.
+            var line = text.IndexOfAny(['\r', '\n']) is var end and >= 0 ? text[..end] : text;
+            line = line.Length > 500 ? line[..500] + "…" : line;
             _log.Write(level, $"Transport: {LogText.Clean(line)}");
         }
     }

@@ -101,6 +101,14 @@ public sealed partial class RoomServer : IDisposable
             throw new InvalidOperationException("The room server is already started.");
         }
 
+        if (options.Port != 0)
+        {
+            // The transport reports a failed bind as a stack trace in its log and a bare false;
+            // binding once ourselves first gives the real cause (in use, not this machine's).
+            using var probe = new Socket(options.BindAddress.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(options.BindAddress, options.Port));
+        }
+
         _options = options;
         _clock = options.Clock ?? new StopwatchClock();
         _log = options.Log ?? new Log();
