@@ -13,6 +13,9 @@ internal sealed class RoomServerRig(string host, int port, string appId, int roo
     private readonly List<int> _views = [];
     private readonly byte[] _payload = new byte[PosePayload.Size];
 
+    /// <summary>Connections opened at once; within the server's default per-address limit.</summary>
+    private const int ConnectWave = 8;
+
     public string Name => "room server";
 
     public int Rooms => rooms;
@@ -31,6 +34,12 @@ internal sealed class RoomServerRig(string host, int port, string appId, int roo
             _clients.Add(client);
             _receivers.Add(receiver);
             _views.Add(0);
+            // Every bot shares one address, and the server lets an address open only a few
+            // connections at a time: connect in waves.
+            if (_clients.Count % ConnectWave == 0)
+            {
+                WaitAll(c => c.State == ClientState.ConnectedToMaster, "connected", Enumerable.Range(_clients.Count - ConnectWave, ConnectWave));
+            }
         }
 
         WaitAll(c => c.State == ClientState.ConnectedToMaster, "connected");

@@ -294,6 +294,12 @@ public sealed partial class RoomServer : IDisposable
         var address = endPoint.Address;
         if (_pending.Count >= _options.MaxPending || PendingAt(address) >= _options.MaxPendingPerAddress)
         {
+            // Peers heard since the tick began are finished already; count only the silent ones.
+            FinishHandshakes();
+        }
+
+        if (_pending.Count >= _options.MaxPending || PendingAt(address) >= _options.MaxPendingPerAddress)
+        {
             Interlocked.Increment(ref _refusals);
             if (_tally!.Count(LogKind.Busy, address))
             {
