@@ -24,6 +24,9 @@ internal sealed class LogTally
     private readonly Dictionary<LogKind, Entry> _entries = [];
     private readonly Dictionary<string, LogKind> _textKinds = new(StringComparer.Ordinal);
     private double _windowStart;
+    private string? _lastText;
+    private LogKind? _lastKind;
+    private LogKind? _otherText;
 
     public LogTally(Log log, Func<double> now, double interval)
     {
@@ -61,22 +64,38 @@ internal sealed class LogTally
     /// <summary>A line of outside text counted by its stable part (up to the first colon): the transport's own lines.</summary>
     public void CountText(LogLevel level, string text)
     {
-        var cut = text.IndexOf(':', StringComparison.Ordinal);
-        var key = cut > 0 ? text[..cut] : text;
-        if (key.Length > 80)
-        {
-            key = key[..80];
-        }
-
         LogKind kind;
         lock (_gate)
         {
-            if (!_textKinds.TryGetValue(key, out kind!))
+            // The transport repeats the same literal per bad datagram: no key to cut for it.
+            if (ReferenceEquals(text, _lastText))
             {
-                kind = _textKinds.Count < MaxKinds
-                    ? new LogKind($"transport reported {LogText.Quote(key)}", "times", null, level)
-                    : new LogKind("transport reported other lines", "times", null, level);
-                _textKinds[key] = kind;
+                kind = _lastKind!;
+            }
+            else
+            {
+                var cut = text.IndexOf(':', StringComparison.Ordinal);
+                var key = cut > 0 ? text[..cut] : text;
+                if (key.Length > 80)
+                {
+                    key = key[..80];
+                }
+
+                if (!_textKinds.TryGetValue(key, out kind!))
+                {
+                    if (_textKinds.Count < MaxKinds)
+                    {
+                        kind = new LogKind($"transport reported {LogText.Quote(key)}", "times", null, level);
+                        _textKinds.Add(key, kind);
+                    }
+                    else
+                    {
+                        kind = _otherText ??= new LogKind("transport reported other lines", "times", null, level);
+                    }
+                }
+
+                _lastText = text;
+                _lastKind = kind;
             }
         }
 
