@@ -1,5 +1,6 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
+using Redline.Game.menus;
 
 namespace Redline.Game.ride;
 
@@ -13,9 +14,16 @@ public sealed class CrashMenuKeys : Behaviour
     public GameObject killc = null!;
     public respawnonline respawn = null!;
 
+    private bool _wasPaused;
+
     protected override void Update()
     {
-        if (!killc.ActiveSelf)
+        // With the pause menu over it, Enter belongs to the pause menu's cursor, also in the frame
+        // that Enter closes the pause menu, whichever of the two runs first.
+        var paused = Runtime.Services.GetOrAdd(() => new PauseFlag()).GameIsPaused;
+        var pauseOwnsKeys = paused || _wasPaused;
+        _wasPaused = paused;
+        if (!killc.ActiveSelf || pauseOwnsKeys)
         {
             return;
         }

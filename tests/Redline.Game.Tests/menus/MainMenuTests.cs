@@ -41,6 +41,26 @@ public sealed class MainMenuTests
     }
 
     [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    [InlineData("back")]
+    public void The_map_selection_goes_back_to_the_menu(string how)
+    {
+        using var world = Open();
+        Click(world, "RIDE OFFLINE");
+        switch (how)
+        {
+            case "key": world.Tap(Key.Escape); break;
+            case "pad": world.Tap(GamepadButtons.East); break;
+            default: Click(world, Within(Named(world, "mapselect"), "back")); break;
+        }
+
+        Assert.False(Shown(world, "mapselect"));
+        Assert.True(Shown(world, "menu"));
+        Assert.Equal("Menu", world.Scene.Name);
+    }
+
+    [Theory]
     [InlineData("GARAGE", "bike")]
     [InlineData("SETTINGS", "conf")]
     [InlineData("SHOP", "shopp")]
@@ -63,6 +83,21 @@ public sealed class MainMenuTests
         world.Tap(Key.Escape);
         Assert.False(Shown(world, panel));
         Assert.True(Shown(world, "menu"));
+    }
+
+    [Fact]
+    public void The_garage_puts_the_map_picture_aside_so_its_3d_bike_shows_and_brings_it_back_on_closing()
+    {
+        using var world = Open();
+        Assert.True(Shown(world, "backdrop"));
+
+        Click(world, "GARAGE");
+        Assert.False(Shown(world, "backdrop"));
+        Assert.False(Shown(world, "shade"));
+
+        world.Tap(Key.Escape);
+        Assert.True(Shown(world, "backdrop"));
+        Assert.True(Shown(world, "shade"));
     }
 
     [Fact]
