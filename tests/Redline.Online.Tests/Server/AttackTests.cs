@@ -30,7 +30,10 @@ public sealed class AttackTests
             if (probe.Record.DisconnectedBy is { } cause)
             {
                 refused.Add(cause);
+                continue;
             }
+
+            probe.CreateRoom($"probe {round}");
         }
 
         Assert.Empty(refused);
