@@ -14,11 +14,17 @@ internal sealed class TransportLog : INetLogger
     private static readonly TransportLog Instance = new();
     private static readonly object Gate = new();
     private static LogTally[] _tallies = [];
+    private static INetLogger? _before;
 
     public static void Register(LogTally tally)
     {
         lock (Gate)
         {
+            if (_tallies.Length == 0)
+            {
+                _before = NetDebug.Logger;
+            }
+
             _tallies = [.. _tallies, tally];
             NetDebug.Logger = Instance;
         }
@@ -28,7 +34,19 @@ internal sealed class TransportLog : INetLogger
     {
         lock (Gate)
         {
-            _tallies = [.. _tallies.Where(t => t != tally)];
+            var left = _tallies.Where(t => t != tally).ToArray();
+            if (left.Length == _tallies.Length)
+            {
+                return;
+            }
+
+            _tallies = left;
+            if (left.Length == 0 && NetDebug.Logger == Instance)
+            {
+                // The last server is gone: whatever logged the transport before does again.
+                NetDebug.Logger = _before;
+                _before = null;
+            }
         }
     }
 
