@@ -16,5 +16,8 @@ public enum ClientCode : byte
     Destroy = 11,
     Rpc = 12,
     SetInterestGroups = 13,
+
+    /// <summary>Joins the room a token from another node's redirect names.</summary>
+    JoinWithToken = 14,
     Streams = 20,
 }

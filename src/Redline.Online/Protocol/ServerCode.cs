@@ -19,5 +19,8 @@ public enum ServerCode : byte
     Instantiated = 14,
     Destroyed = 15,
     Rpc = 16,
+
+    /// <summary>The room is on another node: go there and present the token.</summary>
+    JoinElsewhere = 17,
     Streams = 20,
 }

@@ -21,6 +21,12 @@ public static class WireLimits
     public const int MaxGameVersionBytes = 64;
     public const int MaxNicknameBytes = 64;
     public const int MaxRoomNameBytes = 64;
+
+    /// <summary>A join token from a redirect to another node.</summary>
+    public const int MaxJoinTokenBytes = 64;
+
+    /// <summary>A node's public "host:port" in a redirect.</summary>
+    public const int MaxNodeAddressBytes = 256;
     public const int MaxTemplateNameBytes = 64;
     public const int MaxMethodNameBytes = 64;
     public const int MaxPropertyKeyBytes = 64;

@@ -22,8 +22,17 @@ internal sealed class GameSpace(string version)
 
     public int PeerCount { get; set; }
 
+    /// <summary>Other nodes' rooms, by name, with the server time they lapse unless refreshed.</summary>
+    public Dictionary<string, (Directory.DirectoryRoom Room, double Expires)> Remote { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Own rooms that changed since the directory was last told; true marks a removed one.</summary>
+    public Dictionary<ServerRoom, bool> Unpublished { get; } = [];
+
+    public bool NameInUse(string name) => Rooms.ContainsKey(name) || Remote.ContainsKey(name);
+
     public void MarkChanged(ServerRoom room, bool removed = false)
     {
+        Unpublished[room] = removed;
         // A room that was never listed and is still unlisted is none of the lobby's business.
         if (!room.Listed && !Changed.ContainsKey(room.Name))
         {
@@ -31,5 +40,16 @@ internal sealed class GameSpace(string version)
         }
 
         Changed[room.Name] = room.Info(removed);
+    }
+
+    /// <summary>Another node's room changed; the lobby hears of it like of our own.</summary>
+    public void MarkRemoteChanged(RoomInfo info, bool gone)
+    {
+        if (!info.IsVisible && !Changed.ContainsKey(info.Name))
+        {
+            return;
+        }
+
+        Changed[info.Name] = info with { RemovedFromList = gone || !info.IsVisible };
     }
 }

@@ -182,7 +182,7 @@ public sealed partial class RoomServer
         _out.Write(ServerCode.Welcome);
         _out.Write(ProtocolInfo.Version);
         _out.Write(ServerTime);
-        _out.Write(_sessions.Count);
+        _out.Write(PlayersEverywhere());
         Send(session, _out.Span);
     }
 

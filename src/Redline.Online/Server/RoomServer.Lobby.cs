@@ -17,6 +17,7 @@ public sealed partial class RoomServer
             ClientCode.CreateRoom => HandleCreateRoom(peer, ref reader),
             ClientCode.JoinRoom => HandleJoinRoom(peer, ref reader),
             ClientCode.JoinRandomRoom => reader.AtCleanEnd && JoinRandom(peer),
+            ClientCode.JoinWithToken => HandleJoinWithToken(peer, ref reader),
             ClientCode.LeaveRoom => HandleLeaveRoom(peer, ref reader),
             ClientCode.SetNickname => HandleNickname(peer, ref reader),
             ClientCode.SetProperties => HandleProperties(peer, ref reader),
@@ -78,7 +79,8 @@ public sealed partial class RoomServer
 
     private void SendFullRoomList(ServerPeer peer)
     {
-        var listed = peer.Space.RoomOrder.Where(r => r.Listed).ToList();
+        var listed = peer.Space.RoomOrder.Where(r => r.Listed).Select(r => r.Info())
+            .Concat(peer.Space.Remote.Values.Where(r => r.Room.Info.IsVisible).Select(r => r.Room.Info)).ToList();
         var index = 0;
         do
         {
@@ -90,7 +92,7 @@ public sealed partial class RoomServer
             _out.Write((ushort)chunk);
             for (var i = 0; i < chunk; i++)
             {
-                listed[index + i].Info().Write(_out);
+                listed[index + i].Write(_out);
             }
 
             Send(peer, _out.Span);
@@ -158,10 +160,10 @@ public sealed partial class RoomServer
             {
                 name = $"room-{_random.Next():x8}";
             }
-            while (space.Rooms.ContainsKey(name));
+            while (space.NameInUse(name));
         }
 
-        if (space.Rooms.ContainsKey(name))
+        if (space.NameInUse(name))
         {
             return Fail(peer, ClientCode.CreateRoom, RoomError.NameTaken, $"A room named \"{name}\" exists.");
         }
@@ -169,6 +171,12 @@ public sealed partial class RoomServer
         if (space.Rooms.Count >= _options.MaxRoomsPerVersion)
         {
             return Fail(peer, ClientCode.CreateRoom, RoomError.TooManyRooms, "No more rooms can be created.");
+        }
+
+        // Names are unique over all nodes: the directory hands each name to one node only.
+        if (!_directory.TryClaim(space.Version, name))
+        {
+            return Fail(peer, ClientCode.CreateRoom, RoomError.NameTaken, $"A room named \"{name}\" exists.");
         }
 
         var options = new RoomOptions
@@ -199,19 +207,29 @@ public sealed partial class RoomServer
             return Fail(peer, ClientCode.JoinRoom, RoomError.InvalidOperation, "Already in a room.");
         }
 
+        if (!peer.Space.Rooms.ContainsKey(name) && peer.Space.Remote.TryGetValue(name, out var remote))
+        {
+            return Redirect(peer, ClientCode.JoinRoom, remote.Room);
+        }
+
+        return JoinByName(peer, ClientCode.JoinRoom, name);
+    }
+
+    private bool JoinByName(ServerPeer peer, ClientCode operation, string name)
+    {
         if (!peer.Space.Rooms.TryGetValue(name, out var room))
         {
-            return Fail(peer, ClientCode.JoinRoom, RoomError.RoomNotFound, $"No room named \"{name}\".");
+            return Fail(peer, operation, RoomError.RoomNotFound, $"No room named \"{name}\".");
         }
 
         if (!room.Options.IsOpen)
         {
-            return Fail(peer, ClientCode.JoinRoom, RoomError.RoomClosed, $"Room \"{name}\" is closed.");
+            return Fail(peer, operation, RoomError.RoomClosed, $"Room \"{name}\" is closed.");
         }
 
         if (room.IsFull || room.NextActor >= int.MaxValue / ProtocolInfo.ViewIdsPerActor)
         {
-            return Fail(peer, ClientCode.JoinRoom, RoomError.RoomFull, $"Room \"{name}\" is full.");
+            return Fail(peer, operation, RoomError.RoomFull, $"Room \"{name}\" is full.");
         }
 
         EnterRoom(peer, room, created: false);
@@ -230,6 +248,16 @@ public sealed partial class RoomServer
             && r.NextActor < int.MaxValue / ProtocolInfo.ViewIdsPerActor);
         if (room is null)
         {
+            // None here: another node's open room with a seat left, if the directory knows one.
+            foreach (var (other, _) in peer.Space.Remote.Values)
+            {
+                var info = other.Info;
+                if (info.IsOpen && info.IsVisible && (info.MaxPlayers == 0 || info.PlayerCount < info.MaxPlayers))
+                {
+                    return Redirect(peer, ClientCode.JoinRandomRoom, other);
+                }
+            }
+
             return Fail(peer, ClientCode.JoinRandomRoom, RoomError.NoMatchFound, "No open room.");
         }
 

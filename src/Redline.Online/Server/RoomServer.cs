@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using LiteNetLib;
 using Redline.Engine.Core;
 using Redline.Online.Protocol;
+using Redline.Online.Server.Directory;
 
 namespace Redline.Online.Server;
 
@@ -110,6 +111,7 @@ public sealed partial class RoomServer : IDisposable
         }
 
         _options = options;
+        _directory = options.Directory ?? new LocalRoomDirectory();
         _clock = options.Clock ?? new StopwatchClock();
         _log = options.Log ?? new Log();
         _startSeconds = _clock.Seconds;
@@ -174,6 +176,7 @@ public sealed partial class RoomServer : IDisposable
         _thread = null;
         var net = _net;
         _net = null;
+        WithdrawFromDirectory();
         // The shutdown packets leave inside DisconnectAll; Stop only closes the socket.
         net.DisconnectAll([(byte)RejectReason.ShuttingDown]);
         net.Stop();
@@ -216,6 +219,7 @@ public sealed partial class RoomServer : IDisposable
         net.PollEvents();
         FinishHandshakes();
         SweepSessions(net);
+        SyncDirectory();
         FlushLobbies();
         ReportStatus();
         _tally?.Flush();
@@ -239,11 +243,14 @@ public sealed partial class RoomServer : IDisposable
         _outAtStatus = _outTotal;
         _lastStatusAt = now;
         _nextStatus = now + Math.Max(0.1, _options.StatusInterval);
-        _log.Info($"Status: {RoomCount} rooms, {_sessions.Count} players, {_pending.Count} connecting, {inRate:F0} msg/s in, {outRate:F0} msg/s out");
+        var everywhere = PlayersEverywhere();
+        _log.Info($"Status: {RoomCount} rooms, {_sessions.Count} players, {_pending.Count} connecting, {inRate:F0} msg/s in, {outRate:F0} msg/s out"
+            + (_directory is LocalRoomDirectory ? "" : $"; node {LogText.Quote(NodeId)} holds {Share(RoomCount, RoomCount + RemoteRoomCount)} of rooms, "
+                + $"{Share(_sessions.Count, everywhere)} of players; directory {_directory.Health}"));
 
         _out.Reset();
         _out.Write(ServerCode.PlayersOnline);
-        _out.Write(_sessions.Count);
+        _out.Write(everywhere);
         foreach (var peer in _sessions.Values)
         {
             if (peer.Room is null)
@@ -252,6 +259,8 @@ public sealed partial class RoomServer : IDisposable
             }
         }
     }
+
+    private static string Share(int part, int whole) => whole == 0 ? "all" : $"{part} of {whole} ({100.0 * part / whole:F0} %)";
 
     private GameSpace SpaceFor(string version)
     {

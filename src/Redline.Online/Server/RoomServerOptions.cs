@@ -81,4 +81,16 @@ public sealed record RoomServerOptions
 
     /// <summary>What one message dropped by a rate cap costs in strikes, so a sustained flood ends the connection.</summary>
     public double RateDropStrike { get; init; } = 0.1;
+
+    /// <summary>Where the node learns other nodes' rooms; null is this process alone (a <see cref="Directory.LocalRoomDirectory"/>).</summary>
+    public Directory.IRoomDirectory? Directory { get; init; }
+
+    /// <summary>"host:port" other nodes send players to for this node's rooms; empty: the bind address and port.</summary>
+    public string PublicAddress { get; init; } = "";
+
+    /// <summary>Seconds another node's room stays listed without a refresh from its node.</summary>
+    public double DirectoryTtl { get; init; } = 5;
+
+    /// <summary>Seconds between this node's refreshes of its rooms in the directory.</summary>
+    public double DirectoryRefresh { get; init; } = 1;
 }

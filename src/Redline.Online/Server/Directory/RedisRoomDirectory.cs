@@ -1,0 +1,236 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using Redline.Engine.Core;
+using Redline.Online.Protocol;
+using StackExchange.Redis;
+
+namespace Redline.Online.Server.Directory;
+
+/// <summary>
+/// The shared directory on Redis. A room name is a key holding its node's id, claimed with SET NX
+/// and kept alive by the node's refresh (so a dead node's names free up after the time-to-live);
+/// room changes and each node's refresh go out on one publish/subscribe channel, which every
+/// node's lobby follows. While Redis is unreachable the node keeps its own rooms and the next
+/// refresh after it returns registers them again.
+/// </summary>
+public sealed class RedisRoomDirectory : IRoomDirectory
+{
+    // Extends a name only for its holder (or takes it back after Redis lost it): never another node's.
+    private const string RefreshScript =
+        "local v = redis.call('GET', KEYS[1]) if (not v) or v == ARGV[1] then redis.call('SET', KEYS[1], ARGV[1], 'PX', ARGV[2]) return 1 end return 0";
+
+    private static readonly TimeSpan TokenLife = TimeSpan.FromSeconds(30);
+    private readonly ConnectionMultiplexer _redis;
+    private readonly IDatabase _db;
+    private readonly RedisChannel _channel;
+    private readonly string _prefix;
+    private readonly string _endpoint;
+    private readonly string _address;
+    private readonly TimeSpan _ttl;
+    private readonly Log _log;
+    private readonly ConcurrentQueue<DirectoryChange> _heard = new();
+    private bool _wasReachable = true;
+
+    public RedisRoomDirectory(string endpoint, string appId, string nodeId, string publicAddress, TimeSpan ttl, Log log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(endpoint);
+        ArgumentException.ThrowIfNullOrEmpty(nodeId);
+        NodeId = nodeId;
+        _endpoint = endpoint;
+        _address = publicAddress;
+        _ttl = ttl;
+        _log = log;
+        _prefix = $"redline:{appId.Length}:{appId}:";
+        _channel = RedisChannel.Literal(_prefix + "rooms");
+        var config = new ConfigurationOptions
+        {
+            AbortOnConnectFail = false,
+            ConnectTimeout = 1000,
+            SyncTimeout = 500,
+            AsyncTimeout = 500,
+            ConnectRetry = 1,
+            KeepAlive = 1,
+            ReconnectRetryPolicy = new LinearRetry(500),
+            // Nothing piles up while Redis is away: the refresh re-sends the whole state anyway.
+            BacklogPolicy = BacklogPolicy.FailFast,
+        };
+        config.EndPoints.Add(endpoint);
+        _redis = ConnectionMultiplexer.Connect(config);
+        _db = _redis.GetDatabase();
+        _redis.GetSubscriber().Subscribe(_channel, (_, message) => OnMessage(message));
+    }
+
+    public string NodeId { get; }
+
+    public bool IsReachable => _redis.IsConnected;
+
+    public string Health => IsReachable ? $"redis {_endpoint} ok" : $"redis {_endpoint} UNREACHABLE, serving own rooms only";
+
+    public bool TryClaim(string version, string name)
+    {
+        if (!IsReachable)
+        {
+            // Players keep playing; uniqueness across nodes is restored by the refresh's owner check.
+            return true;
+        }
+
+        try
+        {
+            var key = RoomKey(version, name);
+            return _db.StringSet(key, NodeId, _ttl, When.NotExists) || _db.StringGet(key) == NodeId;
+        }
+        catch (RedisException e)
+        {
+            _log.Warning($"Room directory unreachable while claiming a name: {e.Message}");
+            return true;
+        }
+    }
+
+    public void Publish(string version, RoomInfo info)
+    {
+        if (!IsReachable)
+        {
+            return;
+        }
+
+        Quietly(() => _db.Publish(_channel, Message(version, info).ToJson(), CommandFlags.FireAndForget));
+    }
+
+    public void Release(string version, string name)
+    {
+        if (IsReachable)
+        {
+            Quietly(() => _db.ScriptEvaluate("if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end", [RoomKey(version, name)],
+            [NodeId], CommandFlags.FireAndForget));
+        }
+    }
+
+    public void Refresh(IReadOnlyList<DirectoryRoom> ownRooms, IReadOnlyDictionary<string, int> playersByVersion)
+    {
+        var reachable = IsReachable;
+        if (reachable != _wasReachable)
+        {
+            _wasReachable = reachable;
+            if (reachable)
+            {
+                _log.Info($"Room directory {_endpoint} reachable again: registering {ownRooms.Count} rooms");
+            }
+            else
+            {
+                _log.Warning($"Room directory {_endpoint} unreachable: serving this node's {ownRooms.Count} rooms only");
+            }
+        }
+
+        if (!reachable)
+        {
+            return;
+        }
+
+        Quietly(() =>
+        {
+            var ttl = ((long)_ttl.TotalMilliseconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var room in ownRooms)
+            {
+                _db.ScriptEvaluate(RefreshScript, [RoomKey(room.Version, room.Info.Name)], [NodeId, ttl], CommandFlags.FireAndForget);
+                _db.Publish(_channel, Message(room.Version, room.Info).ToJson(), CommandFlags.FireAndForget);
+            }
+
+            var counts = new DirectoryMessage { Node = NodeId, Address = _address, Players = new Dictionary<string, int>(playersByVersion) };
+            _db.Publish(_channel, counts.ToJson(), CommandFlags.FireAndForget);
+        });
+    }
+
+    public bool TryTake(out DirectoryChange change) => _heard.TryDequeue(out change!);
+
+    public string? IssueToken(string version, string name, string nodeId)
+    {
+        if (!IsReachable)
+        {
+            return null;
+        }
+
+        var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        var ticket = new DirectoryMessage { Node = nodeId, Version = version, Name = name };
+        try
+        {
+            return _db.StringSet(_prefix + "token:" + token, ticket.ToJson(), TokenLife) ? token : null;
+        }
+        catch (RedisException e)
+        {
+            _log.Warning($"Room directory unreachable while issuing a join token: {e.Message}");
+            return null;
+        }
+    }
+
+    public JoinTicket? Redeem(string token)
+    {
+        if (!IsReachable || token.Length is 0 or > 64)
+        {
+            return null;
+        }
+
+        try
+        {
+            // GETDEL: a token is good for exactly one join, even if two nodes are asked at once.
+            var ticket = DirectoryMessage.TryParse(_db.StringGetDelete(_prefix + "token:" + token));
+            return ticket is { Version: { } version, Name: { } name } ? new JoinTicket(version, name, ticket.Node) : null;
+        }
+        catch (RedisException e)
+        {
+            _log.Warning($"Room directory unreachable while redeeming a join token: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Dispose() => _redis.Dispose();
+
+    private DirectoryMessage Message(string version, RoomInfo info) => new()
+    {
+        Node = NodeId,
+        Address = _address,
+        Version = version,
+        Name = info.Name,
+        Open = info.IsOpen,
+        Visible = info.IsVisible,
+        Count = info.PlayerCount,
+        Max = info.MaxPlayers,
+        Removed = info.RemovedFromList,
+    };
+
+    private void OnMessage(RedisValue value)
+    {
+        var message = DirectoryMessage.TryParse(value);
+        if (message is null || message.Node == NodeId || message.Node.Length == 0)
+        {
+            return;
+        }
+
+        if (message.Players is { } players)
+        {
+            _heard.Enqueue(new DirectoryChange(message.Node, null, players));
+            return;
+        }
+
+        if (message is not { Version: { } version, Name: { } name })
+        {
+            return;
+        }
+
+        var info = new RoomInfo(name, message.Open, message.Visible, message.Count, message.Max, message.Removed);
+        _heard.Enqueue(new DirectoryChange(message.Node, new DirectoryRoom(version, message.Node, message.Address, info), null));
+    }
+
+    private RedisKey RoomKey(string version, string name) => $"{_prefix}room:{version.Length}:{version}:{name}";
+
+    private void Quietly(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (RedisException e)
+        {
+            _log.Warning($"Room directory unreachable: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,232 @@
+using Redline.Online.Protocol;
+using Redline.Online.Server.Directory;
+
+namespace Redline.Online.Server;
+
+/// <summary>
+/// The node's side of the room directory: it tells the directory of its own rooms, keeps the
+/// other nodes' rooms for its lobbies, and sends a player to the node that holds a room.
+/// </summary>
+public sealed partial class RoomServer
+{
+    private IRoomDirectory _directory = new LocalRoomDirectory();
+    private readonly Dictionary<string, (int Players, double Expires)> _remotePlayers = new(StringComparer.Ordinal);
+    private readonly List<DirectoryRoom> _ownRooms = [];
+    private readonly Dictionary<string, int> _ownPlayers = new(StringComparer.Ordinal);
+    private readonly List<string> _lapsed = [];
+    private double _nextRefresh;
+
+    /// <summary>This node's id in the directory.</summary>
+    public string NodeId => _directory.NodeId;
+
+    /// <summary>The directory's state as the status line gives it.</summary>
+    public string DirectoryHealth => _directory.Health;
+
+    /// <summary>Rooms other nodes hold, as this node last heard of them.</summary>
+    public int RemoteRoomCount { get; private set; }
+
+    private string PublicAddress => _options.PublicAddress.Length > 0 ? _options.PublicAddress : $"{_options.BindAddress}:{Port}";
+
+    private int PlayersEverywhere()
+    {
+        var total = _sessions.Count;
+        foreach (var (players, _) in _remotePlayers.Values)
+        {
+            total += players;
+        }
+
+        return total;
+    }
+
+    private void SyncDirectory()
+    {
+        var now = ServerTime;
+        PublishOwnChanges();
+        while (_directory.TryTake(out var change))
+        {
+            Apply(change, now);
+        }
+
+        ExpireRemote(now);
+        if (now >= _nextRefresh)
+        {
+            _nextRefresh = now + Math.Max(0.05, _options.DirectoryRefresh);
+            _ownRooms.Clear();
+            _ownPlayers.Clear();
+            foreach (var space in _spaces.Values)
+            {
+                foreach (var room in space.RoomOrder)
+                {
+                    _ownRooms.Add(new DirectoryRoom(space.Version, NodeId, PublicAddress, OwnInfo(room, gone: false)));
+                }
+
+                _ownPlayers[space.Version] = space.PeerCount;
+            }
+
+            _directory.Refresh(_ownRooms, _ownPlayers);
+        }
+    }
+
+    private void PublishOwnChanges()
+    {
+        foreach (var space in _spaces.Values)
+        {
+            if (space.Unpublished.Count == 0)
+            {
+                continue;
+            }
+
+            foreach (var (room, removed) in space.Unpublished)
+            {
+                _directory.Publish(space.Version, OwnInfo(room, removed));
+                if (removed)
+                {
+                    _directory.Release(space.Version, room.Name);
+                }
+            }
+
+            space.Unpublished.Clear();
+        }
+    }
+
+    /// <summary>A node that stops on purpose takes its rooms out of every lobby at once.</summary>
+    private void WithdrawFromDirectory()
+    {
+        foreach (var space in _spaces.Values)
+        {
+            foreach (var room in space.RoomOrder)
+            {
+                _directory.Publish(space.Version, OwnInfo(room, gone: true));
+                _directory.Release(space.Version, room.Name);
+            }
+        }
+    }
+
+    private static RoomInfo OwnInfo(ServerRoom room, bool gone) =>
+        new(room.Name, room.Options.IsOpen, room.Options.IsVisible, room.Players.Count, room.Options.MaxPlayers, gone);
+
+    private void Apply(DirectoryChange change, double now)
+    {
+        var expires = now + _options.DirectoryTtl;
+        if (change.PlayersByVersion is { } counts)
+        {
+            _remotePlayers[change.NodeId] = (counts.Values.Sum(), expires);
+            return;
+        }
+
+        if (change.Room is not { } room)
+        {
+            return;
+        }
+
+        var space = SpaceFor(room.Version);
+        if (space.Rooms.ContainsKey(room.Info.Name))
+        {
+            // Both nodes hold the name (made while Redis was away); ours stays ours in this lobby.
+            return;
+        }
+
+        if (room.Info.RemovedFromList)
+        {
+            if (space.Remote.Remove(room.Info.Name))
+            {
+                RemoteRoomCount--;
+                space.MarkRemoteChanged(room.Info with { IsVisible = true }, gone: true);
+            }
+
+            return;
+        }
+
+        if (!space.Remote.TryGetValue(room.Info.Name, out var known))
+        {
+            RemoteRoomCount++;
+            space.MarkRemoteChanged(room.Info, gone: false);
+        }
+        else if (known.Room.Info != room.Info)
+        {
+            // A room that turned hidden must leave the lists that showed it.
+            space.MarkRemoteChanged(room.Info, gone: false);
+        }
+
+        space.Remote[room.Info.Name] = (room, expires);
+    }
+
+    private void ExpireRemote(double now)
+    {
+        foreach (var space in _spaces.Values)
+        {
+            if (space.Remote.Count == 0)
+            {
+                continue;
+            }
+
+            _lapsed.Clear();
+            foreach (var (name, entry) in space.Remote)
+            {
+                if (entry.Expires <= now)
+                {
+                    _lapsed.Add(name);
+                }
+            }
+
+            foreach (var name in _lapsed)
+            {
+                var lapsed = space.Remote[name].Room;
+                space.Remote.Remove(name);
+                RemoteRoomCount--;
+                space.MarkRemoteChanged(lapsed.Info with { IsVisible = true }, gone: true);
+                _log.Info($"Room {LogText.Quote(name)} of node {LogText.Quote(lapsed.NodeId)} left the lobby: its node stopped refreshing it");
+            }
+        }
+
+        foreach (var (node, entry) in _remotePlayers)
+        {
+            if (entry.Expires <= now)
+            {
+                _remotePlayers.Remove(node);
+            }
+        }
+    }
+
+    /// <summary>Sends the player to the node that holds <paramref name="room"/>, with a one-time token.</summary>
+    private bool Redirect(ServerPeer peer, ClientCode operation, DirectoryRoom room)
+    {
+        var token = _directory.IssueToken(room.Version, room.Info.Name, room.NodeId);
+        if (token is null)
+        {
+            return Fail(peer, operation, RoomError.RoomNotFound, $"Room \"{room.Info.Name}\" is on another node, which cannot be reached now.");
+        }
+
+        _out.Reset();
+        _out.Write(ServerCode.JoinElsewhere);
+        _out.Write((byte)operation);
+        _out.Write(room.Address);
+        _out.Write(token);
+        _out.Write(room.Info.Name);
+        Send(peer, _out.Span);
+        _log.Info($"{peer} sent to node {LogText.Quote(room.NodeId)} at {LogText.Quote(room.Address)} for room {LogText.Quote(room.Info.Name)}");
+        return true;
+    }
+
+    private bool HandleJoinWithToken(ServerPeer peer, ref WireReader reader)
+    {
+        var token = reader.ReadString(WireLimits.MaxJoinTokenBytes);
+        if (!reader.AtCleanEnd)
+        {
+            return false;
+        }
+
+        if (peer.Room is not null)
+        {
+            return Fail(peer, ClientCode.JoinWithToken, RoomError.InvalidOperation, "Already in a room.");
+        }
+
+        var ticket = _directory.Redeem(token);
+        if (ticket is null || ticket.NodeId != NodeId || ticket.Version != peer.Space.Version)
+        {
+            return Fail(peer, ClientCode.JoinWithToken, RoomError.RoomNotFound, "The join token is unknown, spent or not for this node.");
+        }
+
+        return JoinByName(peer, ClientCode.JoinWithToken, ticket.Name);
+    }
+}
