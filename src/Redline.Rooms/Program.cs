@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Redline.Engine.Core;
 using Redline.Online.Server;
+using Redline.Online.Server.Directory;
 
 namespace Redline.Rooms;
 
@@ -26,9 +27,11 @@ public static class Program
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var server = new RoomServer();
+        IRoomDirectory? directory = null;
         try
         {
-            server.Start(options with { Log = log });
+            directory = OpenDirectory(options, log);
+            server.Start(options with { Log = log, Directory = directory });
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
         {
@@ -39,7 +42,24 @@ public static class Program
 
         stop.Wait();
         log.Info("Shutting down");
+        server.Dispose();
+        directory?.Dispose();
         return 0;
+
+        static IRoomDirectory? OpenDirectory(RoomServerOptions options, Log log)
+        {
+            if (!RoomsCommandLine.TryRedisEndpoint(options.DirectoryUrl, out var endpoint))
+            {
+                return null;
+            }
+
+            var port = options.Port;
+            var nodeId = options.NodeId.Length > 0 ? options.NodeId : $"{Environment.MachineName}:{port}";
+            var address = options.PublicAddress.Length > 0 ? options.PublicAddress : $"{options.BindAddress}:{port}";
+            log.Info($"Room directory on redis {endpoint}, node {nodeId}, reached at {address}");
+            // Connects in the background: a node started before its Redis serves its own rooms meanwhile.
+            return new RedisRoomDirectory(endpoint, options.AppId, nodeId, TimeSpan.FromSeconds(options.DirectoryTtl), log);
+        }
 
         void Stop(PosixSignalContext context)
         {

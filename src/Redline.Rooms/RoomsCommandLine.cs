@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Redline.Online.Protocol;
 using Redline.Online.Server;
 
 namespace Redline.Rooms;
@@ -12,7 +13,7 @@ namespace Redline.Rooms;
 public static class RoomsCommandLine
 {
     public const string Usage =
-        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5]";
+        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5] [--directory redis://HOST:PORT --node-id ID --public-address HOST:PORT]";
 
     /// <summary>What <c>--help</c> prints: every option, its default and the variable that stands in for it.</summary>
     public const string Help =
@@ -27,13 +28,16 @@ public static class RoomsCommandLine
           --max-players N         connections held at once; more are refused as "server full" (default 1000)
           --status-interval S     seconds between status lines in the log (default 5)
           --handshake-timeout S   seconds a new connection may stay silent before it is dropped, 0.05 to 10 (default 0.5)
+          --directory URL         redis://HOST:PORT: share rooms with the other nodes on that Redis (default: this process alone)
+          --node-id ID            this node's name in the directory, 1 to 64 characters (default: machine name and port)
+          --public-address H:P    where players reach this node when another node sends them here (default: bind address and port)
           --help, -h              print this and exit
 
         Stop it with Ctrl+C or SIGTERM: connected players are told the server is shutting down.
         """;
 
     private static readonly HashSet<string> Options =
-        ["--port", "--bind", "--app-id", "--max-players", "--status-interval", "--handshake-timeout"];
+        ["--port", "--bind", "--app-id", "--max-players", "--status-interval", "--handshake-timeout", "--directory", "--node-id", "--public-address"];
 
     /// <summary>False with a null error for --help, with a message for a bad command line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out RoomServerOptions options, out string? error,
@@ -108,9 +112,33 @@ public static class RoomsCommandLine
             case "--handshake-timeout" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && h is >= 0.05 and <= 10:
                 options = options with { HandshakeTimeout = h };
                 return true;
+            case "--directory" when TryRedisEndpoint(value, out _):
+                options = options with { DirectoryUrl = value };
+                return true;
+            case "--node-id" when value.Length is > 0 and <= 64 && !value.Any(char.IsControl):
+                options = options with { NodeId = value };
+                return true;
+            case "--public-address" when value.Length <= WireLimits.MaxNodeAddressBytes && value.LastIndexOf(':') > 0
+                && int.TryParse(value.AsSpan(value.LastIndexOf(':') + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var pp) && pp is > 0 and <= 65535:
+                options = options with { PublicAddress = value };
+                return true;
             default:
                 error = $"bad value for {name}: \"{value}\"";
                 return false;
         }
+    }
+
+    /// <summary>"redis://HOST:PORT" to the "HOST:PORT" the Redis client takes.</summary>
+    public static bool TryRedisEndpoint(string url, out string endpoint)
+    {
+        endpoint = "";
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != "redis" || uri.Host.Length == 0
+            || uri.AbsolutePath is not ("" or "/") || uri.UserInfo.Length > 0)
+        {
+            return false;
+        }
+
+        endpoint = $"{uri.Host}:{(uri.Port > 0 ? uri.Port : 6379)}";
+        return true;
     }
 }

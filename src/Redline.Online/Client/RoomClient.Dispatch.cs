@@ -41,6 +41,7 @@ public sealed partial class RoomClient
             ServerCode.RoomList => OnRoomList(ref reader),
             ServerCode.OperationFailed => OnOperationFailed(ref reader),
             ServerCode.JoinedRoom => OnJoinedRoom(ref reader),
+            ServerCode.JoinElsewhere => OnJoinElsewhere(ref reader),
             ServerCode.LeftRoom => OnLeftRoom(ref reader),
             ServerCode.PlayerEntered => OnPlayerEntered(ref reader),
             ServerCode.PlayerLeft => OnPlayerLeft(ref reader),
@@ -63,6 +64,19 @@ public sealed partial class RoomClient
         reader.ReadUShort();
         var serverTime = reader.ReadDouble();
         var online = reader.ReadInt();
+        if (reader.AtCleanEnd && State == ClientState.Joining && _hopToken is not null)
+        {
+            _serverClock.Seed(serverTime, _clock.Seconds);
+            PlayersOnline = online;
+            if (LocalPlayer.CustomProperties.Count > 0)
+            {
+                SendProperties(LocalPlayer.CustomProperties);
+            }
+
+            ContinueHop();
+            return true;
+        }
+
         if (!reader.AtCleanEnd || State != ClientState.Connecting)
         {
             return reader.AtCleanEnd;
@@ -175,6 +189,13 @@ public sealed partial class RoomClient
         }
 
         _log.Info($"{operation} failed: {error} ({message})");
+        if (operation == ClientCode.JoinWithToken && State == ClientState.Joining)
+        {
+            // The caller asked for a join, not a token: the failure is the join's.
+            FailJoin(_hopOperation, error, message);
+            return true;
+        }
+
         var joinFailed = operation is ClientCode.CreateRoom or ClientCode.JoinRoom or ClientCode.JoinRandomRoom;
         if (joinFailed && State == ClientState.Joining && operation == _pendingJoin)
         {

@@ -192,11 +192,10 @@ public sealed partial class RoomClient : IDisposable
 
         AppId = appId;
         GameVersion = gameVersion;
-        _send.Reset();
-        new Handshake(ProtocolInfo.Version, appId, gameVersion, LocalPlayer.NickName).Write(_send);
+        _hopToken = null;
         _serverClock.Reset();
         _nextTimeSync = 0;
-        _peer = _net.Connect(new IPEndPoint(address, port), _send.Span);
+        _peer = _net.Connect(new IPEndPoint(address, port), HandshakeBytes());
         if (_peer is null)
         {
             _log.Warning($"Cannot connect to {address}:{port}.");
@@ -327,6 +326,7 @@ public sealed partial class RoomClient : IDisposable
     {
         var wasConnected = State != ClientState.Disconnected;
         State = ClientState.Disconnected;
+        _hopToken = null;
         InLobby = false;
         HasRoomList = false;
         CurrentRoom = null;

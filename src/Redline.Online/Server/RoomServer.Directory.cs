@@ -78,7 +78,7 @@ public sealed partial class RoomServer
 
             foreach (var (room, removed) in space.Unpublished)
             {
-                _directory.Publish(space.Version, OwnInfo(room, removed));
+                _directory.Publish(new DirectoryRoom(space.Version, NodeId, PublicAddress, OwnInfo(room, removed)));
                 if (removed)
                 {
                     _directory.Release(space.Version, room.Name);
@@ -96,7 +96,7 @@ public sealed partial class RoomServer
         {
             foreach (var room in space.RoomOrder)
             {
-                _directory.Publish(space.Version, OwnInfo(room, gone: true));
+                _directory.Publish(new DirectoryRoom(space.Version, NodeId, PublicAddress, OwnInfo(room, gone: true)));
                 _directory.Release(space.Version, room.Name);
             }
         }

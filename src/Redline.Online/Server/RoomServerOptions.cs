@@ -85,6 +85,12 @@ public sealed record RoomServerOptions
     /// <summary>Where the node learns other nodes' rooms; null is this process alone (a <see cref="Directory.LocalRoomDirectory"/>).</summary>
     public Directory.IRoomDirectory? Directory { get; init; }
 
+    /// <summary>The operator's <c>--directory</c>: "redis://HOST:PORT" for a shared directory, empty for this process alone.</summary>
+    public string DirectoryUrl { get; init; } = "";
+
+    /// <summary>This node's name in a shared directory; empty: made from the machine name and the port.</summary>
+    public string NodeId { get; init; } = "";
+
     /// <summary>"host:port" other nodes send players to for this node's rooms; empty: the bind address and port.</summary>
     public string PublicAddress { get; init; } = "";
 

@@ -1,5 +1,3 @@
-using Redline.Online.Protocol;
-
 namespace Redline.Online.Server.Directory;
 
 /// <summary>
@@ -23,7 +21,7 @@ public interface IRoomDirectory : IDisposable
     void Release(string version, string name);
 
     /// <summary>Our room changed (players, flags) or, with <see cref="RoomInfo.RemovedFromList"/>, is gone.</summary>
-    void Publish(string version, RoomInfo info);
+    void Publish(DirectoryRoom room);
 
     /// <summary>Keeps this node's rooms and player counts alive in the directory; called about once a second.</summary>
     void Refresh(IReadOnlyList<DirectoryRoom> ownRooms, IReadOnlyDictionary<string, int> playersByVersion);

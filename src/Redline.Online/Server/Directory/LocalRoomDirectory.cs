@@ -1,5 +1,3 @@
-using Redline.Online.Protocol;
-
 namespace Redline.Online.Server.Directory;
 
 /// <summary>The one-process default: no other nodes, so every name this node is free to use is free.</summary>
@@ -17,7 +15,7 @@ public sealed class LocalRoomDirectory(string nodeId = "local") : IRoomDirectory
     {
     }
 
-    public void Publish(string version, RoomInfo info)
+    public void Publish(DirectoryRoom room)
     {
     }
 

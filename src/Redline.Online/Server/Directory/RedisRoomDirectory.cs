@@ -25,19 +25,18 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     private readonly RedisChannel _channel;
     private readonly string _prefix;
     private readonly string _endpoint;
-    private readonly string _address;
     private readonly TimeSpan _ttl;
     private readonly Log _log;
     private readonly ConcurrentQueue<DirectoryChange> _heard = new();
     private bool _wasReachable = true;
+    private bool _subscribed;
 
-    public RedisRoomDirectory(string endpoint, string appId, string nodeId, string publicAddress, TimeSpan ttl, Log log)
+    public RedisRoomDirectory(string endpoint, string appId, string nodeId, TimeSpan ttl, Log log)
     {
         ArgumentException.ThrowIfNullOrEmpty(endpoint);
         ArgumentException.ThrowIfNullOrEmpty(nodeId);
         NodeId = nodeId;
         _endpoint = endpoint;
-        _address = publicAddress;
         _ttl = ttl;
         _log = log;
         _prefix = $"redline:{appId.Length}:{appId}:";
@@ -57,7 +56,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         config.EndPoints.Add(endpoint);
         _redis = ConnectionMultiplexer.Connect(config);
         _db = _redis.GetDatabase();
-        _redis.GetSubscriber().Subscribe(_channel, (_, message) => OnMessage(message));
+        Subscribe();
     }
 
     public string NodeId { get; }
@@ -86,14 +85,14 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         }
     }
 
-    public void Publish(string version, RoomInfo info)
+    public void Publish(DirectoryRoom room)
     {
         if (!IsReachable)
         {
             return;
         }
 
-        Quietly(() => _db.Publish(_channel, Message(version, info).ToJson(), CommandFlags.FireAndForget));
+        Quietly(() => _db.Publish(_channel, Message(room).ToJson(), CommandFlags.FireAndForget));
     }
 
     public void Release(string version, string name)
@@ -126,16 +125,21 @@ public sealed class RedisRoomDirectory : IRoomDirectory
             return;
         }
 
+        if (!_subscribed)
+        {
+            Subscribe();
+        }
+
         Quietly(() =>
         {
             var ttl = ((long)_ttl.TotalMilliseconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
             foreach (var room in ownRooms)
             {
                 _db.ScriptEvaluate(RefreshScript, [RoomKey(room.Version, room.Info.Name)], [NodeId, ttl], CommandFlags.FireAndForget);
-                _db.Publish(_channel, Message(room.Version, room.Info).ToJson(), CommandFlags.FireAndForget);
+                _db.Publish(_channel, Message(room).ToJson(), CommandFlags.FireAndForget);
             }
 
-            var counts = new DirectoryMessage { Node = NodeId, Address = _address, Players = new Dictionary<string, int>(playersByVersion) };
+            var counts = new DirectoryMessage { Node = NodeId, Players = new Dictionary<string, int>(playersByVersion) };
             _db.Publish(_channel, counts.ToJson(), CommandFlags.FireAndForget);
         });
     }
@@ -184,17 +188,17 @@ public sealed class RedisRoomDirectory : IRoomDirectory
 
     public void Dispose() => _redis.Dispose();
 
-    private DirectoryMessage Message(string version, RoomInfo info) => new()
+    private DirectoryMessage Message(DirectoryRoom room) => new()
     {
         Node = NodeId,
-        Address = _address,
-        Version = version,
-        Name = info.Name,
-        Open = info.IsOpen,
-        Visible = info.IsVisible,
-        Count = info.PlayerCount,
-        Max = info.MaxPlayers,
-        Removed = info.RemovedFromList,
+        Address = room.Address,
+        Version = room.Version,
+        Name = room.Info.Name,
+        Open = room.Info.IsOpen,
+        Visible = room.Info.IsVisible,
+        Count = room.Info.PlayerCount,
+        Max = room.Info.MaxPlayers,
+        Removed = room.Info.RemovedFromList,
     };
 
     private void OnMessage(RedisValue value)
@@ -218,6 +222,23 @@ public sealed class RedisRoomDirectory : IRoomDirectory
 
         var info = new RoomInfo(name, message.Open, message.Visible, message.Count, message.Max, message.Removed);
         _heard.Enqueue(new DirectoryChange(message.Node, new DirectoryRoom(version, message.Node, message.Address, info), null));
+    }
+
+    /// <summary>Follows the channel; a node started while Redis is down tries again on its next refresh.</summary>
+    private void Subscribe()
+    {
+        var subscriber = _redis.GetSubscriber();
+        try
+        {
+            // One handler only, however many tries it took.
+            subscriber.Unsubscribe(_channel);
+            subscriber.Subscribe(_channel, (_, message) => OnMessage(message));
+            _subscribed = true;
+        }
+        catch (RedisException e)
+        {
+            _log.Warning($"Room directory {_endpoint} unreachable: {e.Message}");
+        }
     }
 
     private RedisKey RoomKey(string version, string name) => $"{_prefix}room:{version.Length}:{version}:{name}";
