@@ -260,7 +260,7 @@ public sealed partial class RoomServer : IDisposable
         }
     }
 
-    private static string Share(int part, int whole) => whole == 0 ? "all" : $"{part} of {whole} ({100.0 * part / whole:F0} %)";
+    private static string Share(int part, int whole) => whole == 0 ? "0 of 0" : $"{part} of {whole} ({100.0 * part / whole:F0} %)";
 
     private GameSpace SpaceFor(string version)
     {

@@ -140,4 +140,36 @@ public sealed class DirectoryTests
         Assert.Contains("UNREACHABLE", host.Server.DirectoryHealth);
         Pump.Until(() => host.Logged("directory redis 127.0.0.1:1 UNREACHABLE"), "the status line names the directory's trouble", player);
     }
+
+    [RedisFact]
+    public void RedisStoppedAndStartedAgainMidRun()
+    {
+        var app = FreshApp();
+        using var redis = new PrivateRedis();
+        using var nodeA = new DirectoryNode(app, "node-a", redis.Endpoint);
+        using var nodeB = new DirectoryNode(app, "node-b", redis.Endpoint);
+        using var onB = nodeB.Client("b");
+        onB.CreateRoom("oasis");
+        using var onA = nodeA.Client("a");
+        onA.JoinLobby();
+        Pump.Until(() => onA.Client.CachedRooms.ContainsKey("oasis"), "node B's room listed on A", onA, onB);
+
+        redis.Stop();
+        Pump.Until(() => !nodeA.Directory.IsReachable && !nodeB.Directory.IsReachable, "both nodes notice Redis is gone", onA, onB);
+        nodeB.Host.Clock.Advance(1.1);
+        onB.RoundTrip();
+        Assert.True(onB.Client.InRoom, "the room goes on without Redis");
+        Pump.Until(() => nodeB.Log.Lines.Any(l => l.Contains("unreachable: serving this node's 1 rooms only")), "node B says so", onB);
+
+        redis.Start();
+        Pump.Until(() => nodeA.Directory.IsReachable && nodeB.Directory.IsReachable, "both nodes reconnect", onA, onB);
+        // A node that comes up now has only what node B registers again.
+        using var nodeD = new DirectoryNode(app, "node-d", redis.Endpoint);
+        using var onD = nodeD.Client("d");
+        onD.JoinLobby();
+        nodeB.Host.Clock.Advance(1.1);
+        Pump.Until(() => onD.Client.CachedRooms.ContainsKey("oasis"), "the restarted Redis carries node B's room to a new node", onD, onB);
+        Pump.Until(() => nodeB.Log.Lines.Any(l => l.Contains("reachable again: registering 1 rooms")), "node B says it registered again", onB);
+        Assert.False(nodeD.Directory.TryClaim("map", "oasis"), "the name is node B's again");
+    }
 }

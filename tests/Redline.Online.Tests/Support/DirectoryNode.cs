@@ -10,10 +10,10 @@ public sealed class DirectoryNode : IDisposable
 {
     public const double Ttl = 5;
 
-    public DirectoryNode(string appId, string nodeId)
+    public DirectoryNode(string appId, string nodeId, string? endpoint = null)
     {
         AppId = appId;
-        Directory = new RedisRoomDirectory(RedisFactAttribute.Endpoint!, appId, nodeId, TimeSpan.FromSeconds(30), Log);
+        Directory = new RedisRoomDirectory(endpoint ?? RedisFactAttribute.Endpoint!, appId, nodeId, TimeSpan.FromSeconds(30), Log);
         Host = new ServerHost(o => o with { AppId = appId, Directory = Directory, DirectoryTtl = Ttl });
     }
 
