@@ -40,11 +40,27 @@ public abstract class BackendFixture : IAsyncLifetime
     {
         var folder = Directory.CreateTempSubdirectory("redline-backend-test-").FullName;
         _folders.Add(folder);
+        return await StartOnAsync(folder, await CreateDatabaseAsync(folder), configure);
+    }
+
+    /// <summary>Several backend nodes on one fresh database, started at once (so they migrate it at once).</summary>
+    public async Task<BackendHost[]> StartNodesAsync(int count)
+    {
+        var first = Directory.CreateTempSubdirectory("redline-backend-test-").FullName;
+        _folders.Add(first);
+        var database = await CreateDatabaseAsync(first);
+        var folders = Enumerable.Range(0, count).Select(i => i == 0 ? first : Directory.CreateTempSubdirectory("redline-backend-test-").FullName).ToList();
+        _folders.AddRange(folders.Skip(1));
+        return await Task.WhenAll(folders.Select(folder => StartOnAsync(folder, database, null)));
+    }
+
+    private async Task<BackendHost> StartOnAsync(string folder, string database, Action<BackendOptions>? configure)
+    {
         var options = new BackendOptions
         {
             Urls = "http://127.0.0.1:0",
             DataDirectory = folder,
-            Database = await CreateDatabaseAsync(folder),
+            Database = database,
             PasswordIterations = TestIterations,
             MaxAuthRequestsPerClient = 100_000,
             MaxGrantedCoinsPerWindow = int.MaxValue,
@@ -54,8 +70,12 @@ public abstract class BackendFixture : IAsyncLifetime
         };
         configure?.Invoke(options);
         var host = await BackendHost.StartAsync(options);
-        _hosts.Add(host);
-        _databases[host] = options.Database;
+        lock (_hosts)
+        {
+            _hosts.Add(host);
+            _databases[host] = options.Database;
+        }
+
         return host;
     }
 
