@@ -49,10 +49,11 @@ public sealed class HostOptions
           --telemetry FILE       write one CSV row per physics step of the bike
           --backend URL          use a running backend instead of the built-in one
           --rooms HOST:PORT      use a running room server instead of the built-in one
+          --bike N               ride vehicle N (1 to 6) in the free-ride scene "Game"
           --help                 show this text
         """;
 
-    private static readonly HashSet<string> ExtraNames = ["backend", "rooms"];
+    private static readonly HashSet<string> ExtraNames = ["backend", "rooms", "bike"];
 
     /// <summary>Parses arguments; a bad one throws <see cref="FormatException"/> with a message for the player.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)

@@ -1,7 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Game.bike;
-using Redline.Game.content.bike;
+using Redline.Game.content.vehicles;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.menus;
@@ -15,10 +15,11 @@ public static class SceneCatalog
 
     public static void Register(Runtime runtime, HostOptions options)
     {
-        StandardBike.Register(runtime);
+        VehicleTemplates.Register(runtime);
         RiderTemplates.Register(runtime);
         MapTemplates.Register(runtime);
-        runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        var freeRideBike = GameSceneBuilder.BikeFromOptions(options, runtime.Log);
+        runtime.Scenes.Register(GameSceneBuilder.SceneName, scene => GameSceneBuilder.Build(scene, freeRideBike));
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(MenuPlaceholderScene.SceneName, MenuPlaceholderScene.Build);
         if (options.TelemetryFile is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
