@@ -69,7 +69,7 @@ internal static class Scooter
             Box(b, new Vector3(0f, 0.34f, 0.32f), new Vector3(0.34f, 0.12f, 0.2f), -30f);
         });
         Part(root, "floorboard", new Color(0.18f, 0.18f, 0.2f), b => b.AddBox(new Vector3(0f, 0.37f, 0.06f), new Vector3(0.36f, 0.04f, 0.62f)));
-        Part(root, "seat", new Color(0.25f, 0.15f, 0.08f), b => Blob(b, new Vector3(0f, 0.96f, -0.28f), new Vector3(0.15f, 0.06f, 0.34f)));
+        Part(root, "seat", new Color(0.25f, 0.15f, 0.08f), b => Box(b, new Vector3(0f, 0.98f, -0.3f), new Vector3(0.26f, 0.07f, 0.56f), -4f));
         Part(root, "tail light", TailRed, b => b.AddBox(new Vector3(0f, 0.86f, -0.83f), new Vector3(0.14f, 0.05f, 0.02f)));
         Part(root, "rack", Chrome, b => Bend(b, 0.012f, new Vector3(-0.12f, 0.94f, -0.6f), new Vector3(-0.12f, 0.98f, -0.82f),
             new Vector3(0.12f, 0.98f, -0.82f), new Vector3(0.12f, 0.94f, -0.6f)));

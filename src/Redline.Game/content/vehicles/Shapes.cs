@@ -81,6 +81,14 @@ internal static class Shapes
         b.Transform = Matrix4x4.Identity;
     }
 
+    /// <summary>A ring standing round the wheel axis (x): tyres and rims.</summary>
+    public static void Ring(MeshBuilder b, float majorRadius, float minorRadius, int segments = 32, int sides = 10)
+    {
+        b.Transform = Matrix4x4.CreateRotationZ(MathF.PI * 0.5f);
+        b.AddTorus(Vector3.Zero, majorRadius, minorRadius, segments, sides);
+        b.Transform = Matrix4x4.Identity;
+    }
+
     /// <summary>A disc across the wheel axis (x) at <paramref name="x"/>.</summary>
     public static void Disc(MeshBuilder b, float x, float radius, float thickness = 0.008f) =>
         Tube(b, new Vector3(x - thickness * 0.5f, 0f, 0f), new Vector3(x + thickness * 0.5f, 0f, 0f), radius, 20);
@@ -96,8 +104,7 @@ internal static class Shapes
         var carcass = radius - 0.025f;
         Part(wheel, "tyre", TyreBlack, b =>
         {
-            b.Transform = Matrix4x4.Identity;
-            b.AddTorus(Vector3.Zero, carcass - width * 0.45f, width * 0.5f, 32, 10);
+            Ring(b, carcass - width * 0.45f, width * 0.5f);
             // Tread blocks standing proud of the carcass, staggered across the tyre.
             const int blocks = 28;
             for (var i = 0; i < blocks; i++)
@@ -113,7 +120,7 @@ internal static class Shapes
             b.Transform = Matrix4x4.Identity;
         });
         var rimRadius = carcass - width * 0.9f;
-        Part(wheel, "rim", rim, b => b.AddTorus(Vector3.Zero, rimRadius, 0.016f, 32, 6));
+        Part(wheel, "rim", rim, b => Ring(b, rimRadius, 0.016f, 32, 6));
         Part(wheel, "spokes", Aluminium, b =>
         {
             Tube(b, new Vector3(-0.07f, 0f, 0f), new Vector3(0.07f, 0f, 0f), 0.04f);
@@ -139,12 +146,12 @@ internal static class Shapes
     {
         var wheel = new GameObject(name, parent.Transform);
         wheel.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        var section = width * 0.55f;
-        Part(wheel, "tyre", TyreBlack, b => b.AddTorus(Vector3.Zero, radius - section, section, 36, 12));
-        var rimRadius = radius - section * 1.7f;
+        var section = width * 0.5f;
+        Part(wheel, "tyre", TyreBlack, b => Ring(b, radius - section, section, 36, 12));
+        var rimRadius = radius - section * 1.8f;
         Part(wheel, "rim", rim, b =>
         {
-            b.AddTorus(Vector3.Zero, rimRadius, 0.022f, 32, 8);
+            Ring(b, rimRadius, 0.028f, 32, 8);
             Tube(b, new Vector3(-width * 0.4f, 0f, 0f), new Vector3(width * 0.4f, 0f, 0f), 0.05f, 16);
             for (var i = 0; i < spokes; i++)
             {
@@ -152,7 +159,7 @@ internal static class Shapes
                 var direction = new Vector3(0f, MathF.Cos(angle), MathF.Sin(angle));
                 b.Transform = Matrix4x4.CreateFromQuaternion(Rotations.FromToRotation(Vector3.UnitY, direction))
                               * Matrix4x4.CreateTranslation(direction * rimRadius * 0.5f);
-                b.AddBox(Vector3.Zero, new Vector3(0.025f, rimRadius, 0.04f));
+                b.AddBox(Vector3.Zero, new Vector3(0.03f, rimRadius, 0.055f));
             }
 
             b.Transform = Matrix4x4.Identity;

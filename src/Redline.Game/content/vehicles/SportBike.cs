@@ -65,27 +65,29 @@ internal static class SportBike
         Box(builder, new Vector3(0f, 0.66f, 0.2f), new Vector3(0.3f, 0.2f, 0.22f), 30f);
         builder.AddBox(new Vector3(0f, 0.37f, -0.12f), new Vector3(0.44f, 0.03f, 0.06f));
         builder.NextSubMesh();
-        // Upper fairing and nose, the side panels down to the belly, tank cover and the tail.
-        Blob(builder, new Vector3(0f, 0.86f, h - 0.02f), new Vector3(0.22f, 0.16f, 0.24f), 18f);
+        // Upper fairing sloping down to the nose, the side panels down to the belly, tank and the tail.
+        Box(builder, new Vector3(0f, 0.86f, h - 0.1f), new Vector3(0.4f, 0.26f, 0.36f), 28f);
+        Box(builder, new Vector3(0f, 0.74f, h + 0.1f), new Vector3(0.28f, 0.12f, 0.2f), 34f);
         foreach (var x in new[] { -0.19f, 0.19f })
         {
             Box(builder, new Vector3(x, 0.6f, 0.3f), new Vector3(0.03f, 0.38f, 0.62f), 14f);
         }
 
         Box(builder, new Vector3(0f, 0.3f, 0.15f), new Vector3(0.36f, 0.06f, 0.62f), -4f);
-        Blob(builder, new Vector3(0f, 0.92f, 0.15f), new Vector3(0.17f, 0.12f, 0.28f), 8f);
+        Box(builder, new Vector3(0f, 0.92f, 0.12f), new Vector3(0.34f, 0.18f, 0.42f), -6f);
+        Blob(builder, new Vector3(0f, 1.0f, 0.14f), new Vector3(0.15f, 0.06f, 0.2f), -6f);
         Box(builder, new Vector3(0f, 0.98f, -0.55f), new Vector3(0.22f, 0.1f, 0.45f), -16f);
         Box(builder, new Vector3(0f, 1.04f, -0.78f), new Vector3(0.12f, 0.05f, 0.12f), -16f);
         var fairing = new GameObject("sporcolren", root.Transform).AddComponent<Renderer>();
         fairing.Mesh = builder.Build("sport fairing");
         fairing.SharedMaterials = [new Material(new Color(0.14f, 0.14f, 0.16f), "sport trim"), new Material(Palettes.Sport[0].Colour, "sport fairing")];
 
-        Part(root, "windscreen", new Color(0.2f, 0.25f, 0.3f, 0.55f), b => Box(b, new Vector3(0f, 1.02f, h - 0.12f), new Vector3(0.3f, 0.015f, 0.22f), -35f));
+        Part(root, "windscreen", new Color(0.2f, 0.25f, 0.3f, 0.55f), b => Box(b, new Vector3(0f, 1.04f, h - 0.22f), new Vector3(0.3f, 0.015f, 0.2f), 50f));
         Part(root, "headlights", LampGlass, b =>
         {
             foreach (var x in new[] { -0.08f, 0.08f })
             {
-                Box(b, new Vector3(x, 0.86f, h + 0.21f), new Vector3(0.1f, 0.05f, 0.02f), -30f, 0f, x > 0f ? 12f : -12f);
+                Box(b, new Vector3(x, 0.8f, h + 0.1f), new Vector3(0.1f, 0.05f, 0.02f), -56f, 0f, x > 0f ? 12f : -12f);
             }
         });
         Part(root, "seat", SeatBlack, b =>
