@@ -188,4 +188,88 @@ public sealed class VehiclePictureTests
             Assert.True(after > before + 150, $"bike {bike}: {colour} went from {before} to only {after} pixels");
         }
     }
+
+    /// <summary>
+    /// The appearance panel in a frame like the main menu's, with bike-list entry
+    /// <paramref name="listIndex"/> picked and <paramref name="paint"/> stored; returns the
+    /// picture and where the named dropdown's swatch was drawn.
+    /// </summary>
+    private static (PngPixels Picture, Vector2 Swatch) Panel(string name, int listIndex, Action<PreferenceStore> paint, string dropdown)
+    {
+        var file = ShotPath(name);
+        var swatch = Vector2.Zero;
+        using (var runtime = Window(file))
+        {
+            runtime.Prefs.Set(PrefKeys.NumbieDropdown, listIndex);
+            paint(runtime.Prefs);
+            runtime.Scenes.LoadNew("menu", scene =>
+            {
+                scene.CreateObject("Camera").AddComponent<Camera>().BackgroundColor = new Color(0.05f, 0.06f, 0.08f);
+                var canvas = UIFactory.CreateCanvas(scene);
+                var dim = UIFactory.CreateImage(canvas.Transform, "appearance", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero,
+                    new Color(0.02f, 0.03f, 0.05f, 0.82f));
+                dim.GetComponent<RectTransform>()!.Stretch();
+                var frame = UIFactory.CreateImage(dim.Transform, "frame", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200f, 660f),
+                    new Color(0.11f, 0.13f, 0.17f, 0.97f));
+                var content = new GameObject("content", frame.Transform);
+                var rect = content.AddComponent<RectTransform>().Stretch();
+                rect.OffsetMin = new Vector2(20f, 20f);
+                rect.OffsetMax = new Vector2(-20f, -88f);
+                AppearancePanel.Build(content);
+            });
+            runtime.Step(40);
+            var found = FindNamed(runtime.Scenes.Current.Roots, dropdown);
+            swatch = found!.Transform.Find("Swatch")!.GameObject.GetComponent<RectTransform>()!.ScreenBounds.Center;
+        }
+
+        return (PngPixels.Read(file), swatch);
+    }
+
+    private static GameObject? FindNamed(IReadOnlyList<GameObject> roots, string name)
+    {
+        foreach (var root in roots)
+        {
+            var stack = new Stack<Transform>([root.Transform]);
+            while (stack.Count > 0)
+            {
+                var t = stack.Pop();
+                if (t.GameObject.Name == name)
+                {
+                    return t.GameObject;
+                }
+
+                for (var i = 0; i < t.ChildCount; i++)
+                {
+                    stack.Push(t.GetChild(i));
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public static TheoryData<string, int, string, string, int, float, float, float> PanelShots => new()
+    {
+        { "panel-1-motocross", 0, "dropdownco", "numcol", 2, Palettes.Mat3.R, Palettes.Mat3.G, Palettes.Mat3.B },
+        { "panel-1-custom", 0, "dropdownco", "numcol", 6, 1f, 0f, 0.5f },
+        { "panel-2-stunt", 2, "dropstc", "stconum", 1, Palettes.Stunt[0].R, Palettes.Stunt[0].G, Palettes.Stunt[0].B },
+        { "panel-3-scooter", 3, "dropcutc", "scutcnu", 3, Palettes.Scooter[3].Colour.R, Palettes.Scooter[3].Colour.G, Palettes.Scooter[3].Colour.B },
+        { "panel-4-quad", 4, "dropqua", "quanum", 2, Palettes.Quad[2].R, Palettes.Quad[2].G, Palettes.Quad[2].B },
+        { "panel-5-pit", 5, "droppbc", "pbnum", 2, Palettes.PitBike[2].R, Palettes.PitBike[2].G, Palettes.PitBike[2].B },
+        { "panel-6-sport", 6, "dropsport", "sportnum", 2, Palettes.Sport[2].Colour.R, Palettes.Sport[2].Colour.G, Palettes.Sport[2].Colour.B },
+        { "panel-rider", 1, "dropdowncohel", "hnumcol", 2, Palettes.Hcolor3.R, Palettes.Hcolor3.G, Palettes.Hcolor3.B },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(PanelShots))]
+    public void The_appearance_panel_shows_the_picked_bikes_options_with_the_stored_colours_swatch(string name, int listIndex,
+        string dropdown, string key, int index, float r, float g, float b)
+    {
+        var (picture, swatch) = Panel(name, listIndex, prefs => prefs.SetInt(key, index), dropdown);
+
+        Assert.True(picture.IsNear((int)swatch.X, (int)swatch.Y, new Color(r, g, b), 0.06f),
+            $"{dropdown}'s swatch shows {picture.At((int)swatch.X, (int)swatch.Y)}");
+        // The preview fills the left of the frame with the lit stage and its vehicle.
+        Assert.True(picture.DistinctColours() > 300, "the preview shows nothing");
+    }
 }

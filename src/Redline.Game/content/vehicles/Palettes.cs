@@ -116,10 +116,10 @@ public static class Palettes
     ];
 
     /// <summary>"numtire": the knobby pair fmx/bmx, the road pair fsm/bsm.</summary>
-    public static readonly PaletteEntry[] Wheels = [new("Knobby motocross", Shapes.TyreBlack), new("Road", Shapes.Aluminium)];
+    public static readonly string[] WheelSets = ["Knobby motocross", "Road"];
 
     /// <summary>"numstroke": the engine-sound preview's voice.</summary>
-    public static readonly PaletteEntry[] Strokes = [new("Four-stroke", Shapes.EngineGrey), new("Two-stroke", Shapes.Chrome)];
+    public static readonly string[] Strokes = ["Four-stroke", "Two-stroke"];
 
     private static PaletteEntry[] StuntOrder(int[] entries)
     {

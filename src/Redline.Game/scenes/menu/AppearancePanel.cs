@@ -52,10 +52,10 @@ public static class AppearancePanel
         bikes.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(12f, -8f), new Vector2(P.LabelWidth + P.FieldWidth, 380f));
         BuildBikeOptions(bikes);
         var rider = new GameObject("rider options", column.Transform);
-        rider.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(12f, -394f), new Vector2(P.LabelWidth + P.FieldWidth, 170f));
+        rider.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(12f, -382f), new Vector2(P.LabelWidth + P.FieldWidth, 166f));
         P.Heading(rider, "RIDER", 0f);
         var riderRows = new GameObject("rows", rider.Transform);
-        riderRows.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(0f, -30f), new Vector2(P.LabelWidth + P.FieldWidth, 140f));
+        riderRows.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(0f, -28f), new Vector2(P.LabelWidth + P.FieldWidth, 140f));
         BuildRiderOptions(riderRows);
 
         BuildPreview(content);
@@ -78,8 +78,14 @@ public static class AppearancePanel
 
         var options = P.Group(parent, "options", top, 4);
         Picker<LogicaColors>(options, "dropdownco", "Finish", Palettes.BodyFinish, 0, (p, d) => p.dropdownco = d, p => p.AjustarColor);
-        Picker<LogicaRuedas>(options, "dropdownti", "Wheels", Palettes.Wheels, 1, (p, d) => p.dropdownti = d, p => p.AjustarRu);
-        Picker<strokelogic>(options, "dropdownstrok", "Engine sound", Palettes.Strokes, 2, (p, d) => p.dropdownstrok = d, p => p.AjustarStrok);
+        var wheels = P.Plain(options, "dropdownti", "Wheels", Palettes.WheelSets, P.Pitch);
+        var wheelPicker = wheels.GameObject.AddComponent<LogicaRuedas>();
+        wheelPicker.dropdownti = wheels;
+        wheels.OnValueChanged.AddListener(_ => wheelPicker.AjustarRu());
+        var strokes = P.Plain(options, "dropdownstrok", "Engine sound", Palettes.Strokes, 2 * P.Pitch);
+        var strokePicker = strokes.GameObject.AddComponent<strokelogic>();
+        strokePicker.dropdownstrok = strokes;
+        strokes.OnValueChanged.AddListener(_ => strokePicker.AjustarStrok());
         SoundPreview(options, 3 * P.Pitch);
         shown.options = options;
 
