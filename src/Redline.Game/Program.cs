@@ -10,6 +10,7 @@ public static class Program
     {
         var host = new GameHost
         {
+            Game = RedlineInfo.Game,
             DefaultScene = SceneCatalog.FirstScene,
             Configure = (runtime, options) =>
             {

@@ -8,11 +8,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args is ["demo", .. var demoArgs])
-        {
-            return Demo.DemoClient.Run(demoArgs);
-        }
-
         var log = new Log();
         if (!RoomsCommandLine.TryParse(args, out var options, out var error))
         {

@@ -114,7 +114,13 @@ public sealed class BackendHost : IAsyncDisposable
         }
         else
         {
-            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+            // One line per entry, led by its UTC time and level like the game's and room server's logs.
+            builder.Logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.UseUtcTimestamp = true;
+                console.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z' ";
+            });
         }
 
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);

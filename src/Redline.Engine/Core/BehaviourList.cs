@@ -1,8 +1,9 @@
 namespace Redline.Engine.Core;
 
 /// <summary>
-/// Behaviours with one hook, in registration order. Removal leaves a hole that is closed after
-/// the walk, so a hook may enable or disable others while the list is being run.
+/// Behaviours with one hook, in registration order. Removal leaves a hole; holes are closed in one
+/// pass after the walk or at the end of the frame, so destroying many objects stays linear and a
+/// hook may enable or disable others while the list is being run.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -18,6 +19,11 @@ internal sealed class BehaviourList
 
     public void Add(Behaviour behaviour)
     {
+        if (_count == _items.Length && !_walking && _holes > 0)
+        {
+            Compact();
+        }
+
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
@@ -38,7 +44,12 @@ internal sealed class BehaviourList
         _items[slot] = null;
         SetSlot(behaviour, -1);
         _holes++;
-        if (!_walking)
+    }
+
+    /// <summary>Closes the holes left by removals; a no-op while the list is being walked.</summary>
+    public void CloseHoles()
+    {
+        if (!_walking && _holes > 0)
         {
             Compact();
         }

@@ -20,6 +20,7 @@ public sealed class Runtime : IDisposable
         Prefs = new PreferenceStore(DataDirectory is null ? null : Path.Combine(DataDirectory, "prefs.json"), Log);
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this);
+        Rendering.PresentationServices.Register(this);
     }
 
     public Time Time { get; } = new();
@@ -40,6 +41,9 @@ public sealed class Runtime : IDisposable
 
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Per-frame services (UI, audio, network session, telemetry) in their declared order.</summary>
+    public FrameServices FrameServices { get; } = new();
+
     public Log Log { get; }
 
     public string? DataDirectory { get; }
@@ -47,12 +51,12 @@ public sealed class Runtime : IDisposable
     /// <summary>The window (or the null stand-in) that draws each frame.</summary>
     public IHostBackend Backend { get; set; } = new NullBackend();
 
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
 
-    /// <summary>Raised once per fixed step after physics, for recorders such as telemetry.</summary>
-    public event Action? AfterFixedStep;
+    // Set from a signal handler's thread too.
+    public bool QuitRequested => _quitRequested;
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Runs one whole frame: input, fixed steps, updates, routines, late updates, drawing, end of frame.</summary>
     public void RunFrame(float realDelta)
@@ -60,6 +64,7 @@ public sealed class Runtime : IDisposable
         Time.BeginFrame(realDelta);
         Input.Poll(Time.UnscaledNow, Time.UnscaledDeltaTime);
         MainThread.Drain(Log);
+        FrameServices.Run(FrameStage.FrameStart);
 
         var scene = Scenes.Current;
         while (Time.TryBeginFixedStep())
@@ -69,14 +74,14 @@ public sealed class Runtime : IDisposable
             scene.RunFixedUpdate();
             Physics.Step(Time.FixedDeltaTime);
             Time.EndFixedStep();
-            AfterFixedStep?.Invoke();
+            FrameServices.Run(FrameStage.AfterFixedStep);
         }
 
         Time.BeginUpdate();
         // Interpolated bodies are drawn (and seen by Update) between their last two physics poses.
         Physics.ShowRenderPoses(Time.FixedInterpolation);
         scene.RunPendingStarts();
-        Rendering.PresentationServices.BeforeUpdate(this);
+        FrameServices.Run(FrameStage.BeforeUpdate);
         scene.RunUpdate();
         scene.Routines.Tick();
         scene.RunLateUpdate();
@@ -85,7 +90,7 @@ public sealed class Runtime : IDisposable
 
         scene.FlushDestroyed();
         Scenes.ApplyPendingLoad();
-        Prefs.SaveIfDirty();
+        Prefs.SaveIfDirty(Time.UnscaledNow);
         Time.EndFrame();
     }
 

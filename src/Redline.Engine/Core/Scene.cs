@@ -15,6 +15,8 @@ public sealed class Scene
     private readonly List<Behaviour> _pendingStarts = [];
     private readonly List<GameObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
+    private bool _flushing;
+    private bool _destroyedRoots;
 
     internal Scene(Runtime runtime, string name)
     {
@@ -133,7 +135,17 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        // Roots destroyed by the end-of-frame flush leave in one pass after it, not one shift each.
+        if (_flushing && go.IsDestroyed)
+        {
+            _destroyedRoots = true;
+            return;
+        }
+
+        _roots.Remove(go);
+    }
 
     internal void Register(Behaviour behaviour)
     {
@@ -200,12 +212,28 @@ public sealed class Scene
         }
 
         _destroyComponents.Clear();
-        for (var i = 0; i < _destroyObjects.Count; i++)
+        _flushing = true;
+        try
         {
-            _destroyObjects[i].DestroyNow();
+            for (var i = 0; i < _destroyObjects.Count; i++)
+            {
+                _destroyObjects[i].DestroyNow();
+            }
+        }
+        finally
+        {
+            _flushing = false;
+            if (_destroyedRoots)
+            {
+                _destroyedRoots = false;
+                _roots.RemoveAll(static r => r.IsDestroyed);
+            }
         }
 
         _destroyObjects.Clear();
+        _fixed.CloseHoles();
+        _update.CloseHoles();
+        _late.CloseHoles();
     }
 
     /// <summary>Runs a scene builder with activation held back, then brings everything to life.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 
@@ -11,7 +12,7 @@ public sealed class GameHost
 {
     private const float HeadlessFrame = 1f / 60f;
 
-    /// <summary>Makes the window backend; null until a windowing backend is linked in.</summary>
+    /// <summary>Makes the window backend; null runs every start headless (tests, servers).</summary>
     public Func<Runtime, HostOptions, IHostBackend>? WindowFactory { get; set; }
 
     /// <summary>Called once the runtime exists: register scenes, templates and services.</summary>
@@ -19,12 +20,15 @@ public sealed class GameHost
 
     public string DefaultScene { get; set; } = "";
 
+    /// <summary>The game's names and its own command-line options.</summary>
+    public GameInfo Game { get; set; } = new();
+
     public int Run(string[] args)
     {
         HostOptions options;
         try
         {
-            options = HostOptions.Parse(args);
+            options = HostOptions.Parse(args, Game);
         }
         catch (FormatException e)
         {
@@ -34,7 +38,7 @@ public sealed class GameHost
 
         if (options.ShowHelp)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(HostOptions.Usage(Game));
             return 0;
         }
 
@@ -43,10 +47,25 @@ public sealed class GameHost
 
     public int Run(HostOptions options)
     {
-        var dataDirectory = DataDirectories.Resolve(options.DataDirectory);
-        Directory.CreateDirectory(dataDirectory);
+        if (options.ScreenshotFile is not null && options.Headless)
+        {
+            Console.Error.WriteLine("--screenshot needs a window: run without --headless (under xvfb-run where there is no display).");
+            return 2;
+        }
+
+        options.Game = Game;
+        var dataDirectory = DataDirectories.Resolve(options.DataDirectory, Game.DataFolderName);
         using var log = new Log(options.LogLevel);
-        log.AttachFile(Path.Combine(dataDirectory, "redline.log"));
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            log.AttachFile(Path.Combine(dataDirectory, Game.LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot use the data directory {dataDirectory}: {e.Message}");
+            return 2;
+        }
 
         IInputSource? script = null;
         if (options.InputFile is { } inputFile)
@@ -63,12 +82,21 @@ public sealed class GameHost
         }
 
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Log = log, Input = script });
+        // Ctrl+C and a polite kill end the loop like the close button, so every file is flushed and closed.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+        void StopOnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            runtime.Quit();
+        }
+
         try
         {
             var windowed = !options.Headless;
             if (windowed && WindowFactory is null)
             {
-                log.Warning("This build has no window backend yet; running headless.");
+                log.Warning("No window backend was given; running headless.");
                 windowed = false;
             }
             else if (windowed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -88,6 +116,12 @@ public sealed class GameHost
             if (!runtime.Scenes.Contains(first))
             {
                 log.Error($"No scene named \"{first}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}");
+                return 2;
+            }
+
+            if (script is ScriptedInput scripted && scripted.FirstUnknownAxis(runtime.Input.HasAxis) is { } unknown)
+            {
+                log.Error($"Cannot read the input script: {unknown}");
                 return 2;
             }
 

@@ -3,7 +3,7 @@ using Redline.Engine.Core;
 
 namespace Redline.Engine.Hosting;
 
-/// <summary>The command line of the game.</summary>
+/// <summary>The engine's command line, plus the options the game declares in its <see cref="GameInfo"/>.</summary>
 public sealed class HostOptions
 {
     public bool Headless { get; set; }
@@ -27,15 +27,15 @@ public sealed class HostOptions
 
     public double ScreenshotAt { get; set; } = 1.0;
 
-    public string? TelemetryFile { get; set; }
-
     public bool ShowHelp { get; set; }
 
-    /// <summary>Options the game adds, by name without dashes (addresses of servers and the like).</summary>
+    /// <summary>Values of the game's own options, by name without dashes (addresses of servers and the like).</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
-    public static readonly string Usage = """
-        Usage: Redline [options]
+    /// <summary>The game these options were read for.</summary>
+    public GameInfo Game { get; set; } = new();
+
+    private const string EngineUsage = """
           --headless             run without a window (no graphics, no sound)
           --scene NAME           start in this scene
           --seconds S            exit with code 0 after S seconds of real time
@@ -46,19 +46,28 @@ public sealed class HostOptions
           --realtime             pace a headless run to real time
           --screenshot FILE      save a PNG of the window ...
           --at S                 ... after S seconds (default 1)
-          --telemetry FILE       write one CSV row per physics step of the bike
-          --backend URL          use a running backend instead of the built-in one
-          --rooms HOST:PORT      use a running room server instead of the built-in one
-          --bike N               ride vehicle N (1 to 6) in the free-ride scene "Game"
           --help                 show this text
         """;
 
-    private static readonly HashSet<string> ExtraNames = ["backend", "rooms", "bike"];
+    /// <summary>--help: the engine's options, then the game's.</summary>
+    public static string Usage(GameInfo game)
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append("Usage: ").Append(game.Name).AppendLine(" [options]");
+        text.AppendLine(EngineUsage);
+        foreach (var option in game.Options)
+        {
+            var left = $"--{option.Name} {option.Value}";
+            text.Append("  ").Append(left.PadRight(22)).Append(' ').AppendLine(option.Help);
+        }
+
+        return text.ToString().TrimEnd();
+    }
 
     /// <summary>Parses arguments; a bad one throws <see cref="FormatException"/> with a message for the player.</summary>
-    public static HostOptions Parse(IReadOnlyList<string> args)
+    public static HostOptions Parse(IReadOnlyList<string> args, GameInfo? game = null)
     {
-        var options = new HostOptions();
+        var options = new HostOptions { Game = game ?? new GameInfo() };
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -81,7 +90,6 @@ public sealed class HostOptions
                 case "--input": options.InputFile = Value(); break;
                 case "--data-dir": options.DataDirectory = Value(); break;
                 case "--screenshot": options.ScreenshotFile = Value(); break;
-                case "--telemetry": options.TelemetryFile = Value(); break;
                 case "--seconds": options.Seconds = PositiveNumber(arg, Value()); break;
                 case "--at": options.ScreenshotAt = PositiveNumber(arg, Value()); break;
                 case "--frames":
@@ -95,7 +103,7 @@ public sealed class HostOptions
                         : throw new FormatException("--log-level is debug, info, warning or error.");
                     break;
                 default:
-                    if (arg.StartsWith("--", StringComparison.Ordinal) && ExtraNames.Contains(arg[2..]))
+                    if (arg.StartsWith("--", StringComparison.Ordinal) && options.IsGameOption(arg[2..]))
                     {
                         options.Extra[arg[2..]] = Value();
                         break;
@@ -106,6 +114,19 @@ public sealed class HostOptions
         }
 
         return options;
+    }
+
+    private bool IsGameOption(string name)
+    {
+        foreach (var option in Game.Options)
+        {
+            if (option.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static double PositiveNumber(string name, string text) =>

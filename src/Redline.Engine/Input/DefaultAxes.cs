@@ -16,9 +16,10 @@ public static class DefaultAxes
         new() { Name = "Mouse X", Mouse = MouseAxis.X },
         // Screen y grows downwards; moving the mouse up should look up.
         new() { Name = "Mouse Y", Mouse = MouseAxis.Y, InvertMouse = true },
-        new() { Name = "Debug Horizontal", Gamepad = GamepadAxis.LeftX, GamepadPositiveButton = GamepadButtons.DpadRight,
+        // Menu cursors: stick, d-pad and the arrow keys, snapping at once.
+        new() { Name = "Debug Horizontal", Positive = Key.Right, Negative = Key.Left, Gamepad = GamepadAxis.LeftX, GamepadPositiveButton = GamepadButtons.DpadRight,
             GamepadNegativeButton = GamepadButtons.DpadLeft, Sensitivity = 1000f, Gravity = 1000f },
-        new() { Name = "Debug Vertical", Gamepad = GamepadAxis.LeftY, InvertGamepad = true,
+        new() { Name = "Debug Vertical", Positive = Key.Up, Negative = Key.Down, Gamepad = GamepadAxis.LeftY, InvertGamepad = true,
             GamepadPositiveButton = GamepadButtons.DpadUp, GamepadNegativeButton = GamepadButtons.DpadDown,
             Sensitivity = 1000f, Gravity = 1000f },
     ];

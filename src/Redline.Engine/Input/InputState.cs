@@ -28,8 +28,11 @@ public sealed class InputState
     /// <summary>Characters typed this frame.</summary>
     public List<char> TypedText { get; } = [];
 
-    /// <summary>Axis values forced by a script; they win over every binding.</summary>
+    /// <summary>Axis values forced by a script (or a test's hands on a stick); they win over every binding.</summary>
     public Dictionary<string, float> AxisOverrides { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The axes an input script has set: the script stands in for the keys that would drive them.</summary>
+    public HashSet<string> ScriptedAxes { get; } = new(StringComparer.Ordinal);
 
     public void ClearFrameEvents()
     {

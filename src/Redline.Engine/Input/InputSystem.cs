@@ -40,6 +40,9 @@ public sealed class InputSystem
 
     public bool HasAxis(string name) => _axes.ContainsKey(name);
 
+    /// <summary>A script holds this axis at a value of its own.</summary>
+    public bool IsAxisForced(string name) => _state.ScriptedAxes.Contains(name);
+
     internal void Poll(double realTime, float realDelta)
     {
         Array.Copy(_state.Keys, _previousKeys, _previousKeys.Length);

@@ -13,13 +13,36 @@ namespace Redline.Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly List<ScriptEvent> _events;
+    private readonly List<ScriptEvent> _pressedThisPoll = [];
+    private readonly List<ScriptEvent> _deferredReleases = [];
     private int _next;
 
     private ScriptedInput(List<ScriptEvent> events) => _events = events;
 
     public int Remaining => _events.Count - _next;
 
-    public static ScriptedInput FromFile(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Far more than any ride needs; a larger "script" (a device such as /dev/zero, say) is refused.</summary>
+    public const int MaxScriptBytes = 4 << 20;
+
+    public static ScriptedInput FromFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read);
+        var buffer = new byte[MaxScriptBytes + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+        {
+            length += read;
+        }
+
+        if (length > MaxScriptBytes)
+        {
+            throw new FormatException($"{path}: an input script may hold at most {MaxScriptBytes >> 20} MiB.");
+        }
+
+        using var reader = new StreamReader(new MemoryStream(buffer, 0, length), System.Text.Encoding.UTF8);
+        return Parse(reader.ReadToEnd(), path);
+    }
 
     public static ScriptedInput Parse(string text, string source = "script")
     {
@@ -36,7 +59,8 @@ public sealed class ScriptedInput : IInputSource
             }
 
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            events.Add(ParseLine(parts, $"{source}:{lineNumber}"));
+            var where = $"{source}:{lineNumber}";
+            events.Add(ParseLine(parts, where) with { Where = where });
         }
 
         // Stable sort keeps same-time lines in file order.
@@ -44,33 +68,83 @@ public sealed class ScriptedInput : IInputSource
         return new ScriptedInput(ordered);
     }
 
+    /// <summary>
+    /// "file:line: unknown axis" for the first axis line naming an axis that <paramref name="isDefined"/>
+    /// does not know, or null when every axis exists.
+    /// </summary>
+    public string? FirstUnknownAxis(Func<string, bool> isDefined)
+    {
+        foreach (var e in _events)
+        {
+            if (e.Kind == ScriptEventKind.Axis && !isDefined(e.Name!))
+            {
+                return $"{e.Where}: unknown axis \"{e.Name}\".";
+            }
+        }
+
+        return null;
+    }
+
     public void Poll(InputState state, double realTime)
     {
+        // A key or button let go in the same frame it went down is held through that frame and
+        // released in this one: a tap shorter than a frame still counts once.
+        foreach (var release in _deferredReleases)
+        {
+            Set(release, state, false);
+        }
+
+        _deferredReleases.Clear();
+        _pressedThisPoll.Clear();
         while (_next < _events.Count && _events[_next].Time <= realTime + 1e-9)
         {
             Apply(_events[_next++], state);
         }
     }
 
-    private static void Apply(ScriptEvent e, InputState state)
+    private void Apply(ScriptEvent e, InputState state)
     {
         switch (e.Kind)
         {
             case ScriptEventKind.Axis:
                 state.AxisOverrides[e.Name!] = e.Value;
+                state.ScriptedAxes.Add(e.Name!);
                 break;
-            case ScriptEventKind.Key:
-                state.Keys[(int)e.Key] = e.Value != 0f;
-                break;
-            case ScriptEventKind.Button:
-                state.GamepadConnected = true;
-                state.GamepadButtons[e.Index] = e.Value != 0f;
+            case ScriptEventKind.Key or ScriptEventKind.Button:
+                var down = e.Value != 0f;
+                if (down)
+                {
+                    _pressedThisPoll.Add(e);
+                    _deferredReleases.RemoveAll(r => SameControl(r, e));
+                }
+                else if (_pressedThisPoll.Exists(p => SameControl(p, e)))
+                {
+                    _deferredReleases.Add(e);
+                    break;
+                }
+
+                Set(e, state, down);
                 break;
             case ScriptEventKind.Pointer:
                 state.MousePosition = e.Position;
                 state.MouseButtons[0] = e.Value != 0f;
                 break;
         }
+    }
+
+    private static bool SameControl(ScriptEvent a, ScriptEvent b) =>
+        a.Kind == b.Kind && a.Key == b.Key && a.Index == b.Index;
+
+    private static void Set(ScriptEvent e, InputState state, bool down)
+    {
+        if (e.Kind == ScriptEventKind.Key)
+        {
+            state.Keys[(int)e.Key] = down;
+            return;
+        }
+
+        state.GamepadConnected = true;
+        state.GamepadButtons[e.Index] = down;
     }
 
     private static ScriptEvent ParseLine(string[] parts, string where)
@@ -138,5 +212,9 @@ public sealed class ScriptedInput : IInputSource
         Pointer,
     }
 
-    private readonly record struct ScriptEvent(double Time, ScriptEventKind Kind, string? Name, Key Key, int Index, float Value, Vector2 Position);
+    private readonly record struct ScriptEvent(double Time, ScriptEventKind Kind, string? Name, Key Key, int Index, float Value, Vector2 Position)
+    {
+        /// <summary>"file:line" of the script line, for error messages.</summary>
+        public string Where { get; init; } = "";
+    }
 }

@@ -19,10 +19,10 @@ public static class PresentationServices
     }
 
     /// <summary>The frame's presentation work before game updates: the frame counter, UI events, silent audio time.</summary>
-    internal static void BeforeUpdate(Runtime runtime)
+    internal static void Register(Runtime runtime)
     {
-        runtime.Display.CountFrame(runtime.Time.UnscaledNow);
-        runtime.UI.ProcessFrame();
-        runtime.Audio.AdvanceSilently(runtime.Time.UnscaledDeltaTime);
+        runtime.FrameServices.Add(FrameStage.BeforeUpdate, FrameOrder.Display, "display", () => runtime.Display.CountFrame(runtime.Time.UnscaledNow));
+        runtime.FrameServices.Add(FrameStage.BeforeUpdate, FrameOrder.UI, "ui", () => runtime.UI.ProcessFrame());
+        runtime.FrameServices.Add(FrameStage.BeforeUpdate, FrameOrder.Audio, "audio", () => runtime.Audio.AdvanceSilently(runtime.Time.UnscaledDeltaTime));
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Redline.Engine.Storage;
 
 /// <summary>Replaces a file so that a crash leaves either the old or the new content, never a mix.</summary>
@@ -15,7 +17,35 @@ public static class AtomicFile
         }
 
         File.Move(temporary, full, overwrite: true);
+        SyncDirectory(Path.GetDirectoryName(full)!);
     }
+
+    /// <summary>The rename itself reaches the disk only with its folder: a power cut then keeps the old or the new file.</summary>
+    private static void SyncDirectory(string directory)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        var fd = open(directory, 0);
+        if (fd < 0)
+        {
+            return;
+        }
+
+        _ = fsync(fd);
+        _ = close(fd);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc")]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc")]
+    private static extern int close(int fd);
 
     public static void WriteAllText(string path, string content) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(content));

@@ -13,6 +13,9 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
+    private const double MaxRetryDelay = 60.0;
+    private int _failures;
+    private double _retryAt;
 
     public PreferenceStore(string? path, Log log)
     {
@@ -77,16 +80,30 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Writes the file if anything changed since the last save.</summary>
-    public void SaveIfDirty()
+    /// <summary>Writes the file if anything changed since the last save, whatever a failed save left.</summary>
+    public void SaveIfDirty() => Save(force: true, now: 0);
+
+    /// <summary>
+    /// The end-of-frame save: after a failure (a full disk, a folder gone read-only) the next tries
+    /// wait 1, 2, 4 … up to 60 seconds of <paramref name="now"/>, and only the first failure and the
+    /// recovery are logged, so the ride goes on without a line a frame.
+    /// </summary>
+    public void SaveIfDirty(double now) => Save(force: false, now);
+
+    private void Save(bool force, double now)
     {
         if (!IsDirty)
         {
             return;
         }
 
-        IsDirty = false;
         if (_path is null)
+        {
+            IsDirty = false;
+            return;
+        }
+
+        if (!force && now < _retryAt)
         {
             return;
         }
@@ -94,11 +111,23 @@ public sealed class PreferenceStore
         try
         {
             AtomicFile.WriteAllBytes(_path, Serialize());
+            IsDirty = false;
+            if (_failures > 0)
+            {
+                _log.Info($"Preferences saved to {_path} again after {_failures} failed attempts.");
+            }
+
+            _failures = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            IsDirty = true;
-            _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
+            if (_failures == 0)
+            {
+                _log.Error($"Preferences could not be saved to {_path}: {e.Message}; retrying with a growing delay.");
+            }
+
+            _failures++;
+            _retryAt = now + Math.Min(MaxRetryDelay, Math.Pow(2, _failures - 1));
         }
     }
 
@@ -154,25 +183,107 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
         {
+            return;
+        }
+
+        RemoveLeftoverTemporaries(_path);
+        if (!File.Exists(_path))
+        {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Preferences in {_path} could not be read ({e.Message}); starting empty.");
             return;
         }
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(_path));
+            // An editor's byte-order mark is not damage.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith("\uFEFF"u8))
+            {
+                json = json[3..];
+            }
+
+            using var document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException("the file is not a table of keys");
+            }
+
+            var dropped = new List<string>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                _entries[property.Name] = ReadEntry(property.Value);
+                if (TryReadEntry(property.Value, out var entry))
+                {
+                    _entries[property.Name] = entry;
+                }
+                else
+                {
+                    dropped.Add(property.Name);
+                }
+            }
+
+            if (dropped.Count > 0)
+            {
+                // Every entry that reads well stays; the original is kept for whoever wants the rest.
+                var aside = CopyAside(_path);
+                _log.Warning($"Preferences in {_path} had unreadable entries ({string.Join(", ", dropped)}); "
+                    + $"dropped them, kept the rest, and saved the original as {aside}.");
+                IsDirty = true;
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException
-                                      or IOException or UnauthorizedAccessException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             _entries.Clear();
             var aside = MoveAside(_path);
             _log.Warning($"Preferences in {_path} were unreadable ({e.Message}); kept as {aside} and starting empty.");
+        }
+    }
+
+    /// <summary>Temporary files of saves that were killed halfway; the real file is whole.</summary>
+    private void RemoveLeftoverTemporaries(string path)
+    {
+        try
+        {
+            var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (!Directory.Exists(directory))
+            {
+                return;
+            }
+
+            foreach (var leftover in Directory.EnumerateFiles(directory, Path.GetFileName(path) + ".*.tmp"))
+            {
+                File.Delete(leftover);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Leftover temporary preference files could not be removed: {e.Message}");
+        }
+    }
+
+    private static bool TryReadEntry(JsonElement value, out Entry entry)
+    {
+        try
+        {
+            entry = ReadEntry(value);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException
+                                      or OverflowException)
+        {
+            entry = default;
+            return false;
         }
     }
 
@@ -192,24 +303,43 @@ public sealed class PreferenceStore
 
     private static string MoveAside(string path)
     {
+        var aside = AsideName(path);
+        try
+        {
+            File.Move(path, aside);
+        }
+        catch (IOException)
+        {
+            // Could not move it; the next save replaces it.
+        }
+
+        return aside;
+    }
+
+    private static string CopyAside(string path)
+    {
+        var aside = AsideName(path);
+        try
+        {
+            File.Copy(path, aside);
+        }
+        catch (IOException)
+        {
+            // A full disk keeps no copy; the good entries are what matters.
+        }
+
+        return aside;
+    }
+
+    private static string AsideName(string path)
+    {
         for (var n = 1; ; n++)
         {
             var aside = $"{path}.damaged{(n == 1 ? "" : "." + n)}";
-            if (File.Exists(aside))
+            if (!File.Exists(aside))
             {
-                continue;
+                return aside;
             }
-
-            try
-            {
-                File.Move(path, aside);
-            }
-            catch (IOException)
-            {
-                // Could not move it; the next save replaces it.
-            }
-
-            return aside;
         }
     }
 

@@ -87,11 +87,4 @@ public abstract class Selectable : Behaviour, IPointerHandler
             : _hovered ? colors.Highlighted
             : colors.Normal;
     }
-
-    internal void ResetPointerState()
-    {
-        _pressCount = 0;
-        _hovered = false;
-        RefreshTint();
-    }
 }

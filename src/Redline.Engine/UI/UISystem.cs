@@ -43,8 +43,6 @@ public sealed class UISystem
 
     internal readonly List<UINode> Nodes = [];
 
-    internal UIContext Context => _context;
-
     public void Focus(InputField field)
     {
         if (FocusedField == field)

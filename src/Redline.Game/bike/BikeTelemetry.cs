@@ -14,20 +14,27 @@ public sealed class BikeTelemetry : IDisposable
 {
     public const string Header = "t,x,y,z,yaw,pitch,roll,speed,rpm,gear,cambio,crashed,motor,brake,steer";
 
+    private const double FlushInterval = 1.0;
+
     private readonly Runtime _runtime;
     private readonly TextWriter _writer;
+    private readonly string _path;
+    private double _flushedAt;
     private readonly char[] _line = new char[512];
     private Scene? _scene;
     private BikeController? _bike;
     private bool _disposed;
+    private bool _stopped;
+    private readonly IDisposable _frameHook;
 
-    private BikeTelemetry(Runtime runtime, TextWriter writer)
+    private BikeTelemetry(Runtime runtime, TextWriter writer, string path)
     {
         _runtime = runtime;
         _writer = writer;
+        _path = path;
         _writer.Write(Header);
         _writer.Write('\n');
-        runtime.AfterFixedStep += Record;
+        _frameHook = runtime.FrameServices.Add(FrameStage.AfterFixedStep, FrameOrder.Telemetry, "telemetry", Record);
     }
 
     /// <summary>Starts recording into <paramref name="path"/>; a file that cannot be written is logged, not thrown.</summary>
@@ -42,7 +49,7 @@ public sealed class BikeTelemetry : IDisposable
             }
 
             var writer = new StreamWriter(path, append: false, new UTF8Encoding(false), bufferSize: 1 << 16);
-            return new BikeTelemetry(runtime, writer);
+            return new BikeTelemetry(runtime, writer, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
                                       or NotSupportedException)
@@ -60,12 +67,24 @@ public sealed class BikeTelemetry : IDisposable
         }
 
         _disposed = true;
-        _runtime.AfterFixedStep -= Record;
-        _writer.Dispose();
+        _frameHook.Dispose();
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException e)
+        {
+            _runtime.Log.Error($"Error: cannot write telemetry to {_path}: {e.Message}");
+        }
     }
 
     private void Record()
     {
+        if (_stopped)
+        {
+            return;
+        }
+
         var bike = FindBike();
         if (bike is null)
         {
@@ -92,7 +111,21 @@ public sealed class BikeTelemetry : IDisposable
         Append(ref n, bike.coll_frontWheel.BrakeTorque, "0.##");
         Append(ref n, bike.coll_frontWheel.SteerAngle, "0.###");
         _line[n - 1] = '\n';
-        _writer.Write(_line, 0, n);
+        try
+        {
+            _writer.Write(_line, 0, n);
+            // At most a second of rows is lost if the process is killed outright.
+            if (_runtime.Time.FixedNow - _flushedAt >= FlushInterval)
+            {
+                _flushedAt = _runtime.Time.FixedNow;
+                _writer.Flush();
+            }
+        }
+        catch (IOException e)
+        {
+            _runtime.Log.Error($"Error: cannot write telemetry to {_path}: {e.Message}; telemetry stopped.");
+            _stopped = true;
+        }
     }
 
     private BikeController? FindBike()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Mathematics;
+using Redline.Engine.Rendering;
 
 namespace Redline.Game.cameras;
 
@@ -13,6 +14,8 @@ public sealed class MotoPerfectMouseLook : Behaviour
     // Below this the smoothed delta counts as no movement (single precision on purpose).
     private const float Stillness = 1e-10f;
 
+    private Camera? _camera;
+    private bool _wasLooking;
     private Vector2 _mouseAbsolute;
     private Vector2 _smoothMouse;
 
@@ -24,10 +27,24 @@ public sealed class MotoPerfectMouseLook : Behaviour
     public bool movement;
     public bool autoRotate;
 
-    protected override void Start() => targetDirection = LocalPitchAndYaw();
+    protected override void Start()
+    {
+        targetDirection = LocalPitchAndYaw();
+        _camera = GetComponent<Camera>();
+        _wasLooking = _camera is null || _camera.Enabled;
+    }
 
     protected override void LateUpdate()
     {
+        // The pointer moving while this view is off (to the VIEW button, say) is not looking around.
+        var looking = _camera is null || _camera.Enabled;
+        if (!looking || !_wasLooking)
+        {
+            _wasLooking = looking;
+            _smoothMouse = Vector2.Zero;
+            return;
+        }
+
         var baseOrientation = Rotations.Euler(targetDirection.X, targetDirection.Y, 0f);
 
         var delta = new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y")) * (sensitivity * smoothing);

@@ -75,8 +75,11 @@ public sealed class keyboardControls : Behaviour
         }
 
         _decidedFrame = frame;
-        _verticalInUse = InUse(_verticalKeys, Input.GetAxis("Vertical"), _lastVertical, _verticalInUse);
-        _horizontalInUse = InUse(_horizontalKeys, Input.GetAxis("Horizontal"), _lastHorizontal, _horizontalInUse);
+        // A script that sets the axis drives the bike just as a held key does.
+        _verticalInUse = Input.IsAxisForced("Vertical")
+            || InUse(_verticalKeys, Input.GetAxis("Vertical"), _lastVertical, _verticalInUse);
+        _horizontalInUse = Input.IsAxisForced("Horizontal")
+            || InUse(_horizontalKeys, Input.GetAxis("Horizontal"), _lastHorizontal, _horizontalInUse);
     }
 
     private bool InUse(Key[] keys, float value, float lastWritten, bool wasInUse)

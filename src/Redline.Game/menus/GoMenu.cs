@@ -1,5 +1,6 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
+using Redline.Game.scenes;
 
 namespace Redline.Game.menus;
 
@@ -15,5 +16,5 @@ public sealed class GoMenu : Behaviour
         }
     }
 
-    public void Menugo() => Runtime.Scenes.LoadScene("Menu");
+    public void Menugo() => Runtime.Scenes.LoadScene(SceneNames.Menu);
 }

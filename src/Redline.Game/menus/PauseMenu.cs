@@ -1,6 +1,8 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Game.ride;
+using Redline.Game.scenes;
+using Redline.Online.Behaviours;
 
 namespace Redline.Game.menus;
 
@@ -9,7 +11,7 @@ namespace Redline.Game.menus;
 /// behind the panel. Every way out of the scene clears the paused flag and, offline, restores
 /// the time scale first, so the next ride starts running.
 /// </summary>
-public sealed class PauseMenu : Behaviour
+public sealed class PauseMenu : RoomCallbacks
 {
     public GameObject pauseMenuUI = null!;
     public respawnonline? respawnscript;
@@ -67,14 +69,22 @@ public sealed class PauseMenu : Behaviour
     {
         Time.TimeScale = 1f;
         GameIsPaused = false;
-        Runtime.Scenes.LoadScene("Menu");
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
     }
 
     public void LoadRestart()
     {
         Time.TimeScale = 1f;
         GameIsPaused = false;
-        Runtime.Scenes.LoadScene("Gamewl2");
+        Runtime.Scenes.LoadScene(SceneNames.Gamewl2);
+    }
+
+    /// <summary>Online: leaves the room and goes to the menu at once; the ride never froze, so time is left alone.</summary>
+    public void LoadMenuOnline()
+    {
+        GameIsPaused = false;
+        Network?.Client.LeaveRoom();
+        Runtime.Scenes.LoadScene("Menu");
     }
 
     /// <summary>Online: back to the start in the same room; the scene stays.</summary>

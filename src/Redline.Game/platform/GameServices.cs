@@ -56,7 +56,7 @@ public sealed class GameServices : IDisposable
         var services = new GameServices(titleId, rooms, server);
         runtime.Services.Set(services);
 
-        var address = options.Extra.GetValueOrDefault("backend") ?? BackendConnection.AddressFromEnvironment();
+        var address = options.Extra.GetValueOrDefault(RedlineInfo.BackendOption) ?? BackendConnection.AddressFromEnvironment();
         var dataDirectory = runtime.DataDirectory ?? Path.GetTempPath();
         var queue = runtime.MainThread;
         var log = runtime.Log;
@@ -94,7 +94,7 @@ public sealed class GameServices : IDisposable
 
     private static RoomClientSettings StartRooms(Runtime runtime, HostOptions options, string appId, out RoomServer? server)
     {
-        var given = options.Extra.GetValueOrDefault("rooms") ?? Environment.GetEnvironmentVariable(RoomsVariable);
+        var given = options.Extra.GetValueOrDefault(RedlineInfo.RoomsOption) ?? Environment.GetEnvironmentVariable(RoomsVariable);
         if (!string.IsNullOrWhiteSpace(given))
         {
             server = null;
@@ -135,7 +135,7 @@ public sealed class GameServices : IDisposable
         RoomServer?.Dispose();
         if (_backendConnection is { } connection)
         {
-            // The game is exiting; give the in-process backend a moment to close its database.
+            // Blocks on purpose: this runs once at exit, and the in-process backend must close its database before the process ends.
             connection.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }
     }

@@ -2,6 +2,7 @@ using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Game.bike;
 using Redline.Game.menus;
+using Redline.Game.scenes;
 
 namespace Redline.Game.ride;
 
@@ -56,7 +57,7 @@ public sealed class respawnonline : Behaviour
     {
         Time.TimeScale = 1f;
         Runtime.Services.GetOrAdd(() => new PauseFlag()).GameIsPaused = false;
-        Runtime.Scenes.LoadScene("Gamewl2");
+        Runtime.Scenes.LoadScene(SceneNames.Gamewl2);
     }
 
     // The crash request goes before the reset: were it still set at the next physics step, the

@@ -6,9 +6,11 @@ using Redline.Engine.Mathematics;
 using Redline.Engine.Physics;
 using Redline.Engine.Rendering;
 using Redline.Game.bike;
+using Redline.Game.cameras;
 using Redline.Game.content.bike;
 using Redline.Game.content.vehicles;
 using Redline.Game.controls;
+using Redline.Game.platform;
 
 namespace Redline.Game.scenes;
 
@@ -19,7 +21,7 @@ namespace Redline.Game.scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const string SceneName = "Game";
+    public const string SceneName = SceneNames.Game;
 
     /// <summary>Wide enough for the course, long enough for half a minute flat out down the runway.</summary>
     private static readonly Vector3 GroundSize = new(400f, 1f, 1200f);
@@ -35,7 +37,7 @@ public static class GameSceneBuilder
     /// <summary>The vehicle "--bike N" asks for; anything but 1 to 6 is reported and rides the standard bike.</summary>
     public static int BikeFromOptions(HostOptions options, Log log)
     {
-        if (!options.Extra.TryGetValue("bike", out var text))
+        if (!options.Extra.TryGetValue(RedlineInfo.BikeOption, out var text))
         {
             return 1;
         }

@@ -27,7 +27,10 @@ internal sealed class Gamewl2Cameras
     {
         var cameras = new Gamewl2Cameras();
 
-        cameras.Chase = scene.CreateObject("Chase camera");
+        // The view switch shows and hides the holder, the crash the camera inside it, so neither
+        // undoes the other: a crash hides the chase camera whichever view is chosen.
+        var chaseView = scene.CreateObject("Chase view");
+        cameras.Chase = new GameObject("Chase camera", chaseView.Transform);
         var chaseCamera = cameras.Chase.AddComponent<Redline.Engine.Rendering.Camera>();
         chaseCamera.Depth = ChaseDepth;
         chaseCamera.FieldOfView = 60f;
@@ -68,7 +71,7 @@ internal sealed class Gamewl2Cameras
 
         cameras.Views = scene.CreateObject("Views").AddComponent<pppcam>();
         cameras.Views.camppp = cameras.Helmet;
-        cameras.Views.tpers = cameras.Chase;
+        cameras.Views.tpers = chaseView;
 
         cameras.Crash = scene.CreateObject("Crash camera");
         cameras.Crash.AddComponent<Redline.Engine.Rendering.Camera>().Depth = CrashDepth;

@@ -24,6 +24,7 @@ internal sealed class Gamewl2Hud
     public static readonly Color GaugeNormal = new(0.3f, 0.85f, 0.4f);
     public static readonly Color GaugeTop = new(0.95f, 0.25f, 0.15f);
     public static readonly Color MenuButton = new(0.22f, 0.26f, 0.34f, 0.95f);
+    public static readonly Color KeyHint = new(1f, 0.78f, 0.45f);
 
     public GameObject Canvas = null!;
     public Text Clock = null!, LastLap = null!, BestLap = null!;
@@ -36,7 +37,7 @@ internal sealed class Gamewl2Hud
     public Button Trick = null!, View = null!, PauseButton = null!;
     public GameObject Fps = null!;
     public GameObject CrashMenu = null!;
-    public Button RespawnHere = null!, RespawnStart = null!, RestartRide = null!;
+    public Button TryAgain = null!, RespawnHere = null!, RespawnStart = null!, RestartRide = null!;
     public GameObject PausePanel = null!;
     public Button Resume = null!, Restart = null!, Menu = null!, Quit = null!;
 
@@ -146,18 +147,27 @@ internal sealed class Gamewl2Hud
     private void Crash()
     {
         // High on the screen: the crash camera shows the bike and the rider below it.
-        CrashMenu = Panel(Canvas, "killc", Centre, new Vector2(0f, 170f), new Vector2(560f, 250f), PanelDark);
-        Label(CrashMenu, "title", TopCentre, new Vector2(0f, -14f), new Vector2(520f, 60f), "CRASHED!", 46f,
+        CrashMenu = Panel(Canvas, "killc", Centre, new Vector2(0f, 170f), new Vector2(720f, 260f), PanelDark);
+        Label(CrashMenu, "title", TopCentre, new Vector2(0f, -14f), new Vector2(680f, 60f), "CRASHED!", 46f,
             color: Accent, bold: true);
-        Label(CrashMenu, "hint", TopCentre, new Vector2(0f, -72f), new Vector2(520f, 30f),
-            "R climbs back on; respawn to ride again", 20f);
-        RespawnHere = Button(CrashMenu, "Respw", BottomLeft, new Vector2(20f, 24f), new Vector2(160f, 70f), "RESPAWN",
-            MenuButton, 22f);
-        RespawnStart = Button(CrashMenu, "Respwgen", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(160f, 70f),
-            "TO START", MenuButton, 22f);
-        RestartRide = Button(CrashMenu, "Rest", BottomRight, new Vector2(-20f, 24f), new Vector2(160f, 70f), "RESTART",
-            MenuButton, 22f);
+        Label(CrashMenu, "hint", TopCentre, new Vector2(0f, -72f), new Vector2(680f, 30f),
+            "Try again puts the rider back on; the bike rides again after a respawn", 20f);
+        TryAgain = CrashButton("Tryagain", -255f, "TRY AGAIN", "R");
+        RespawnHere = CrashButton("Respw", -85f, "RESPAWN", "Enter");
+        RespawnStart = CrashButton("Respwgen", 85f, "TO START", "Backspace");
+        RestartRide = CrashButton("Rest", 255f, "RESTART", "F5");
         CrashMenu.SetActive(false);
+    }
+
+    private Button CrashButton(string name, float x, string caption, string key)
+    {
+        var button = Button(CrashMenu, name, new Vector2(0.5f, 0f), new Vector2(x, 24f), new Vector2(160f, 84f), "",
+            MenuButton, 22f);
+        Label(button.GameObject, "caption", TopCentre, new Vector2(0f, -10f), new Vector2(160f, 36f), caption, 22f,
+            bold: true);
+        Label(button.GameObject, "key", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(160f, 26f), key, 17f,
+            color: KeyHint);
+        return button;
     }
 
     private void PauseScreen(Scene scene)

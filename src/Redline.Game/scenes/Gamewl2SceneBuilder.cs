@@ -3,6 +3,7 @@ using Redline.Engine.Audio;
 using Redline.Engine.Core;
 using Redline.Engine.Physics;
 using Redline.Engine.Rendering;
+using Redline.Game.animation;
 using Redline.Game.bike;
 using Redline.Game.cameras;
 using Redline.Game.content.bike;
@@ -21,7 +22,7 @@ namespace Redline.Game.scenes;
 /// </summary>
 public static class Gamewl2SceneBuilder
 {
-    public const string SceneName = "Gamewl2";
+    public const string SceneName = SceneNames.Gamewl2;
 
     /// <summary>The bike, its rider and the ragdoll: never in the way of the chase camera's view.</summary>
     public const int RiderLayer = 8;
@@ -98,7 +99,7 @@ public static class Gamewl2SceneBuilder
         timer.bestLap = hud.BestLap;
         bikeObject.AddComponent<ActiveTimer>().temporizador = timer;
 
-        WireControls(controls, touch, pad, hud, bike);
+        WireControls(controls, touch, pad, hud, bike, rig, hub);
         WireTrick(ride, hud, bikeObject, rig);
         WireCrash(scene, bikeObject, bike, rig, cameras, hud);
         WireMenus(scene, hud, cameras);
@@ -142,7 +143,7 @@ public static class Gamewl2SceneBuilder
     }
 
     private static void WireControls(GameObject controls, mobilecontrols1 touch, gamepadcontrol pad, Gamewl2Hud hud,
-        BikeController bike)
+        BikeController bike, RiderRig? rig, controlHub hub)
     {
         touch.variableJoystick = hud.Stick;
         hud.Gas.OnPointerDown.AddListener(touch.GasON);
@@ -172,6 +173,15 @@ public static class Gamewl2SceneBuilder
         maneta.cof = Gamewl2Hud.BrakeRed;
         hud.Brake.OnPointerDown.AddListener(maneta.On);
         hud.Brake.OnPointerUp.AddListener(maneta.Off);
+        if (rig?.freno is { } freno)
+        {
+            // The rider's hand lever, pulled with the brake however it is given.
+            hud.Brake.OnPointerDown.AddListener(freno.sp);
+            hud.Brake.OnPointerUp.AddListener(freno.np);
+            var feed = controls.AddComponent<BrakeLeverFeed>();
+            feed.outsideControls = hub;
+            feed.lever = freno;
+        }
     }
 
     private static void WireTrick(GameObject ride, Gamewl2Hud hud, GameObject bikeObject, RiderRig? rig)
@@ -224,6 +234,10 @@ public static class Gamewl2SceneBuilder
         hud.RespawnHere.OnClick.AddListener(respawn.Respw);
         hud.RespawnStart.OnClick.AddListener(respawn.Respwgen);
         hud.RestartRide.OnClick.AddListener(respawn.Rest);
+        hud.TryAgain.OnClick.AddListener(status.Tryagain);
+        var keys = respawn.GameObject.AddComponent<CrashMenuKeys>();
+        keys.killc = hud.CrashMenu;
+        keys.respawn = respawn;
 
         var view = scene.CreateObject("Crash view").AddComponent<Gamewl2CrashView>();
         view.status = status;

@@ -82,14 +82,4 @@ internal static class Gamewl2Widgets
         Caption(panel, caption, fontSize);
         return button;
     }
-
-    /// <summary>A button that acts while held: pressed and released by the same finger.</summary>
-    public static Button HoldButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
-        string caption, Color color, Action down, Action up, ImageShape shape = ImageShape.Circle)
-    {
-        var button = Button(parent, name, anchor, position, size, caption, color, 34f, shape);
-        button.OnPointerDown.AddListener(down);
-        button.OnPointerUp.AddListener(up);
-        return button;
-    }
 }

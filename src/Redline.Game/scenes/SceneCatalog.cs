@@ -5,13 +5,14 @@ using Redline.Game.content.vehicles;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.menus;
+using Redline.Game.platform;
 
 namespace Redline.Game.scenes;
 
 /// <summary>Every scene of the game by name, and the one a fresh start opens.</summary>
 public static class SceneCatalog
 {
-    public const string FirstScene = Gamewl2SceneBuilder.SceneName;
+    public const string FirstScene = MenuSceneBuilder.SceneName;
 
     public static void Register(Runtime runtime, HostOptions options)
     {
@@ -21,8 +22,8 @@ public static class SceneCatalog
         var freeRideBike = GameSceneBuilder.BikeFromOptions(options, runtime.Log);
         runtime.Scenes.Register(GameSceneBuilder.SceneName, scene => GameSceneBuilder.Build(scene, freeRideBike));
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
-        runtime.Scenes.Register(MenuPlaceholderScene.SceneName, MenuPlaceholderScene.Build);
-        if (options.TelemetryFile is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
+        runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
+        if (options.Extra.GetValueOrDefault(RedlineInfo.TelemetryOption) is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
             // Disposed with the runtime, which flushes the last rows.
             runtime.Services.Set(telemetry);

@@ -223,9 +223,9 @@ public sealed partial class RoomClient : IDisposable
             return;
         }
 
+        // Disconnect sends the goodbye packet at once, so the socket can close without a wait.
         Disconnect();
         _disposed = true;
-        Thread.Sleep(10);
         _net.Stop();
     }
 

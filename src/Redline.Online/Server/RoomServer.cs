@@ -24,6 +24,9 @@ public sealed partial class RoomServer : IDisposable
     private NetManager? _net;
     private Thread? _thread;
     private volatile bool _running;
+    private readonly AutoResetEvent _received = new(false);
+    private readonly ManualResetEvent _stopping = new(false);
+    private readonly WaitHandle[] _waits;
     private double _startSeconds;
     private double _nextStatus;
     private long _inTotal;
@@ -35,6 +38,8 @@ public sealed partial class RoomServer : IDisposable
     private int _playerCount;
 
     /// <summary>The UDP port actually bound (useful when started with port 0).</summary>
+    public RoomServer() => _waits = [_stopping, _received];
+
     public int Port { get; private set; }
 
     public bool IsRunning => _running;
@@ -67,7 +72,8 @@ public sealed partial class RoomServer : IDisposable
         _nextStatus = _options.StatusInterval;
         _lastStatusAt = 0;
 
-        var net = new NetManager(new Listener(this))
+        _stopping.Reset();
+        var net = new NetManager(new Listener(this), new WakeOnReceive(_received))
         {
             ChannelsCount = ProtocolInfo.ChannelCount,
             DisconnectTimeout = options.DisconnectTimeoutMs,
@@ -114,13 +120,13 @@ public sealed partial class RoomServer : IDisposable
         }
 
         _running = false;
+        _stopping.Set();
         _thread?.Join(TimeSpan.FromSeconds(5));
         _thread = null;
         var net = _net;
         _net = null;
+        // The shutdown packets leave inside DisconnectAll; Stop only closes the socket.
         net.DisconnectAll([(byte)RejectReason.ShuttingDown]);
-        net.TriggerUpdate();
-        Thread.Sleep(20);
         net.Stop();
         _log.Info($"Room server on port {Port} stopped");
     }
@@ -139,7 +145,8 @@ public sealed partial class RoomServer : IDisposable
                 _log.Error($"Room server tick failed: {e}");
             }
 
-            Thread.Sleep(1);
+            // Sleeps until a packet arrives or shutdown, at most one tick (timeouts, lobby lists, status).
+            WaitHandle.WaitAny(_waits, _options.TickInterval);
         }
     }
 

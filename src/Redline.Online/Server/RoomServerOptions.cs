@@ -34,6 +34,9 @@ public sealed record RoomServerOptions
 
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
+    /// <summary>Longest wait of the server's own thread between ticks when no packet arrives.</summary>
+    public TimeSpan TickInterval { get; init; } = TimeSpan.FromMilliseconds(1);
+
     /// <summary>Control messages per second per peer, and the burst allowed above it.</summary>
     public double ControlRate { get; init; } = 50;
 

@@ -176,4 +176,42 @@ public sealed class LifecycleTests
         {
         }
     }
+
+    [Fact]
+    public void Destroying_every_other_object_in_one_frame_leaves_the_rest_running_in_order_and_reusable_slots()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Log = new Log(console: false) });
+        var journal = new List<string>();
+        var objects = new List<GameObject>();
+        runtime.Scenes.LoadNew("t", scene =>
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                var go = scene.CreateObject($"o{i}");
+                var probe = go.AddComponent<RecordingBehaviour>();
+                probe.Tag = $"{i}";
+                probe.Journal = journal;
+                objects.Add(go);
+            }
+        });
+        runtime.RunFrame(0f);
+        for (var i = 0; i < objects.Count; i += 2)
+        {
+            objects[i].Destroy();
+        }
+
+        runtime.RunFrame(0f);
+        var late = runtime.Scenes.Current.CreateObject("late").AddComponent<RecordingBehaviour>();
+        late.Tag = "late";
+        late.Journal = journal;
+        runtime.RunFrame(0f);
+        journal.Clear();
+        runtime.RunFrame(0f);
+
+        var updates = journal.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => $"{2 * i + 1}.Update").Append("late.Update"), updates);
+        Assert.Equal(21, runtime.Scenes.Current.LiveUpdateCount);
+        Assert.Equal(21, runtime.Scenes.Current.Roots.Count);
+        Assert.All(runtime.Scenes.Current.Roots, r => Assert.False(r.IsDestroyed));
+    }
 }

@@ -5,19 +5,43 @@ namespace Redline.Engine.Tests.Hosting;
 
 public sealed class HostOptionsTests
 {
+    private static readonly GameInfo Sample = new()
+    {
+        Name = "Sample",
+        DataFolderName = "sample",
+        Options = [new GameOption("telemetry", "FILE", "write telemetry"), new GameOption("backend", "URL", "use this backend")],
+    };
+
     [Fact]
-    public void The_command_line_is_read_into_options()
+    public void The_command_line_is_read_into_engine_options_and_the_games_own()
     {
         var options = HostOptions.Parse(["--headless", "--scene", "Game", "--seconds", "30", "--input", "ride.txt",
-            "--telemetry", "t.csv", "--data-dir", "/tmp/r", "--log-level", "debug", "--backend", "http://127.0.0.1:5080"]);
+            "--telemetry", "t.csv", "--data-dir", "/tmp/r", "--log-level", "debug", "--backend", "http://127.0.0.1:5080"], Sample);
 
         Assert.True(options.Headless);
         Assert.Equal("Game", options.Scene);
         Assert.Equal(30.0, options.Seconds);
         Assert.Equal("ride.txt", options.InputFile);
-        Assert.Equal("t.csv", options.TelemetryFile);
+        Assert.Equal("t.csv", options.Extra["telemetry"]);
         Assert.Equal(LogLevel.Debug, options.LogLevel);
         Assert.Equal("http://127.0.0.1:5080", options.Extra["backend"]);
+    }
+
+    [Fact]
+    public void A_games_option_is_unknown_to_a_host_that_was_not_told_of_it() =>
+        Assert.Throws<FormatException>(() => HostOptions.Parse(["--telemetry", "t.csv"]));
+
+    [Fact]
+    public void Help_names_the_game_and_lists_the_engines_options_then_the_games()
+    {
+        var usage = HostOptions.Usage(Sample);
+
+        Assert.StartsWith("Usage: Sample [options]", usage, StringComparison.Ordinal);
+        var headless = usage.IndexOf("--headless", StringComparison.Ordinal);
+        var telemetry = usage.IndexOf("--telemetry FILE", StringComparison.Ordinal);
+        Assert.True(headless > 0 && telemetry > headless, usage);
+        Assert.Contains("use this backend", usage, StringComparison.Ordinal);
+        Assert.DoesNotContain("Redline", usage, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -36,12 +60,13 @@ public sealed class HostOptionsTests
         var frames = 0;
         var host = new GameHost
         {
+            Game = Sample,
             DefaultScene = "Empty",
             Configure = (runtime, _) =>
             {
                 runtime.Scenes.Register("Empty", _ => { });
                 runtime.Scenes.SceneLoaded += _ => { };
-                runtime.AfterFixedStep += () => frames++;
+                runtime.FrameServices.Add(FrameStage.AfterFixedStep, 0, "count", () => frames++);
             },
         };
 
@@ -49,7 +74,7 @@ public sealed class HostOptionsTests
 
         Assert.Equal(0, code);
         Assert.Equal(100, frames);
-        Assert.True(File.Exists(dir.File("redline.log")));
+        Assert.True(File.Exists(dir.File("sample.log")));
     }
 
     [Fact]

@@ -70,4 +70,52 @@ public sealed class ScriptedInputTests
         // At 0.5 s (frame 29) Left takes over: the value snaps through zero and glides for 3 frames.
         Assert.Equal(-0.15f, runtime.Input.GetAxis("Horizontal"), 3);
     }
+
+    [Theory]
+    [InlineData("0.50 key Escape 1\n0.505 key Escape 0")]
+    [InlineData("0.50 button 10 1\n0.505 button 10 0")]
+    public void A_tap_shorter_than_a_frame_counts_once(string script)
+    {
+        var runtime = RunScript(script);
+        var downs = 0;
+        var ups = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            runtime.RunFrame(1f / 60f);
+            if (runtime.Input.GetKeyDown(Key.Escape) || runtime.Input.GetButtonDown(GamepadButtons.Start))
+            {
+                downs++;
+            }
+
+            if (runtime.Input.GetKeyUp(Key.Escape) || runtime.Input.GetButtonUp(GamepadButtons.Start))
+            {
+                ups++;
+            }
+        }
+
+        Assert.Equal(1, downs);
+        Assert.Equal(1, ups);
+        Assert.False(runtime.Input.GetKey(Key.Escape) || runtime.Input.GetButton(GamepadButtons.Start));
+    }
+
+    [Fact]
+    public void An_axis_no_binding_knows_is_named_with_its_line()
+    {
+        var script = ScriptedInput.Parse("0 axis Vertical 1\n# steer\n1 axis Horizonal -0.3\n", "ride.txt");
+        var runtime = new Runtime(new RuntimeOptions { Input = script });
+
+        var problem = script.FirstUnknownAxis(runtime.Input.HasAxis);
+
+        Assert.NotNull(problem);
+        Assert.Contains("ride.txt:3", problem);
+        Assert.Contains("Horizonal", problem);
+        Assert.Null(ScriptedInput.Parse("0 axis Horizontal 1").FirstUnknownAxis(runtime.Input.HasAxis));
+    }
+
+    [Fact]
+    public void A_script_without_end_is_refused_instead_of_filling_memory()
+    {
+        var error = Assert.Throws<FormatException>(() => ScriptedInput.FromFile("/dev/zero"));
+        Assert.Contains("at most", error.Message);
+    }
 }

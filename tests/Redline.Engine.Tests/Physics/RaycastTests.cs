@@ -120,8 +120,17 @@ public class RaycastTests : IDisposable
     [Fact]
     public void Ray_casts_allocate_nothing()
     {
-        Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f, Layers.DefaultRaycast, _crate);
+        // The first round warms every path (and lets the JIT settle), the second is measured.
+        CastRound();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var hits = CastRound();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(1000, hits);
+    }
+
+    private int CastRound()
+    {
         var hits = 0;
         for (var i = 0; i < 1000; i++)
         {
@@ -132,8 +141,7 @@ public class RaycastTests : IDisposable
             }
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        Assert.Equal(1000, hits);
+        return hits;
     }
 }
 

@@ -99,4 +99,64 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(90, new PreferenceStore(PrefsFile, _log).GetInt("points"));
     }
+
+    [Theory]
+    [InlineData("{ \"bad\": { \"int\": 99999999999 } }")]
+    [InlineData("{ \"bad\": { } }")]
+    [InlineData("{ \"bad\": { \"int\": 1, \"float\": 2 } }")]
+    [InlineData("{ \"bad\": { \"string\": null } }")]
+    [InlineData("{ \"bad\": 5 }")]
+    public void One_bad_entry_is_dropped_and_every_good_one_kept(string bad)
+    {
+        var good = "\"sf\": { \"int\": 9 }, \"onlinemap\": { \"string\": \"Isla\" }";
+        var content = bad.Replace("{ \"bad\"", "{ " + good + ", \"bad\"", StringComparison.Ordinal);
+        File.WriteAllText(PrefsFile, content);
+
+        var store = new PreferenceStore(PrefsFile, _log);
+
+        Assert.Equal(9, store.GetInt("sf", 15));
+        Assert.Equal("Isla", store.GetString("onlinemap", "0.1"));
+        Assert.False(store.HasKey("bad"));
+        Assert.Equal(content, File.ReadAllText(PrefsFile + ".damaged"));
+        Assert.Contains(_log.Lines, l => l.Contains("bad", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past_and_killed_saves_leave_no_temporaries()
+    {
+        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. "{ \"sf\": { \"int\": 9 } }"u8]);
+        var leftover = PrefsFile + ".4242.tmp";
+        File.WriteAllText(leftover, "{ \"sf\"");
+
+        var store = new PreferenceStore(PrefsFile, _log);
+
+        Assert.Equal(9, store.GetInt("sf", 15));
+        Assert.False(File.Exists(PrefsFile + ".damaged"));
+        Assert.False(File.Exists(leftover));
+    }
+
+    [Fact]
+    public void A_save_that_fails_is_retried_with_a_growing_delay_and_logged_once()
+    {
+        // A file where the folder should be: every save fails until it goes.
+        var blocker = _dir.File("blocked");
+        File.WriteAllText(blocker, "");
+        var path = Path.Combine(blocker, "prefs.json");
+        var store = new PreferenceStore(path, _log);
+        store.SetInt("sf", 9);
+
+        store.SaveIfDirty(0.0);
+        store.SaveIfDirty(0.5);
+        store.SaveIfDirty(1.0);
+        File.Delete(blocker);
+        Directory.CreateDirectory(blocker);
+        store.SaveIfDirty(2.0);
+        Assert.False(File.Exists(path));
+
+        // Tries at 0 and 1 failed, so the next waits two seconds more.
+        store.SaveIfDirty(3.0);
+        Assert.Equal(9, new PreferenceStore(path, _log).GetInt("sf", 15));
+        Assert.Single(_log.Lines, l => l.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, l => l.Contains("after 2 failed attempts", StringComparison.Ordinal));
+    }
 }

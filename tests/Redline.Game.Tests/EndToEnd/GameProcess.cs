@@ -7,6 +7,13 @@ internal static class GameProcess
 {
     public static async Task<(int ExitCode, string Output)> RunAsync(IEnumerable<string> args, bool withoutDisplay = false)
     {
+        using var process = Start(args, withoutDisplay);
+        return await FinishAsync(process);
+    }
+
+    /// <summary>Starts the game and leaves it running; <see cref="FinishAsync"/> waits for it.</summary>
+    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -25,7 +32,11 @@ internal static class GameProcess
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
 
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    public static async Task<(int ExitCode, string Output)> FinishAsync(Process process)
+    {
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));

@@ -5,6 +5,7 @@ using Redline.Engine.Hosting;
 using Redline.Engine.Input;
 using Redline.Engine.Mathematics;
 using Redline.Game.bike;
+using Redline.Game.platform;
 using Redline.Game.scenes;
 
 namespace Redline.Game.Tests.bike;
@@ -24,7 +25,7 @@ public sealed class FreeRideTests : IDisposable
         var input = Path.Combine(_directory, "ride.txt");
         File.WriteAllText(input, "0.5 key Up 1\n");
         var telemetry = Path.Combine(_directory, "out", "ride.csv");
-        var host = new GameHost { DefaultScene = SceneCatalog.FirstScene, Configure = SceneCatalog.Register };
+        var host = new GameHost { Game = RedlineInfo.Game, DefaultScene = SceneCatalog.FirstScene, Configure = SceneCatalog.Register };
 
         var code = host.Run(["--headless", "--scene", "Game", "--seconds", "12", "--input", input,
             "--telemetry", telemetry, "--data-dir", Path.Combine(_directory, "data"), "--log-level", "warning"]);
@@ -55,7 +56,7 @@ public sealed class FreeRideTests : IDisposable
         var input = Path.Combine(_directory, "steer.txt");
         File.WriteAllText(input, "0 key Up 1\n2 key Right 1\n");
         var telemetry = Path.Combine(_directory, "steer.csv");
-        var host = new GameHost { DefaultScene = SceneCatalog.FirstScene, Configure = SceneCatalog.Register };
+        var host = new GameHost { Game = RedlineInfo.Game, DefaultScene = SceneCatalog.FirstScene, Configure = SceneCatalog.Register };
 
         var code = host.Run(["--headless", "--scene", "Game", "--seconds", "3", "--input", input,
             "--telemetry", telemetry, "--data-dir", Path.Combine(_directory, "data")]);

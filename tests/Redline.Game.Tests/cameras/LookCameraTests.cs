@@ -88,4 +88,35 @@ public sealed class LookCameraTests
         Assert.Equal(heading, look.targetDirection.Y, 2f);
         Assert.True(heading > 30f);
     }
+
+    [Fact]
+    public void The_look_holds_still_while_its_view_is_off_and_ignores_the_frame_it_comes_back()
+    {
+        var world = new TestWorld();
+        using var _ = world;
+        MotoPerfectMouseLook look = null!;
+        Redline.Engine.Rendering.Camera camera = null!;
+        world.Build(s =>
+        {
+            var go = s.CreateObject("helmet");
+            camera = go.AddComponent<Redline.Engine.Rendering.Camera>();
+            camera.Enabled = false;
+            look = go.AddComponent<MotoPerfectMouseLook>();
+            look.clampInDegrees = new Vector2(180f, 90f);
+        });
+
+        // The pointer travels to the VIEW button while the chase view is on.
+        world.Input.Axis("Mouse X", 40f);
+        world.Frame(30);
+        Assert.Equal(0f, MathX.SignedAngle(look.Transform.EulerAngles.Y), 3);
+
+        // The click that turns the view on still carries that travel: it is not a look.
+        camera.Enabled = true;
+        world.Frame();
+        Assert.Equal(0f, MathX.SignedAngle(look.Transform.EulerAngles.Y), 3);
+
+        world.Input.Axis("Mouse X", 1f);
+        world.Frame(3);
+        Assert.InRange(MathX.SignedAngle(look.Transform.EulerAngles.Y), 1f, 20f);
+    }
 }

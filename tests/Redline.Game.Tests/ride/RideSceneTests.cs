@@ -151,11 +151,11 @@ public sealed class RideSceneTests
 
         ride.World.Tap(Key.C);
         Assert.True(helmet.Enabled);
-        Assert.False(chase.ActiveSelf);
+        Assert.False(chase.ActiveInHierarchy);
 
         ride.World.Tap(Key.C);
         Assert.False(helmet.Enabled);
-        Assert.True(chase.ActiveSelf);
+        Assert.True(chase.ActiveInHierarchy);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Game.bike;
+using Redline.Game.platform;
 using Redline.Game.scenes;
 
 namespace Redline.Game.Tests.vehicles;
@@ -25,7 +26,7 @@ public sealed class FreeRideBikeTests : IDisposable
         var input = Path.Combine(_directory, "ride.txt");
         File.WriteAllText(input, "0.2 key Up 1\n15 key Up 0\n15 key Down 1\n");
         var telemetry = Path.Combine(_directory, "ride.csv");
-        var host = new GameHost { DefaultScene = SceneCatalog.FirstScene, Configure = SceneCatalog.Register };
+        var host = new GameHost { Game = RedlineInfo.Game, DefaultScene = SceneCatalog.FirstScene, Configure = SceneCatalog.Register };
 
         var code = host.Run(["--headless", "--scene", "Game", "--bike", bike.ToString(CultureInfo.InvariantCulture), "--seconds", "22",
             "--input", input, "--telemetry", telemetry, "--data-dir", Path.Combine(_directory, "data"), "--log-level", "warning"]);
@@ -47,7 +48,7 @@ public sealed class FreeRideBikeTests : IDisposable
     [InlineData("quad", 1, true)]
     public void The_bike_option_picks_a_vehicle_and_a_bad_one_is_reported_and_rides_the_standard_bike(string? value, int expected, bool reported)
     {
-        var options = HostOptions.Parse(value is null ? [] : ["--bike", value]);
+        var options = HostOptions.Parse(value is null ? [] : ["--bike", value], RedlineInfo.Game);
         using var log = new Log(LogLevel.Warning, console: false, capture: true);
 
         Assert.Equal(expected, GameSceneBuilder.BikeFromOptions(options, log));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Redline.Engine.Core;
 using Redline.Online.Client;
 using Redline.Online.Protocol;
 using Redline.Online.Tests.Support;
@@ -62,7 +63,7 @@ public sealed class HostileInputTests
 
         Assert.True(host.Server.IsRunning);
         Assert.Equal(ClientState.InRoom, owner.Client.State);
-        Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("[Error]", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     public static TheoryData<string, byte[], bool> BadMessages => new()

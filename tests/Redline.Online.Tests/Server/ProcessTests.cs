@@ -9,14 +9,15 @@ namespace Redline.Online.Tests.Server;
 public sealed partial class ProcessTests
 {
     private static readonly string RoomsDll = Path.Combine(AppContext.BaseDirectory, "Redline.Rooms.dll");
+    private static readonly string DemoDll = Path.Combine(AppContext.BaseDirectory, "Redline.Rooms.Demo.dll");
 
     [Fact]
     public void Two_client_processes_meet_in_a_room_and_see_each_others_objects_poses_calls_and_properties()
     {
         using var host = new ServerHost(o => o with { AppId = "redline" });
         var room = $"demo-{Guid.NewGuid():N}"[..20];
-        using var ana = Start("demo", "--port", host.Port.ToString(), "--name", "Ana", "--room", room);
-        using var ben = Start("demo", "--port", host.Port.ToString(), "--name", "Ben", "--room", room);
+        using var ana = StartDll(DemoDll, "--port", host.Port.ToString(), "--name", "Ana", "--room", room);
+        using var ben = StartDll(DemoDll, "--port", host.Port.ToString(), "--name", "Ben", "--room", room);
 
         var anaOut = Finish(ana);
         var benOut = Finish(ben);
@@ -70,10 +71,12 @@ public sealed partial class ProcessTests
         Assert.Contains("usage:", output);
     }
 
-    private static Process Start(params string[] args)
+    private static Process Start(params string[] args) => StartDll(RoomsDll, args);
+
+    private static Process StartDll(string dll, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(RoomsDll);
+        info.ArgumentList.Add(dll);
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);

@@ -1,0 +1,300 @@
+using System.Globalization;
+using Raylib_cs;
+using Redline.Engine.Audio;
+using Redline.Engine.Audio.Raylib;
+using Redline.Engine.Core;
+using Redline.Engine.Input;
+using Redline.Engine.Rendering;
+using Redline.Engine.Rendering.Raylib;
+using Redline.Engine.UI;
+using RlColor = Raylib_cs.Color;
+
+namespace Redline.Engine.Hosting;
+
+/// <summary>
+/// The game's window: a resizable 1280×720 window titled by the game that draws the scene and the UI each
+/// frame, plays the mix, reads the devices, toggles full screen on F11 or Alt+Enter and saves
+/// screenshots (F12, or once at --at seconds into --screenshot FILE). Never made headless.
+/// </summary>
+public sealed unsafe class RaylibBackend : IHostBackend
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private readonly Runtime _runtime;
+    private readonly HostOptions _options;
+    private readonly RaylibSceneRenderer _scene;
+    private readonly RaylibFonts _fonts;
+    private readonly RaylibUIPainter _painter;
+    private readonly RaylibAudioOutput _audio;
+    private RenderTexture2D _target;
+    private bool _screenshotTaken;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _appliedVSync;
+    private bool _disposed;
+
+    public RaylibBackend(Runtime runtime, HostOptions options, bool hidden = false)
+    {
+        _runtime = runtime;
+        _options = options;
+        var display = runtime.Display;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (display.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, options.Game.WindowTitle);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("Cannot open the game window (no usable OpenGL 3.3 display).");
+        }
+
+        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game's menus, not to closing the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        _appliedVSync = display.VSync;
+        SetIcon();
+        LoadGamepadMappings(runtime);
+
+        _scene = new RaylibSceneRenderer();
+        _fonts = new RaylibFonts(runtime.Log);
+        _painter = new RaylibUIPainter(_fonts, _scene.Cache);
+        _audio = new RaylibAudioOutput(runtime.Audio, runtime.Log);
+        runtime.UI.TextMeasurer = _fonts;
+        runtime.UI.Clipboard = new RaylibClipboard();
+        if (runtime.Input.Source is NullInputSource)
+        {
+            runtime.Input.Source = new RaylibInputSource();
+        }
+
+        ApplyDisplay(display);
+    }
+
+    /// <summary>What <see cref="GameHost.WindowFactory"/> takes.</summary>
+    public static IHostBackend Create(Runtime runtime, HostOptions options) => new RaylibBackend(runtime, options);
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested => !_disposed && Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>Draw calls of the last frame's 3-D pass.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
+    public void Render(Runtime runtime)
+    {
+        var display = runtime.Display;
+        HandleHotkeys(display);
+        ApplyDisplay(display);
+        int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+        display.Size = new System.Numerics.Vector2(width, height);
+        _audio.Pump();
+
+        var quality = runtime.Quality.Current;
+        var hasCamera = _scene.Collect(runtime.Scene);
+        var background = ToRl(_scene.Background);
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(background);
+        if (hasCamera)
+        {
+            DrawScene(width, height, quality, background);
+        }
+
+        var ui = runtime.UI;
+        ui.UpdateLayout();
+        _painter.Begin();
+        ui.Paint(_painter, runtime.Time.UnscaledNow);
+        _painter.End();
+
+        if (_options.ScreenshotFile is { } file && !_screenshotTaken && runtime.Time.UnscaledNow >= _options.ScreenshotAt - 1e-9)
+        {
+            _screenshotTaken = true;
+            SaveScreenshot(file);
+        }
+
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && runtime.DataDirectory is { } data)
+        {
+            var name = $"redline-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png";
+            SaveScreenshot(Path.Combine(data, "screenshots", name));
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes what is on screen now (call between drawing and the end of the frame).</summary>
+    public bool SaveScreenshot(string file)
+    {
+        var path = Path.GetFullPath(file);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"Cannot save a screenshot to {path}: {e.Message}");
+            return false;
+        }
+
+        // Pending 2-D shapes are still in the batch until it is flushed.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var ok = Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (ok)
+        {
+            _runtime.Log.Info($"Screenshot saved: {path}");
+        }
+        else
+        {
+            _runtime.Log.Error($"Cannot save a screenshot to {path}.");
+        }
+
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _runtime.UI.TextMeasurer = FixedAdvanceTextMeasurer.Instance;
+        _runtime.UI.Clipboard = new MemoryClipboard();
+        if (_runtime.Input.Source is RaylibInputSource)
+        {
+            _runtime.Input.Source = new NullInputSource();
+        }
+
+        _audio.Dispose();
+        if (_target.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        }
+
+        _fonts.Dispose();
+        _scene.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private void DrawScene(int width, int height, QualityLevel quality, RlColor background)
+    {
+        _scene.PrepareShadows(quality, width, height);
+        var scale = quality.ResolutionScale * quality.Supersampling;
+        if (MathF.Abs(scale - 1f) < 0.01f)
+        {
+            _scene.Draw(width, height, quality);
+            return;
+        }
+
+        // Drawn off screen at the scaled size, then stretched (or shrunk, smoothing edges) to the window.
+        var w = Math.Max(16, (int)(width * scale));
+        var h = Math.Max(16, (int)(height * scale));
+        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_target.Id != 0)
+            {
+                Raylib_cs.Raylib.UnloadRenderTexture(_target);
+            }
+
+            _target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
+
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+        Raylib_cs.Raylib.ClearBackground(background);
+        _scene.Draw(w, h, quality);
+        Raylib_cs.Raylib.EndTextureMode();
+        Raylib_cs.Raylib.DrawTexturePro(_target.Texture, new Rectangle(0f, 0f, w, -h), new Rectangle(0f, 0f, width, height),
+            System.Numerics.Vector2.Zero, 0f, RlColor.White);
+    }
+
+    private void HandleHotkeys(DisplaySettings display)
+    {
+        var alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            display.FullScreen = !display.FullScreen;
+        }
+    }
+
+    private void ApplyDisplay(DisplaySettings display)
+    {
+        if (display.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = display.TargetFrameRate;
+            Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, display.TargetFrameRate));
+        }
+
+        if (display.VSync != _appliedVSync)
+        {
+            _appliedVSync = display.VSync;
+            if (display.VSync)
+            {
+                Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        if (display.FullScreen != Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private static void SetIcon()
+    {
+        // A red wheel with a dark tyre on a transparent square.
+        var image = Raylib_cs.Raylib.GenImageColor(64, 64, new RlColor(0, 0, 0, 0));
+        Raylib_cs.Raylib.ImageDrawCircle(ref image, 32, 32, 30, new RlColor(30, 30, 34, 255));
+        Raylib_cs.Raylib.ImageDrawCircle(ref image, 32, 32, 21, new RlColor(220, 60, 30, 255));
+        Raylib_cs.Raylib.ImageDrawCircle(ref image, 32, 32, 7, new RlColor(240, 240, 240, 255));
+        Raylib_cs.Raylib.ImageDrawRectangle(ref image, 30, 8, 4, 48, new RlColor(240, 240, 240, 255));
+        Raylib_cs.Raylib.ImageDrawRectangle(ref image, 8, 30, 48, 4, new RlColor(240, 240, 240, 255));
+        Raylib_cs.Raylib.SetWindowIcon(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Extra pad mappings (SDL format) from gamecontrollerdb.txt in the data folder, for pads the built-in list lacks.</summary>
+    private static void LoadGamepadMappings(Runtime runtime)
+    {
+        if (runtime.DataDirectory is not { } data)
+        {
+            return;
+        }
+
+        var file = Path.Combine(data, "gamecontrollerdb.txt");
+        if (!File.Exists(file))
+        {
+            return;
+        }
+
+        try
+        {
+            var text = File.ReadAllText(file);
+            var added = Raylib_cs.Raylib.SetGamepadMappings(text);
+            runtime.Log.Info($"Gamepad mappings loaded from {file} ({added}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"Cannot read gamepad mappings: {e.Message}");
+        }
+    }
+
+    private static RlColor ToRl(Rendering.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Redline.Rooms.Demo;
+
+public static class Program
+{
+    public static int Main(string[] args) => DemoClient.Run(args);
+}
