@@ -63,7 +63,7 @@ public sealed class AppearancePreview : Behaviour
         }
 
         _angle += orbitRate * Time.UnscaledDeltaTime;
-        var offset = Vector3.Transform(new Vector3(0f, 0f, 3.6f), Rotations.Euler(0f, _angle, 0f));
+        var offset = Vector3.Transform(new Vector3(0f, 0f, 4.6f), Rotations.Euler(0f, _angle, 0f));
         // The stage sits left of centre: the pickers cover the right of the screen.
         var target = stage + new Vector3(0f, 0.75f, 0f);
         view.Transform.Position = target + offset + new Vector3(0f, 0.7f, 0f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Redline.Engine.Core;
+using Redline.Engine.Input;
 using Redline.Engine.Storage;
 using Redline.Engine.UI;
 using Redline.Game.appearance;
@@ -205,6 +206,39 @@ public sealed class PickerTests
             var shown = name == panel || (panel == "options" && name == "rgbopts");
             Assert.Equal(shown, screen.Bikes.Transform.Find(name)!.GameObject.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void Arrow_keys_move_the_highlight_down_the_showing_rows_and_step_the_highlighted_choice()
+    {
+        using var screen = new Screen();
+        var cursor = screen.Bikes.GetComponent<AppearanceCursor>()!;
+
+        // Down once: from the bike list to the finish; right twice: two finishes on.
+        Tap(screen, Key.Down);
+        Assert.Equal(1, cursor.row);
+        Assert.Equal(cursor.highlight, screen.Dropdown("dropdownco").GetComponent<Image>()!.Color);
+        Tap(screen, Key.Right);
+        Tap(screen, Key.Right);
+        Assert.Equal(2, screen.Prefs.Get(PrefKeys.Numcol));
+
+        // Up to the bike list and right to the next bike: its own options show.
+        Tap(screen, Key.Up);
+        Tap(screen, Key.Right);
+        Tap(screen, Key.Right);
+        screen.Frame();
+        Assert.Equal(2, screen.Prefs.Get(PrefKeys.NumbieDropdown));
+        Assert.True(screen.Bikes.Transform.Find("stuntopt")!.GameObject.ActiveSelf);
+        Assert.Equal(0, cursor.row);
+    }
+
+    private static void Tap(Screen screen, Key key)
+    {
+        screen.Input.Hold(key);
+        screen.Frame();
+        screen.Input.Release(key);
+        // Past the menus' step interval, so the next tap counts.
+        screen.Frame(12);
     }
 }
 

@@ -46,6 +46,8 @@ public static class AppearancePanel
             }
         }
 
+        // One cursor for both groups of rows.
+        content.AddComponent<AppearanceCursor>();
         var column = UIFactory.CreateImage(content.Transform, "pickers", new Vector2(1f, 1f), Vector2.Zero,
             new Vector2(P.LabelWidth + P.FieldWidth + 24f, 552f), ColumnBackground, ImageShape.RoundedRectangle).GameObject;
         var bikes = new GameObject("bike options", column.Transform);
@@ -68,6 +70,7 @@ public static class AppearancePanel
     /// </summary>
     public static void BuildBikeOptions(GameObject parent)
     {
+        AddCursor(parent);
         var list = P.Plain(parent, "dropdownbie", "Vehicle", BikeList, 0f);
         var bikePicker = parent.AddComponent<bikeslogonline>();
         bikePicker.dropdownbie = list;
@@ -127,9 +130,19 @@ public static class AppearancePanel
     /// <summary>The helmet, goggles and gloves pickers of the garage's rider tab.</summary>
     public static void BuildRiderOptions(GameObject parent)
     {
+        AddCursor(parent);
         Picker<logihelmetdrop>(parent, "dropdowncohel", "Helmet", Palettes.Helmet, 0, (p, d) => p.dropdowncohel = d, p => p.heAjustarColor);
         Picker<logiglass>(parent, "dropdowncohelgss", "Goggles", Palettes.Goggles, 1, (p, d) => p.dropdowncohelgss = d, p => p.heAjustarColorgss);
         Picker<loggloves>(parent, "dropglov", "Gloves", Palettes.Gloves, 2, (p, d) => p.dropglov = d, p => p.AjustarGlov);
+    }
+
+    /// <summary>Keyboard and gamepad for a group of rows, unless a screen round it already has them.</summary>
+    private static void AddCursor(GameObject parent)
+    {
+        if (parent.GetComponentInParent<AppearanceCursor>() is null)
+        {
+            parent.AddComponent<AppearanceCursor>();
+        }
     }
 
     /// <summary>A picker component on its own row, its dropdown's changes wired to the adjust operation.</summary>
