@@ -232,6 +232,46 @@ public sealed class PickerTests
         Assert.Equal(0, cursor.row);
     }
 
+    [Fact]
+    public void Option_panels_a_caller_made_itself_are_filled_in_place_and_left_to_its_own_switcher()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false, capture: true) });
+        GameObject? parent = null;
+        var names = new[] { "options", "rgbopts", "stuntopt", "scutopt", "quadopt", "pitbopt", "sporopt" };
+        runtime.Scenes.LoadNew("Garage", scene =>
+        {
+            parent = new GameObject("optbik", UiKit.Canvas(scene).Transform);
+            parent.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(520f, 420f));
+            foreach (var name in names)
+            {
+                new GameObject(name, parent.Transform).AddComponent<RectTransform>().Stretch();
+            }
+
+            AppearancePanel.BuildBikeOptions(parent);
+        });
+        runtime.Step(1, 0.02f);
+
+        Assert.Null(parent!.GetComponent<optbik>());
+        Assert.Equal(names.Length + 1, parent.Transform.ChildCount - CountLabels(parent));
+        Assert.NotNull(parent.Transform.Find("stuntopt")!.Deep("dropstc"));
+        Assert.NotNull(parent.Transform.Find("rgbopts")!.GameObject.GetComponent<rgbimag>());
+    }
+
+    /// <summary>The bike list's label beside the seven panels and the list itself.</summary>
+    private static int CountLabels(GameObject parent)
+    {
+        var labels = 0;
+        for (var i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            if (parent.Transform.GetChild(i).GameObject.Name.StartsWith("Label", StringComparison.Ordinal))
+            {
+                labels++;
+            }
+        }
+
+        return labels;
+    }
+
     private static void Tap(Screen screen, Key key)
     {
         screen.Input.Hold(key);
