@@ -144,7 +144,7 @@ internal static class PitBike
         (paint.depositopb, paint.pl1pb, paint.pl2pb, paint.pl3pb, paint.nospb) = (tank, shrouds, frontFender, rearFender, plate);
         var c = Palettes.PitBike;
         (paint.pbcolor1, paint.pbcolor2, paint.pbcolor3, paint.pbcolor4, paint.pbcolor5) = (c[0], c[1], c[2], c[3], c[4]);
-        return root;
+        return VehicleFrame.Finish(parts, t);
     }
 
     /// <summary>A motocross bar, its grips where the rider's hands are fitted (0.405 out, 0.66 up, 0.22 back).</summary>

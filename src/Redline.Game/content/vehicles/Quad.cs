@@ -147,6 +147,6 @@ internal static class Quad
         var c = Palettes.Quad;
         (paint.qadcolor1, paint.qadcolor2, paint.qadcolor3, paint.qadcolor4) = (c[0], c[1], c[2], c[3]);
         (paint.qadcolor5, paint.qadcolor6, paint.qadcolor7) = (c[4], c[5], c[6]);
-        return root;
+        return VehicleFrame.Finish(parts, t);
     }
 }

@@ -117,6 +117,6 @@ internal static class Scooter
         var c = Palettes.Scooter;
         (paint.stuntcolor1, paint.stuntcolor2, paint.stuntcolor3, paint.stuntcolor4) = (c[0].Colour, c[1].Colour, c[2].Colour, c[3].Colour);
         (paint.stuntcolor5, paint.stuntcolor6, paint.stuntcolor7) = (c[4].Colour, c[5].Colour, c[6].Colour);
-        return root;
+        return VehicleFrame.Finish(parts, t);
     }
 }

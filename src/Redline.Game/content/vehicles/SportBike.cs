@@ -149,6 +149,6 @@ internal static class SportBike
         var c = Palettes.Sport;
         (paint.sporcolor1, paint.sporcolor2, paint.sporcolor3, paint.sporcolor4) = (c[0].Colour, c[1].Colour, c[2].Colour, c[3].Colour);
         (paint.sporcolor5, paint.sporcolor6, paint.sporcolor7) = (c[4].Colour, c[5].Colour, c[6].Colour);
-        return root;
+        return VehicleFrame.Finish(parts, t);
     }
 }

@@ -85,6 +85,13 @@ internal static class StandardBikePaint
         stroke.s4t = FourStrokeTop(bike);
         stroke.s2t = TwoStrokeTop(bike);
         stroke.s2t.SetActive(false);
+
+        // The new body parts sit where the bike's own do, however far its chassis sits from the origin.
+        var chassis = bike.Transform.Find("tank")?.LocalPosition ?? Vector3.Zero;
+        foreach (var part in new[] { moto, motocc, stroke.s4t, stroke.s2t })
+        {
+            part.Transform.LocalPosition = chassis;
+        }
     }
 
     private static void Hide(GameObject bike, string part)

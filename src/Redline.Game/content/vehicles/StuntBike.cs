@@ -155,6 +155,6 @@ internal static class StuntBike
         (paint.llanta, paint.chasis, paint.pt2s, paint.pt3s, paint.pt4s) = (llanta, chasis, pt2s, pt3s, pt4s);
         (paint.stuntcolor1, paint.stuntcolor2, paint.stuntcolor3, paint.stuntcolor4) = (c[0], c[1], c[2], c[3]);
         (paint.stuntcolor5, paint.stuntcolor6, paint.stuntcolor7, paint.stuntcolor8) = (c[4], c[5], c[6], c[7]);
-        return root;
+        return VehicleFrame.Finish(parts, t);
     }
 }

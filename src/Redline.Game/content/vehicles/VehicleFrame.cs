@@ -85,6 +85,32 @@ internal static class VehicleFrame
         return new VehicleParts(root, bike, steering, lowerFork, swingArm, bike.meshFrontWheel, bike.meshRearWheel, smoke);
     }
 
+    /// <summary>
+    /// Moves everything the look and the frame hung on the root forward by the tuning's layout
+    /// shift, leaving the centre-of-mass marker at the origin. Called once the look is on.
+    /// </summary>
+    public static GameObject Finish(VehicleParts parts, VehicleTuning t)
+    {
+        var root = parts.Root;
+        if (t.LayoutShift != 0f)
+        {
+            var shift = new Vector3(0f, 0f, t.LayoutShift);
+            for (var i = 0; i < root.Transform.ChildCount; i++)
+            {
+                var child = root.Transform.GetChild(i);
+                if (child != parts.Bike.CoM.Transform)
+                {
+                    child.LocalPosition += shift;
+                }
+            }
+
+            var box = root.GetComponent<BoxCollider>()!;
+            box.Center += shift;
+        }
+
+        return root;
+    }
+
     private static GameObject Wheel(GameObject root, VehicleTuning t, string name, float z, string visualName)
     {
         var wheel = new GameObject(name, root.Transform);

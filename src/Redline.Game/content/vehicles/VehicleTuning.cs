@@ -47,6 +47,12 @@ internal sealed class VehicleTuning
 
     public required AnimationCurve SteerLimit { get; init; }
 
+    /// <summary>
+    /// How far the whole vehicle sits forward of its origin, which is where its centre of mass
+    /// is (the bike keeps the marker at the origin along its length).
+    /// </summary>
+    public float LayoutShift { get; init; }
+
     public float EngineRedline { get; init; } = 4800f;
 
     public float MaxEngineRPM { get; init; } = 5000f;
