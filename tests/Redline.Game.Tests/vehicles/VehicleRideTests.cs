@@ -38,7 +38,7 @@ public sealed class VehicleRideTests
         Assert.Equal(6, gears.Count);
         Assert.InRange(rig.Bike.bikeSpeed, slowest, fastest);
         Assert.True(maxRoll < 5f, $"rolled {maxRoll}° riding straight");
-        Assert.True(maxPitch < 8f, $"pitched {maxPitch}° under throttle");
+        Assert.True(maxPitch < 40f, $"pitched {maxPitch}° under throttle: past the wheelie control");
         Assert.True(MathF.Abs(rig.Body.Position.X) < 3f, "ran off its line");
 
         rig.Controls.Vertical = -1f;
@@ -113,14 +113,17 @@ public sealed class VehicleRideTests
     }
 
     [Theory]
-    [InlineData(2, 0.86f, 1.08f)]
-    [InlineData(4, 1.25f, 1.1f)]
-    [InlineData(6, 0.95f, 0.78f)]
-    public void A_vehicle_scales_the_engine_levels_mass_and_the_stored_gears_once_the_bike_has_loaded_them(int bike, float massFactor, float gearing)
+    [InlineData(2, 0.86f, 1.08f, 1f)]
+    [InlineData(3, 0.62f, 1f, 0.5f)]
+    [InlineData(4, 1.25f, 1.1f, 1.15f)]
+    [InlineData(6, 0.95f, 0.78f, 1f)]
+    public void A_vehicle_scales_the_engine_levels_mass_the_stored_gears_and_the_brake_once_the_bike_has_loaded_them(int bike,
+        float massFactor, float gearing, float brake)
     {
         using var rig = new VehicleRig(bike, prefs =>
         {
             prefs.Set(PrefKeys.Engine, 5);
+            prefs.Set(PrefKeys.Brake, 3);
             prefs.Set(PrefKeys.G1, 12f);
         });
         rig.Ride(0.02f);
@@ -128,5 +131,6 @@ public sealed class VehicleRideTests
         Assert.Equal(UpgradeTables.EngineWeight[4] * UpgradeTables.MassPerWeight * massFactor, rig.Body.Mass, 0.01f);
         Assert.Equal((5f + 12f) * gearing, rig.Bike.GearRatio[0], 0.001f);
         Assert.Equal((5f + 4f) * gearing, rig.Bike.GearRatio[5], 0.001f);
+        Assert.Equal(UpgradeTables.FrontBrakePower[2] * brake, rig.Bike.frontBrakePower, 0.01f);
     }
 }

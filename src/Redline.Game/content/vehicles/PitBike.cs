@@ -29,6 +29,8 @@ internal static class PitBike
         MassFactor = 0.6f,
         // The stored gears as they are: the small wheels already make it short-legged.
         GearingFactor = 1f,
+        // A small single disc: 0.55 of the standard torque stops its light weight at about 7 m/s² without an endo.
+        BrakeFactor = 0.55f,
         // Mass 0.6 and length 0.76 of the standard squared: pitch and yaw about a third, so it flicks.
         Inertia = new Vector3(16f, 14f, 5f),
         BodyBoxSize = new Vector3(0.3f, 0.55f, 0.85f),

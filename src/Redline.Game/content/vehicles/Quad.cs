@@ -37,6 +37,8 @@ internal static class Quad
         MassFactor = 1.25f,
         // Short gearing: it pulls hard but runs out near 55 km/h.
         GearingFactor = 1.1f,
+        // Twin front discs: 1.15 of the standard torque for its weight, about 6 m/s².
+        BrakeFactor = 1.15f,
         // Heavy and wide: roll is four times the bike's (it is held level anyway), yaw up with the mass.
         Inertia = new Vector3(60f, 65f, 48f),
         BodyBoxSize = new Vector3(1.0f, 0.45f, 1.5f),

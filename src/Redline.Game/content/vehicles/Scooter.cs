@@ -32,6 +32,8 @@ internal static class Scooter
         // 0.62 of the standard mass: about 158 kg with its rider at level 1.
         MassFactor = 0.62f,
         GearingFactor = 1f,
+        // A small drum on a small wheel: half the standard torque still stops it at about 7 m/s², short of going over the bars.
+        BrakeFactor = 0.5f,
         // Light and compact, but the weight sits low and far back in the engine unit.
         Inertia = new Vector3(20f, 18f, 6f),
         BodyBoxSize = new Vector3(0.42f, 0.5f, 1.15f),

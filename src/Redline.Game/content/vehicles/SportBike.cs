@@ -34,6 +34,9 @@ internal static class SportBike
         MassFactor = 0.95f,
         // Tall gearing: 0.78 of the stored ratios carries the same 5000 rpm to about 83 km/h.
         GearingFactor = 0.78f,
+        // The standard torque already takes the road tyre to its grip; more locks the front, and a
+        // sliding road tyre keeps less than half its bite.
+        BrakeFactor = 1f,
         Inertia = new Vector3(42f, 38f, 11f),
         // A low belly pan: the first thing to touch down over a crest.
         BodyBoxSize = new Vector3(0.4f, 0.56f, 1.3f),

@@ -33,6 +33,8 @@ internal static class StuntBike
         MassFactor = 0.86f,
         // Short gearing (a big rear sprocket): harder pull in every gear, topping out near 62 km/h.
         GearingFactor = 1.08f,
+        // The standard brake: on a lighter bike it stops harder (about 7.4 m/s²), enough for a stoppie.
+        BrakeFactor = 1f,
         // Lighter and shorter: pitch and yaw about 80 % of the standard bike's, so it answers the whip quicker.
         Inertia = new Vector3(36f, 32f, 10f),
         BodyBoxSize = new Vector3(0.36f, 0.55f, 1.0f),

@@ -81,6 +81,7 @@ internal static class VehicleFrame
         character.bike = bike;
         character.massFactor = t.MassFactor;
         character.gearingFactor = t.GearingFactor;
+        character.brakeFactor = t.BrakeFactor;
 
         return new VehicleParts(root, bike, steering, lowerFork, swingArm, bike.meshFrontWheel, bike.meshRearWheel, smoke);
     }

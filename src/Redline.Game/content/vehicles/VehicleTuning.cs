@@ -31,6 +31,9 @@ internal sealed class VehicleTuning
     /// <summary>The stored gear ratios times this: above 1 is shorter gearing, below 1 taller.</summary>
     public required float GearingFactor { get; init; }
 
+    /// <summary>The brake level's torque times this (the level table is written for the standard bike's wheel and weight).</summary>
+    public required float BrakeFactor { get; init; }
+
     /// <summary>Principal moments (pitch, yaw, roll) about the centre of mass.</summary>
     public required Vector3 Inertia { get; init; }
 
