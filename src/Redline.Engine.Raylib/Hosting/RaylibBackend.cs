@@ -14,7 +14,7 @@ namespace Redline.Engine.Hosting;
 /// <summary>
 /// The game's window: a resizable 1280×720 window titled by the game that draws the scene and the UI each
 /// frame, plays the mix, reads the devices, toggles full screen on F11 or Alt+Enter and saves
-/// screenshots (F12, or once at --at seconds into --screenshot FILE). Never made headless.
+/// screenshots (F12 or the key the game binds to it, or once at --at seconds into --screenshot FILE). Never made headless.
 /// </summary>
 public sealed unsafe class RaylibBackend : IHostBackend
 {
@@ -24,6 +24,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
     private readonly Runtime _runtime;
     private readonly HostOptions _options;
     private readonly RaylibSceneRenderer _scene;
+    private readonly RenderList _list = new();
     private readonly RaylibFonts _fonts;
     private readonly RaylibUIPainter _painter;
     private readonly RaylibAudioOutput _audio;
@@ -98,8 +99,8 @@ public sealed unsafe class RaylibBackend : IHostBackend
         _audio.Pump();
 
         var quality = runtime.Quality.Current;
-        var hasCamera = _scene.Collect(runtime.Scene);
-        var background = ToRl(_scene.Background);
+        var hasCamera = _list.Build(runtime.Scene, quality, width / (float)Math.Max(1, height));
+        var background = ToRl(_list.Background);
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(background);
         if (hasCamera)
@@ -119,9 +120,9 @@ public sealed unsafe class RaylibBackend : IHostBackend
             SaveScreenshot(file);
         }
 
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && runtime.DataDirectory is { } data)
+        if (runtime.Input.ScreenshotRequested && runtime.DataDirectory is { } data)
         {
-            var name = $"redline-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png";
+            var name = $"{_options.Game.DataFolderName}-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png";
             SaveScreenshot(Path.Combine(data, "screenshots", name));
         }
 
@@ -187,11 +188,11 @@ public sealed unsafe class RaylibBackend : IHostBackend
 
     private void DrawScene(int width, int height, QualityLevel quality, RlColor background)
     {
-        _scene.PrepareShadows(quality, width, height);
+        _scene.PrepareShadows(_list, width, height);
         var scale = quality.ResolutionScale * quality.Supersampling;
         if (MathF.Abs(scale - 1f) < 0.01f)
         {
-            _scene.Draw(width, height, quality);
+            _scene.Draw(_list, width, height);
             return;
         }
 
@@ -211,7 +212,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
 
         Raylib_cs.Raylib.BeginTextureMode(_target);
         Raylib_cs.Raylib.ClearBackground(background);
-        _scene.Draw(w, h, quality);
+        _scene.Draw(_list, w, h);
         Raylib_cs.Raylib.EndTextureMode();
         Raylib_cs.Raylib.DrawTexturePro(_target.Texture, new Rectangle(0f, 0f, w, -h), new Rectangle(0f, 0f, width, height),
             System.Numerics.Vector2.Zero, 0f, RlColor.White);
@@ -250,6 +251,15 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (display.FullScreen != Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (display.RequestedSize is { } size)
+        {
+            display.RequestedSize = null;
+            if (!display.FullScreen)
+            {
+                Raylib_cs.Raylib.SetWindowSize((int)size.X, (int)size.Y);
+            }
         }
     }
 

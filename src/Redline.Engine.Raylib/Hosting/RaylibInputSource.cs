@@ -83,6 +83,12 @@ public sealed class RaylibInputSource : IInputSource
     private static void PollGamepad(InputState state)
     {
         var connected = Raylib.IsGamepadAvailable(0);
+        if (connected && !state.GamepadConnected)
+        {
+            // Read once per connection: the name is a native string copied into a managed one.
+            state.GamepadName = Raylib.GetGamepadName_(0);
+        }
+
         state.GamepadConnected = connected;
         if (!connected)
         {

@@ -5,6 +5,8 @@ namespace Redline.Engine.Rendering.Raylib;
 /// <summary>
 /// Uploads meshes and textures on first draw and again when they change; one GPU mesh per
 /// sub-mesh, split to plain triangles when it needs more vertices than 16-bit indices reach.
+/// Each copy is tagged with the cache that made it, so a mesh drawn by a later window (another
+/// GL context) is uploaded afresh instead of reusing ids the earlier window freed.
 /// </summary>
 internal sealed unsafe class RaylibGpuCache : IDisposable
 {
@@ -13,30 +15,32 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
 
     public sealed class GpuMesh
     {
+        public RaylibGpuCache? Owner;
         public int Version;
         public Mesh[] Parts = [];
     }
 
     public sealed class GpuTexture
     {
+        public RaylibGpuCache? Owner;
         public int Version;
         public Texture2D Texture;
     }
 
     public GpuMesh Get(MeshData data)
     {
-        if (data.GpuCache is GpuMesh cached && cached.Version == data.Version)
+        if (data.GpuCache is GpuMesh cached && cached.Owner == this && cached.Version == data.Version)
         {
             return cached;
         }
 
-        if (data.GpuCache is GpuMesh stale)
+        if (data.GpuCache is GpuMesh { Owner: var owner } stale && owner == this)
         {
             Unload(stale);
             _meshes.Remove(stale);
         }
 
-        var gpu = new GpuMesh { Version = data.Version, Parts = new Mesh[data.SubMeshes.Count] };
+        var gpu = new GpuMesh { Owner = this, Version = data.Version, Parts = new Mesh[data.SubMeshes.Count] };
         for (var i = 0; i < gpu.Parts.Length; i++)
         {
             gpu.Parts[i] = Upload(data, data.SubMeshes[i]);
@@ -49,12 +53,12 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
 
     public Texture2D Get(TextureData data)
     {
-        if (data.GpuCache is GpuTexture cached && cached.Version == data.Version)
+        if (data.GpuCache is GpuTexture cached && cached.Owner == this && cached.Version == data.Version)
         {
             return cached.Texture;
         }
 
-        if (data.GpuCache is GpuTexture stale)
+        if (data.GpuCache is GpuTexture { Owner: var owner } stale && owner == this)
         {
             Raylib_cs.Raylib.UnloadTexture(stale.Texture);
             _textures.Remove(stale);
@@ -68,7 +72,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         }
 
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        var gpu = new GpuTexture { Version = data.Version, Texture = texture };
+        var gpu = new GpuTexture { Owner = this, Version = data.Version, Texture = texture };
         data.GpuCache = gpu;
         _textures.Add(gpu);
         return texture;

@@ -6,27 +6,20 @@ using RlColor = Raylib_cs.Color;
 namespace Redline.Engine.Rendering.Raylib;
 
 /// <summary>
-/// Draws the 3-D part of a frame: the highest enabled camera's view of every visible renderer,
-/// lit by the sun with ambient light, fog and (at the higher quality levels) sun shadows, then
-/// particles. The world is left-handed; the view matrix mirrors z for OpenGL.
+/// Draws the engine's <see cref="RenderList"/> for a frame: the sun's shadow map when the list
+/// asks for one, the opaque then the transparent renderers lit by its sun, ambient light and
+/// fog, then particles. The world is left-handed; the view matrix mirrors z for OpenGL.
 /// </summary>
 internal sealed unsafe class RaylibSceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly RaylibGpuCache _cache = new();
-    private readonly List<Renderer> _renderers = [];
-    private readonly List<ParticleEmitter> _emitters = [];
-    private readonly List<(Renderer Renderer, float Distance)> _transparent = [];
-    private readonly TransparentOrder _order = new();
     private readonly Shader _lit;
     private readonly Shader _depth;
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _depthMaterial;
     private readonly int _locSun, _locSunColor, _locAmbient, _locFogColor, _locFogRange, _locView, _locUnlit, _locShadows, _locShadowTexel, _locLightVP;
-    private Camera? _camera;
-    private Light? _light;
-    private RenderEnvironment? _environment;
     private uint _shadowFbo;
     private uint _shadowTexture;
     private int _shadowSize;
@@ -60,66 +53,37 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     public RaylibGpuCache Cache => _cache;
 
-    /// <summary>Finds what to draw this frame; false when no camera is active.</summary>
-    public bool Collect(Scene scene)
-    {
-        _renderers.Clear();
-        _emitters.Clear();
-        _camera = null;
-        _light = null;
-        _environment = null;
-        for (var i = 0; i < scene.Roots.Count; i++)
-        {
-            Walk(scene.Roots[i]);
-        }
-
-        return _camera is not null;
-    }
-
-    public Color Background => _camera?.BackgroundColor ?? new Color(0.08f, 0.08f, 0.1f);
-
     /// <summary>
     /// Renders the sun's shadow map when the quality level and the light ask for one; call
     /// before binding the frame's target, since it binds a framebuffer of its own.
     /// </summary>
-    public void PrepareShadows(QualityLevel quality, int screenWidth, int screenHeight)
+    public void PrepareShadows(RenderList list, int screenWidth, int screenHeight)
     {
         _shadowsReady = false;
-        if (_camera is not { } camera || quality.ShadowMapSize <= 0 || _light is not { Shadows: true } light)
+        if (list.Camera is not { } camera || list.ShadowLight is null)
         {
             return;
         }
 
-        var far = MathF.Min(camera.FarClipPlane, quality.DrawDistance);
-        _lightVP = DrawShadowMap(camera, Vector3.Normalize(light.Direction), quality.ShadowMapSize, far);
+        _lightVP = DrawShadowMap(list, camera, list.Lighting.SunDirection, list.ShadowMapSize, list.Far);
         _shadowsReady = true;
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
     /// <summary>Draws into the bound target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
-    public void Draw(int width, int height, QualityLevel quality)
+    public void Draw(RenderList list, int width, int height)
     {
         DrawCalls = 0;
-        if (_camera is not { } camera)
+        if (list.Camera is not { } camera)
         {
             return;
         }
 
-        var far = MathF.Min(camera.FarClipPlane, quality.DrawDistance);
-        var near = Math.Clamp(camera.NearClipPlane, 0.01f, far * 0.5f);
+        var (near, far) = (list.Near, list.Far);
         var aspect = width / (float)Math.Max(1, height);
-        var view = camera.ViewMatrix;
-        var viewGl = view * MirrorZ;
+        var viewGl = list.View * MirrorZ;
         var projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, near, far);
-
-        var env = _environment;
-        var sunDirection = _light is { } sun ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        var sunColor = _light is { } l ? l.Color * l.Intensity : new Color(0.9f, 0.9f, 0.9f);
-        var ambient = env?.AmbientColor ?? new Color(0.42f, 0.45f, 0.5f);
-        var fogColor = env?.FogColor ?? camera.BackgroundColor;
-        var fogOn = env?.Fog ?? true;
-        var fogEnd = MathF.Min(env?.FogEnd ?? far * 0.95f, far);
-        var fogStart = MathF.Min(env?.FogStart ?? far * 0.35f, fogEnd);
+        var lighting = list.Lighting;
 
         var shadows = _shadowsReady;
         var lightVP = _lightVP;
@@ -133,13 +97,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        SetVector(_locSun, sunDirection);
-        SetVector(_locSunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
-        SetVector(_locAmbient, new Vector3(ambient.R, ambient.G, ambient.B));
-        SetVector(_locFogColor, new Vector3(fogColor.R, fogColor.G, fogColor.B));
-        var range = fogOn ? new Vector2(fogStart, fogEnd) : Vector2.Zero;
+        SetVector(_locSun, lighting.SunDirection);
+        SetVector(_locSunColor, new Vector3(lighting.SunColor.R, lighting.SunColor.G, lighting.SunColor.B));
+        SetVector(_locAmbient, new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B));
+        SetVector(_locFogColor, new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B));
+        var range = lighting.Fog ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero;
         Raylib_cs.Raylib.SetShaderValue(_lit, _locFogRange, range, ShaderUniformDataType.Vec2);
-        SetVector(_locView, camera.Transform.Position);
+        SetVector(_locView, list.Eye);
         Raylib_cs.Raylib.SetShaderValue(_lit, _locShadows, shadows ? 1 : 0, ShaderUniformDataType.Int);
         Raylib_cs.Raylib.SetShaderValue(_lit, _locShadowTexel, shadows ? 1f / _shadowSize : 0f, ShaderUniformDataType.Float);
         Raylib_cs.Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(lightVP));
@@ -147,41 +111,25 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             ? new Texture2D { Id = _shadowTexture, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
             : default;
 
-        var eye = camera.Transform.Position;
-        var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        var tanX = tanY * aspect;
-        _transparent.Clear();
-        foreach (var renderer in _renderers)
+        var opaque = list.Opaque;
+        for (var i = 0; i < opaque.Count; i++)
         {
-            var bounds = renderer.WorldBounds;
-            var radius = bounds.Extents.Length();
-            if (!InView(Vector3.Transform(bounds.Center, view), radius, tanX, tanY, near, far))
-            {
-                continue;
-            }
-
-            if (IsTransparent(renderer))
-            {
-                _transparent.Add((renderer, Vector3.DistanceSquared(eye, bounds.Center)));
-                continue;
-            }
-
-            DrawRenderer(renderer, _material, lit: true);
+            DrawRenderer(opaque[i], _material, lit: true);
         }
 
-        if (_transparent.Count > 0)
+        var transparent = list.Transparent;
+        if (transparent.Count > 0)
         {
-            _transparent.Sort(_order);
             Rlgl.DisableDepthMask();
-            foreach (var (renderer, _) in _transparent)
+            for (var i = 0; i < transparent.Count; i++)
             {
-                DrawRenderer(renderer, _material, lit: true);
+                DrawRenderer(transparent[i], _material, lit: true);
             }
 
             Rlgl.EnableDepthMask();
         }
 
-        DrawParticles(camera);
+        DrawParticles(list.Particles, camera);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -200,44 +148,6 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadShader(_depth);
-    }
-
-    private void Walk(GameObject go)
-    {
-        if (!go.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case Renderer { Enabled: true, Mesh: not null, MaterialCount: > 0 } r:
-                    _renderers.Add(r);
-                    break;
-                // Same rule as Camera.Active, found in the same walk.
-                case Camera { Enabled: true } c when _camera is null || c.Depth > _camera.Depth:
-                    _camera = c;
-                    break;
-                case Light { Enabled: true } l when _light is null:
-                    _light = l;
-                    break;
-                case RenderEnvironment e when _environment is null:
-                    _environment = e;
-                    break;
-                case ParticleEmitter { Enabled: true } p when p.ParticleCount > 0:
-                    _emitters.Add(p);
-                    break;
-            }
-        }
-
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Walk(children[i].GameObject);
-        }
     }
 
     private void DrawRenderer(Renderer renderer, Raylib_cs.Material material, bool lit)
@@ -269,7 +179,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
     }
 
-    private Matrix4x4 DrawShadowMap(Camera camera, Vector3 sunDirection, int size, float far)
+    private Matrix4x4 DrawShadowMap(RenderList list, Camera camera, Vector3 sunDirection, int size, float far)
     {
         EnsureShadowTarget(size);
         // Cover the ground around the near part of the view; farther shadows fade into the fog anyway.
@@ -292,12 +202,10 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightViewGl));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        foreach (var renderer in _renderers)
+        var casters = list.ShadowCasters;
+        for (var i = 0; i < casters.Count; i++)
         {
-            if (renderer.CastShadows && !IsTransparent(renderer))
-            {
-                DrawRenderer(renderer, _depthMaterial, lit: false);
-            }
+            DrawRenderer(casters[i], _depthMaterial, lit: false);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -327,9 +235,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         _shadowSize = size;
     }
 
-    private void DrawParticles(Camera camera)
+    private static void DrawParticles(IReadOnlyList<ParticleEmitter> emitters, Camera camera)
     {
-        if (_emitters.Count == 0)
+        if (emitters.Count == 0)
         {
             return;
         }
@@ -340,8 +248,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var emitter in _emitters)
+        for (var e = 0; e < emitters.Count; e++)
         {
+            var emitter = emitters[e];
             for (var i = 0; i < emitter.ParticleCount; i++)
             {
                 emitter.Describe(i, out var p, out var size, out var color);
@@ -370,36 +279,5 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    private static bool IsTransparent(Renderer renderer)
-    {
-        for (var i = 0; i < renderer.MaterialCount; i++)
-        {
-            if (renderer.MaterialAt(i)!.IsTransparent)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool InView(Vector3 c, float r, float tanX, float tanY, float near, float far)
-    {
-        if (c.Z + r < near || c.Z - r > far)
-        {
-            return false;
-        }
-
-        // Distances to the side planes, scaled so the test is a plain comparison with the radius.
-        var kx = MathF.Sqrt(1f + tanX * tanX);
-        var ky = MathF.Sqrt(1f + tanY * tanY);
-        return MathF.Abs(c.X) - c.Z * tanX <= r * kx && MathF.Abs(c.Y) - c.Z * tanY <= r * ky;
-    }
-
     private void SetVector(int location, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(_lit, location, v, ShaderUniformDataType.Vec3);
-
-    private sealed class TransparentOrder : IComparer<(Renderer Renderer, float Distance)>
-    {
-        public int Compare((Renderer Renderer, float Distance) a, (Renderer Renderer, float Distance) b) => b.Distance.CompareTo(a.Distance);
-    }
 }

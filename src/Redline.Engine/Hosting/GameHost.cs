@@ -137,7 +137,9 @@ public sealed class GameHost
 
     private static void Loop(Runtime runtime, HostOptions options, bool windowed)
     {
-        IClock clock = windowed || options.RealTime ? new StopwatchClock() : new ManualClock();
+        var lockstep = options.FrameTime is not null;
+        IClock clock = !lockstep && (windowed || options.RealTime) ? new StopwatchClock() : new ManualClock();
+        var step = (float)(options.FrameTime ?? HeadlessFrame);
         var last = clock.Seconds;
         var frames = 0;
         while (!runtime.QuitRequested && !runtime.Backend.CloseRequested)
@@ -155,8 +157,8 @@ public sealed class GameHost
             float delta;
             if (clock is ManualClock manual)
             {
-                manual.Advance(HeadlessFrame);
-                delta = HeadlessFrame;
+                manual.Advance(step);
+                delta = step;
             }
             else
             {

@@ -23,6 +23,9 @@ public sealed class HostOptions
     /// <summary>Headless runs go as fast as the CPU allows unless real-time pacing is asked for.</summary>
     public bool RealTime { get; set; }
 
+    /// <summary>Game seconds per frame whatever the real time, windowed or not: a slow machine takes longer, not fewer steps.</summary>
+    public double? FrameTime { get; set; }
+
     public string? ScreenshotFile { get; set; }
 
     public double ScreenshotAt { get; set; } = 1.0;
@@ -38,12 +41,13 @@ public sealed class HostOptions
     private const string EngineUsage = """
           --headless             run without a window (no graphics, no sound)
           --scene NAME           start in this scene
-          --seconds S            exit with code 0 after S seconds of real time
+          --seconds S            exit with code 0 after S seconds (game seconds under --frame-time)
           --frames N             exit with code 0 after N frames
           --input FILE           drive the game from a scripted input file instead of the devices
           --data-dir DIR         where preferences, logs and local servers keep their files
           --log-level LEVEL      debug, info, warning or error
           --realtime             pace a headless run to real time
+          --frame-time S         advance S game seconds per frame, however long frames take
           --screenshot FILE      save a PNG of the window ...
           --at S                 ... after S seconds (default 1)
           --help                 show this text
@@ -92,6 +96,11 @@ public sealed class HostOptions
                 case "--screenshot": options.ScreenshotFile = Value(); break;
                 case "--seconds": options.Seconds = PositiveNumber(arg, Value()); break;
                 case "--at": options.ScreenshotAt = PositiveNumber(arg, Value()); break;
+                case "--frame-time":
+                    options.FrameTime = PositiveNumber(arg, Value()) is var step and > 0 and <= 1
+                        ? step
+                        : throw new FormatException("--frame-time needs a number of seconds above 0 and at most 1.");
+                    break;
                 case "--frames":
                     options.Frames = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
                         ? n

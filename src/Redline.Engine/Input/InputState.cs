@@ -18,6 +18,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The first pad's name as its mapping gives it; read by the device source when the pad connects.</summary>
+    public string? GamepadName { get; set; }
+
     public bool[] GamepadButtons { get; } = new bool[Input.GamepadButtons.Count];
 
     public float[] GamepadAxes { get; } = new float[6];

@@ -36,6 +36,22 @@ public sealed class InputSystem
 
     public bool GamepadConnected => _state.GamepadConnected;
 
+    /// <summary>The connected pad's name from its mapping ("Xbox 360 Controller", "PS4 Controller"), null when unknown.</summary>
+    public string? GamepadName => _state.GamepadConnected ? _state.GamepadName : null;
+
+    /// <summary>Keys and gamepad button that save a screenshot of the window; the game may rebind them.</summary>
+    public Key ScreenshotKey { get; set; } = Key.F12;
+
+    public Key ScreenshotAltKey { get; set; }
+
+    public int ScreenshotButton { get; set; } = -1;
+
+    /// <summary>A screenshot key or button went down this frame.</summary>
+    public bool ScreenshotRequested =>
+        (ScreenshotKey != Key.None && (int)ScreenshotKey < KeyNames.Capacity && GetKeyDown(ScreenshotKey))
+        || (ScreenshotAltKey != Key.None && (int)ScreenshotAltKey < KeyNames.Capacity && GetKeyDown(ScreenshotAltKey))
+        || GetButtonDown(ScreenshotButton);
+
     public void Define(AxisDefinition axis) => _axes[axis.Name] = new AxisRuntime(axis);
 
     public bool HasAxis(string name) => _axes.ContainsKey(name);

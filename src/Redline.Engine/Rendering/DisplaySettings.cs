@@ -25,6 +25,9 @@ public sealed class DisplaySettings
 
     public bool FullScreen { get; set; }
 
+    /// <summary>A window size asked for; the window backend applies it once (outside full screen) and clears it.</summary>
+    public Vector2? RequestedSize { get; set; }
+
     /// <summary>Frames counted over the last half second of real time.</summary>
     public float FramesPerSecond { get; private set; }
 

@@ -50,7 +50,7 @@ public sealed class MeshData
     /// <summary>Bumped on every change so an uploaded copy knows it is stale.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The window backend's uploaded copy; never read outside it.</summary>
+    /// <summary>The drawing backend's uploaded copy, tagged with the backend that made it; never read outside it.</summary>
     internal object? GpuCache;
 
     /// <summary>Replaces the geometry (a deforming or regenerated mesh).</summary>

@@ -28,6 +28,7 @@ public sealed class TextureData
 
     public int Version { get; private set; }
 
+    /// <summary>The drawing backend's uploaded copy, tagged with the backend that made it; never read outside it.</summary>
     internal object? GpuCache;
 
     public void SetPixel(int x, int y, Color color)

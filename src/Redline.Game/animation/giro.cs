@@ -1,5 +1,5 @@
 using Redline.Engine.Core;
-using Redline.Game.menus;
+using Redline.Game.settings;
 
 namespace Redline.Game.animation;
 

@@ -1,10 +1,11 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Engine.Rendering;
+using Redline.Game.settings;
 
 namespace Redline.Game.cameras;
 
-/// <summary>Switches the riding view: C, gamepad button 11 or the on-screen button toggle it.</summary>
+/// <summary>Switches the riding view: its bound key (C) or gamepad button (Back) or the on-screen button toggle it.</summary>
 public sealed class pppcam : Behaviour
 {
     public Camera camppp = null!;
@@ -21,12 +22,12 @@ public sealed class pppcam : Behaviour
     protected override void Update()
     {
         // Both in one frame cancel out.
-        if (Input.GetKeyDown(Key.C))
+        if (ControlBindings.KeyPressed(Input, Prefs, ControlAction.View))
         {
             Changecam();
         }
 
-        if (Input.GetButtonDown(GamepadButtons.Select))
+        if (ControlBindings.ButtonPressed(Input, Prefs, ControlAction.View))
         {
             Changecam();
         }

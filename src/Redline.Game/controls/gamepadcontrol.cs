@@ -1,4 +1,5 @@
 using Redline.Engine.Core;
+using Redline.Game.settings;
 
 namespace Redline.Game.controls;
 
@@ -12,6 +13,9 @@ public sealed class gamepadcontrol : Behaviour
 
     /// <summary>The keyboard source of the same record, if the scene has one.</summary>
     public keyboardControls? keyboard;
+
+    // The pedals and the lean follow the player's bindings from the controls page.
+    protected override void Awake() => ControlBindings.ApplyTo(Input, Prefs);
 
     protected override void Update()
     {

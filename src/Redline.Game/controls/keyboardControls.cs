@@ -1,5 +1,6 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
+using Redline.Game.settings;
 
 namespace Redline.Game.controls;
 
@@ -42,8 +43,10 @@ public sealed class keyboardControls : Behaviour
 
     protected override void Awake()
     {
-        _verticalKeys = BoundKeys("Vertical");
-        _horizontalKeys = BoundKeys("Horizontal");
+        // The axes follow the player's bindings from the controls page.
+        ControlBindings.ApplyTo(Input, Prefs);
+        _verticalKeys = BoundKeys(ControlAction.Throttle, ControlAction.Brake);
+        _horizontalKeys = BoundKeys(ControlAction.SteerLeft, ControlAction.SteerRight);
     }
 
     protected override void Update()
@@ -96,17 +99,12 @@ public sealed class keyboardControls : Behaviour
         return wasInUse && lastWritten != 0f && MathF.Abs(value) < MathF.Abs(lastWritten);
     }
 
-    private static Key[] BoundKeys(string axis)
-    {
-        foreach (var definition in DefaultAxes.All)
+    private Key[] BoundKeys(ControlAction one, ControlAction other) =>
+    [
+        .. new[]
         {
-            if (definition.Name == axis)
-            {
-                return [.. new[] { definition.Positive, definition.Negative, definition.AltPositive, definition.AltNegative }
-                    .Where(k => k != Key.None)];
-            }
-        }
-
-        return [];
-    }
+            ControlBindings.KeyOf(Prefs, one), ControlBindings.AltKeyOf(Prefs, one),
+            ControlBindings.KeyOf(Prefs, other), ControlBindings.AltKeyOf(Prefs, other),
+        }.Where(k => k != Key.None && (int)k < KeyNames.Capacity),
+    ];
 }

@@ -1,17 +1,131 @@
+using System.Buffers.Binary;
 using Redline.Engine.Core;
 using Redline.Engine.Rendering;
+using Redline.Engine.Storage;
+using Redline.Game.content.maps;
 
 namespace Redline.Game.menus;
 
-/// <summary>The map selection's pictures, one per map, made once per run and kept in the runtime's services.</summary>
+/// <summary>
+/// The map selection's pictures, one per map, drawn from the map templates once and kept in the
+/// runtime's services. Drawing runs off the main thread; each picture is also kept in the data
+/// directory under a fingerprint of its map, so a later start only reads it back.
+/// </summary>
 public sealed class MapThumbnails
 {
-    private readonly TextureData?[] _pictures = new TextureData?[9];
+    public const int Width = 384;
+    public const int Height = 216;
+    private static readonly byte[] Magic = "RLT1"u8.ToArray();
+
+    private readonly TextureData?[] _pictures = new TextureData?[MapTemplates.Count + 1];
+    private bool _started;
 
     /// <summary>The picture of map 1 to 8, or null while it is not ready.</summary>
-    public TextureData? Get(int number) => number is >= 1 and <= 8 ? _pictures[number] : null;
+    public TextureData? Get(int number) => number is >= 1 and <= MapTemplates.Count ? _pictures[number] : null;
 
-    public void Set(int number, TextureData picture) => _pictures[number] = picture;
+    public bool AllReady => _pictures.Skip(1).All(p => p is not null);
 
     public static MapThumbnails For(Runtime runtime) => runtime.Services.GetOrAdd(() => new MapThumbnails());
+
+    /// <summary>Starts making the pictures of the registered map templates, once per run.</summary>
+    public static MapThumbnails Ensure(Runtime runtime)
+    {
+        var thumbnails = For(runtime);
+        if (thumbnails._started)
+        {
+            return thumbnails;
+        }
+
+        thumbnails._started = true;
+        var folder = runtime.DataDirectory is { } data ? Path.Combine(data, "thumbnails") : null;
+        var queue = runtime.MainThread;
+        var log = runtime.Log;
+        for (var n = 1; n <= MapTemplates.Count; n++)
+        {
+            if (!runtime.Templates.TryGet(MapTemplates.Name(n), out var template))
+            {
+                continue;
+            }
+
+            var number = n;
+            var snapshot = new MapSnapshot(template);
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    var picture = Load(folder, number, snapshot, log);
+                    queue.Post(() => thumbnails._pictures[number] = picture);
+                }
+                catch (Exception e)
+                {
+                    queue.Post(() => log.Error($"The picture of map {number} could not be made: {e.Message}"));
+                }
+            });
+        }
+
+        return thumbnails;
+    }
+
+    private static TextureData Load(string? folder, int number, MapSnapshot snapshot, Log log)
+    {
+        var file = folder is null ? null : Path.Combine(folder, $"map{number}-{snapshot.Fingerprint():x16}.rgba");
+        if (file is not null && Read(file) is { } cached)
+        {
+            return cached;
+        }
+
+        var picture = snapshot.Render(Width, Height);
+        if (file is null)
+        {
+            return picture;
+        }
+
+        try
+        {
+            foreach (var stale in Directory.Exists(folder) ? Directory.GetFiles(folder!, $"map{number}-*.rgba") : [])
+            {
+                File.Delete(stale);
+            }
+
+            var data = new byte[12 + picture.Pixels.Length];
+            Magic.CopyTo(data, 0);
+            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), picture.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(8), picture.Height);
+            picture.Pixels.CopyTo(data, 12);
+            AtomicFile.WriteAllBytes(file, data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The picture of map {number} could not be kept in {folder}: {e.Message}");
+        }
+
+        return picture;
+    }
+
+    private static TextureData? Read(string file)
+    {
+        try
+        {
+            if (!File.Exists(file))
+            {
+                return null;
+            }
+
+            var data = File.ReadAllBytes(file);
+            if (data.Length < 12 || !data.AsSpan(0, 4).SequenceEqual(Magic))
+            {
+                return null;
+            }
+
+            var width = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(4));
+            var height = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8));
+            return width == Width && height == Height && data.Length == 12 + width * height * 4
+                ? new TextureData(width, height, data[12..])
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 }

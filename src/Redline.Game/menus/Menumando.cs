@@ -45,6 +45,8 @@ public sealed class Menumando : Behaviour
     /// <summary>The side column's buttons, entries 5 onwards, top to bottom.</summary>
     public List<Button> more = [];
 
+    [NotCopied] private int _hovered = -1;
+
     private int Last => MainEntries - 1 + more.Count;
 
     protected override void OnEnable() => _shownFrame = Time.FrameCount;
@@ -71,6 +73,7 @@ public sealed class Menumando : Behaviour
             Step(Math.Min(options - MainEntries, MainEntries - 1));
         }
 
+        FollowPointer();
         Paint();
         if (MenuAxisStep.Confirm(Input) && Time.FrameCount > _shownFrame)
         {
@@ -82,6 +85,35 @@ public sealed class Menumando : Behaviour
     {
         options = to;
         sonidoboton?.Play();
+    }
+
+    /// <summary>The cursor follows the mouse onto an entry, so the two never light different entries.</summary>
+    private void FollowPointer()
+    {
+        var hovered = -1;
+        Span<Image?> buttons = [b1, b2, b3, b4, b5];
+        for (var i = 0; i < MainEntries; i++)
+        {
+            if (buttons[i]?.GetComponent<Button>() is { IsHovered: true })
+            {
+                hovered = i;
+            }
+        }
+
+        for (var i = 0; i < more.Count; i++)
+        {
+            if (more[i].IsHovered)
+            {
+                hovered = MainEntries + i;
+            }
+        }
+
+        if (hovered >= 0 && hovered != _hovered)
+        {
+            options = hovered;
+        }
+
+        _hovered = hovered;
     }
 
     private void Paint()

@@ -1,6 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Game.ride;
+using Redline.Game.settings;
 using Redline.Game.scenes;
 using Redline.Online.Behaviours;
 
@@ -31,13 +32,12 @@ public sealed class PauseMenu : RoomCallbacks
         var paused = GameIsPaused;
         if (paused)
         {
-            if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButtons.Start)
-                || Input.GetButtonDown(GamepadButtons.East))
+            if (ControlBindings.Pressed(Input, Prefs, ControlAction.Pause) || Input.GetButtonDown(GamepadButtons.East))
             {
                 Resume();
             }
         }
-        else if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButtons.Start))
+        else if (ControlBindings.Pressed(Input, Prefs, ControlAction.Pause))
         {
             Pause();
         }
@@ -84,7 +84,7 @@ public sealed class PauseMenu : RoomCallbacks
     {
         GameIsPaused = false;
         Network?.Client.LeaveRoom();
-        Runtime.Scenes.LoadScene("Menu");
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
     }
 
     /// <summary>Online: back to the start in the same room; the scene stays.</summary>

@@ -20,6 +20,7 @@ public sealed class TileCursor : Behaviour
     public AudioSource? sound;
 
     [NotCopied] private float _timer;
+    [NotCopied] private int _hovered = -1;
     // The key press that opened this screen must not also pick an entry on it.
     [NotCopied] private int _shownFrame = -1;
     [NotCopied] private readonly List<Button> _tiles = [];
@@ -53,6 +54,14 @@ public sealed class TileCursor : Behaviour
             sound?.Play();
         }
 
+        // The cursor follows the mouse onto a tile.
+        var hovered = _tiles.FindIndex(t => t.IsHovered);
+        if (hovered >= 0 && hovered != _hovered)
+        {
+            selected = hovered;
+        }
+
+        _hovered = hovered;
         selected = Math.Clamp(selected, 0, _tiles.Count - 1);
         for (var i = 0; i < _tiles.Count; i++)
         {

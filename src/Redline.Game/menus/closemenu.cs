@@ -1,5 +1,6 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
+using Redline.Game.settings;
 
 namespace Redline.Game.menus;
 
@@ -14,7 +15,7 @@ public sealed class closemenu : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetButtonDown(GamepadButtons.East) || Input.GetKeyDown(Key.Escape))
+        if ((Input.GetButtonDown(GamepadButtons.East) || Input.GetKeyDown(Key.Escape)) && !MenuInputHold.Of(Runtime).Active)
         {
             clos();
         }

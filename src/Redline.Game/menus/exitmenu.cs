@@ -1,4 +1,5 @@
 using Redline.Online.Behaviours;
+using Redline.Game.scenes;
 
 namespace Redline.Game.menus;
 
@@ -15,6 +16,6 @@ public sealed class exitmenu : RoomCallbacks
     public void leeaverom()
     {
         Network?.Client.LeaveRoom();
-        Runtime.Scenes.LoadScene("Menu");
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
     }
 }

@@ -1,5 +1,6 @@
 using Redline.Engine.Core;
 using Redline.Game.prefs;
+using Redline.Game.scenes;
 
 namespace Redline.Game.menus;
 
@@ -19,7 +20,7 @@ public sealed class selectormapas : Behaviour
                 Runtime.Scenes.LoadScene(GoOnlineTarget.SceneName);
                 break;
             case 0:
-                Runtime.Scenes.LoadScene("Gamewl2");
+                Runtime.Scenes.LoadScene(SceneNames.Gamewl2);
                 break;
             default:
                 // A mode the menu never writes: stay here with the choice stored.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Redline.Backend.Hosting;
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Online.Client;
@@ -24,6 +25,7 @@ public sealed class GameServices : IDisposable
     /// <summary>Environment variable with the room server's application id (deployment configuration).</summary>
     public const string AppIdVariable = "REDLINE_APP_ID";
 
+    private readonly List<(Action<BackendClient> Send, Action<BackendError> Fail)> _waiting = [];
     private BackendConnection? _backendConnection;
 
     private GameServices(string titleId, RoomClientSettings rooms, RoomServer? roomServer)
@@ -50,7 +52,7 @@ public sealed class GameServices : IDisposable
     /// <summary>Starts (or finds) both servers without holding up the first frame.</summary>
     public static GameServices Start(Runtime runtime, HostOptions options)
     {
-        var titleId = Setting(TitleVariable, "redline");
+        var titleId = TitleIdFromEnvironment();
         var appId = Setting(AppIdVariable, "redline");
         var rooms = StartRooms(runtime, options, appId, out var server);
         var services = new GameServices(titleId, rooms, server);
@@ -77,6 +79,7 @@ public sealed class GameServices : IDisposable
                 {
                     services.BackendProblem = $"The accounts service could not start: {e.Message}";
                     log.Error(services.BackendProblem);
+                    services.FailWaiting();
                 });
             }
         });
@@ -90,6 +93,69 @@ public sealed class GameServices : IDisposable
         log.Info(connection.InProcessHost is null
             ? $"Using the backend at {connection.BaseAddress}"
             : $"Backend running in-process at {connection.BaseAddress}");
+        Backend.GetServerTitle(
+            served =>
+            {
+                if (BackendConnection.TitleMismatch(TitleId, served, connection.BaseAddress) is { } problem)
+                {
+                    log.Error(problem);
+                }
+            },
+            error => log.Warning($"The backend's title id could not be checked: {error.ErrorMessage}"));
+        var waiting = _waiting.ToArray();
+        _waiting.Clear();
+        foreach (var (send, _) in waiting)
+        {
+            send(Backend);
+        }
+    }
+
+    /// <summary>
+    /// Sends a request as soon as the backend client exists: now, or once the backend has
+    /// started. When the backend cannot be had, <paramref name="fail"/> gets the reason, so a
+    /// screen never waits for an answer that will not come.
+    /// </summary>
+    public void WithBackend(Action<BackendClient> send, Action<BackendError> fail)
+    {
+        ArgumentNullException.ThrowIfNull(send);
+        ArgumentNullException.ThrowIfNull(fail);
+        if (Backend is { } backend)
+        {
+            send(backend);
+        }
+        else if (BackendProblem is { } problem)
+        {
+            fail(Unavailable(problem));
+        }
+        else
+        {
+            _waiting.Add((send, fail));
+        }
+    }
+
+    /// <summary><see cref="WithBackend"/> for a runtime that may have no servers at all (tools, tests).</summary>
+    public static void WithBackend(Runtime runtime, Action<BackendClient> send, Action<BackendError> fail)
+    {
+        if (runtime.Services.Get<GameServices>() is { } services)
+        {
+            services.WithBackend(send, fail);
+            return;
+        }
+
+        fail(Unavailable("The accounts service is not running in this game."));
+    }
+
+    private static BackendError Unavailable(string problem) =>
+        new("ServiceUnavailable", "Cannot reach the server", problem, 0);
+
+    private void FailWaiting()
+    {
+        var waiting = _waiting.ToArray();
+        _waiting.Clear();
+        foreach (var (_, fail) in waiting)
+        {
+            fail(Unavailable(BackendProblem!));
+        }
     }
 
     private static RoomClientSettings StartRooms(Runtime runtime, HostOptions options, string appId, out RoomServer? server)
@@ -122,6 +188,9 @@ public sealed class GameServices : IDisposable
             return new RoomClientSettings("127.0.0.1", 0, appId);
         }
     }
+
+    /// <summary>The title id this game asks the backend for: REDLINE_TITLE_ID, else the one default the backend uses too.</summary>
+    public static string TitleIdFromEnvironment() => Setting(TitleVariable, BackendOptions.DefaultTitleId);
 
     private static string Setting(string variable, string fallback)
     {

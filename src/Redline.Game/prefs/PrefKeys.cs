@@ -1,3 +1,4 @@
+using Redline.Engine.Input;
 using Redline.Engine.Storage;
 
 namespace Redline.Game.prefs;
@@ -69,6 +70,44 @@ public static class PrefKeys
     public static readonly IntPref Numwhip = new("numwhip", 1);
     public static readonly IntPref Numctrl = new("numctrl", 0);
     public static readonly IntPref Numcontroles = new("numcontroles", 0);
+
+    // Display: full screen 1 on, and the window size as an index into the settings' size list.
+    public static readonly IntPref Fullscreen = new("fullscreen", 0);
+    public static readonly IntPref Winsize = new("winsize", 1);
+
+    // Control bindings: a keyboard key (engine key code), a second key and a gamepad button
+    // (engine button number, -1 none) for every riding action.
+    public static readonly IntPref KeyThrottle = new("kthrottle", (int)Key.Up);
+    public static readonly IntPref Key2Throttle = new("kthrottle2", (int)Key.W);
+    public static readonly IntPref PadThrottle = new("pthrottle", GamepadButtons.RightTrigger);
+    public static readonly IntPref KeyBrake = new("kbrake", (int)Key.Down);
+    public static readonly IntPref Key2Brake = new("kbrake2", (int)Key.S);
+    public static readonly IntPref PadBrake = new("pbrake", GamepadButtons.LeftTrigger);
+    public static readonly IntPref KeySteerLeft = new("ksteerl", (int)Key.Left);
+    public static readonly IntPref Key2SteerLeft = new("ksteerl2", (int)Key.A);
+    public static readonly IntPref PadSteerLeft = new("psteerl", GamepadButtons.DpadLeft);
+    public static readonly IntPref KeySteerRight = new("ksteerr", (int)Key.Right);
+    public static readonly IntPref Key2SteerRight = new("ksteerr2", (int)Key.D);
+    public static readonly IntPref PadSteerRight = new("psteerr", GamepadButtons.DpadRight);
+    public static readonly IntPref KeyView = new("kview", (int)Key.C);
+    public static readonly IntPref Key2View = new("kview2", (int)Key.None);
+    public static readonly IntPref PadView = new("pview", GamepadButtons.Select);
+    public static readonly IntPref KeyTrick = new("ktrick", (int)Key.T);
+    public static readonly IntPref Key2Trick = new("ktrick2", (int)Key.None);
+    public static readonly IntPref PadTrick = new("ptrick", GamepadButtons.RightShoulder);
+    public static readonly IntPref KeyRespawn = new("krespawn", (int)Key.R);
+    public static readonly IntPref Key2Respawn = new("krespawn2", (int)Key.None);
+    public static readonly IntPref PadRespawn = new("prespawn", GamepadButtons.North);
+    public static readonly IntPref KeyRestart = new("krestart", (int)Key.F5);
+    public static readonly IntPref Key2Restart = new("krestart2", (int)Key.None);
+    public static readonly IntPref PadRestart = new("prestart", GamepadButtons.West);
+    // Escape always pauses (it is the menus' way back); the pause key stored here is the second one.
+    public static readonly IntPref KeyPause = new("kpause", (int)Key.Escape);
+    public static readonly IntPref Key2Pause = new("kpause2", (int)Key.P);
+    public static readonly IntPref PadPause = new("ppause", GamepadButtons.Start);
+    public static readonly IntPref KeyScreenshot = new("kshot", (int)Key.F12);
+    public static readonly IntPref Key2Screenshot = new("kshot2", (int)Key.None);
+    public static readonly IntPref PadScreenshot = new("pshot", GamepadButtons.RightStick);
 
     // Maps and mode.
     public static readonly IntPref Modo = new("modo", 0);

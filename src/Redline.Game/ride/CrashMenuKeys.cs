@@ -1,21 +1,29 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
+using Redline.Game.menus;
 
 namespace Redline.Game.ride;
 
 /// <summary>
 /// The crash menu's buttons from the keyboard while the menu is up: Enter respawns where the bike
-/// lies, Backspace sends it to the start, F5 restarts the ride. R (the rider back on) is the
-/// crash status's own key.
+/// lies, Backspace sends it to the start. The restart key (F5 unless rebound) is
+/// <see cref="respawnonline"/>'s at any time, R (the rider back on) the crash status's.
 /// </summary>
 public sealed class CrashMenuKeys : Behaviour
 {
     public GameObject killc = null!;
     public respawnonline respawn = null!;
 
+    private bool _wasPaused;
+
     protected override void Update()
     {
-        if (!killc.ActiveSelf)
+        // With the pause menu over it, Enter belongs to the pause menu's cursor, also in the frame
+        // that Enter closes the pause menu, whichever of the two runs first.
+        var paused = Runtime.Services.GetOrAdd(() => new PauseFlag()).GameIsPaused;
+        var pauseOwnsKeys = paused || _wasPaused;
+        _wasPaused = paused;
+        if (!killc.ActiveSelf || pauseOwnsKeys)
         {
             return;
         }
@@ -27,10 +35,6 @@ public sealed class CrashMenuKeys : Behaviour
         else if (Input.GetKeyDown(Key.Backspace))
         {
             respawn.Respwgen();
-        }
-        else if (Input.GetKeyDown(Key.F5))
-        {
-            respawn.Rest();
         }
     }
 }

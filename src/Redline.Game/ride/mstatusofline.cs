@@ -4,6 +4,7 @@ using Redline.Engine.Input;
 using Redline.Engine.Physics;
 using Redline.Game.content.rider;
 using Redline.Game.bike;
+using Redline.Game.settings;
 
 namespace Redline.Game.ride;
 
@@ -51,7 +52,7 @@ public sealed class mstatusofline : Behaviour
             bcont.Retry();
         }
 
-        if (Input.GetKeyDown(Key.R))
+        if (ControlBindings.KeyPressed(Input, Prefs, ControlAction.Respawn))
         {
             dislodged = false;
         }

@@ -2,6 +2,7 @@ using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Game.bike;
 using Redline.Game.menus;
+using Redline.Game.settings;
 using Redline.Game.scenes;
 
 namespace Redline.Game.ride;
@@ -20,12 +21,12 @@ public sealed class respawnonline : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetButtonDown(GamepadButtons.North))
+        if (ControlBindings.ButtonPressed(Input, Prefs, ControlAction.Respawn))
         {
             Respw();
         }
 
-        if (Input.GetButtonDown(GamepadButtons.West))
+        if (ControlBindings.Pressed(Input, Prefs, ControlAction.Restart))
         {
             if (isonline)
             {

@@ -3,6 +3,7 @@ using Redline.Engine.Core;
 using Redline.Engine.Mathematics;
 using Redline.Engine.Rendering;
 using Redline.Engine.UI;
+using Redline.Game.settings;
 
 namespace Redline.Game.ride;
 
@@ -78,6 +79,12 @@ public sealed class trickmov : Behaviour
             spon.SetActive(false);
             trbt.SetActive(false);
             trnum = 0;
+        }
+
+        // The trick's key or button does what the on-screen button does, while that button is offered.
+        if (trbt.ActiveSelf && ControlBindings.Pressed(Input, Prefs, ControlAction.Trick))
+        {
+            Trick();
         }
 
         imgtr.Color = pitch > ShallowColourAbove ? color2 : color1;

@@ -24,6 +24,7 @@ internal sealed class Gamewl2Hud
     public static readonly Color GaugeNormal = new(0.3f, 0.85f, 0.4f);
     public static readonly Color GaugeTop = new(0.95f, 0.25f, 0.15f);
     public static readonly Color MenuButton = new(0.22f, 0.26f, 0.34f, 0.95f);
+    public static readonly Color MenuLit = new(0.16f, 0.42f, 0.82f, 0.97f);
     public static readonly Color KeyHint = new(1f, 0.78f, 0.45f);
 
     public GameObject Canvas = null!;
@@ -40,6 +41,9 @@ internal sealed class Gamewl2Hud
     public Button TryAgain = null!, RespawnHere = null!, RespawnStart = null!, RestartRide = null!;
     public GameObject PausePanel = null!;
     public Button Resume = null!, Restart = null!, Menu = null!, Quit = null!;
+
+    /// <summary>The marker strips of resume, restart and menu, lit by the pause menu's cursor.</summary>
+    public Image ResumeMarker = null!, RestartMarker = null!, MenuMarker = null!;
 
     public static Gamewl2Hud Build(Scene scene)
     {
@@ -183,6 +187,17 @@ internal sealed class Gamewl2Hud
         Restart = Button(box, "Restart", TopCentre, new Vector2(0f, -172f), new Vector2(300f, 64f), "RESTART", MenuButton);
         Menu = Button(box, "Menu", TopCentre, new Vector2(0f, -248f), new Vector2(300f, 64f), "MENU", MenuButton);
         Quit = Button(box, "Quit", TopCentre, new Vector2(0f, -324f), new Vector2(300f, 64f), "QUIT", MenuButton);
+        ResumeMarker = CursorMarker(Resume);
+        RestartMarker = CursorMarker(Restart);
+        MenuMarker = CursorMarker(Menu);
         PausePanel.SetActive(false);
+    }
+
+    private static Image CursorMarker(Button button)
+    {
+        var marker = Panel(button.GameObject, "picture", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 64f),
+            Color.Black, ImageShape.Rectangle).GetComponent<Image>()!;
+        marker.RaycastTarget = false;
+        return marker;
     }
 }

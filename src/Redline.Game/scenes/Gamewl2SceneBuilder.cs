@@ -12,6 +12,7 @@ using Redline.Game.controls;
 using Redline.Game.menus;
 using Redline.Game.ride;
 using Redline.Game.prefs;
+using Redline.Game.settings;
 
 namespace Redline.Game.scenes;
 
@@ -260,10 +261,26 @@ public static class Gamewl2SceneBuilder
         hud.Quit.OnClick.AddListener(pause.QuitGame);
         hud.View.OnClick.AddListener(cameras.Views.Changecam);
 
+        var cursor = hud.PausePanel.AddComponent<contollermap>();
+        cursor.isonline = false;
+        cursor.negro = Gamewl2Hud.MenuButton;
+        cursor.blanco = Gamewl2Hud.Accent;
+        cursor.normalcolor = Gamewl2Hud.MenuButton;
+        cursor.azulcolor = Gamewl2Hud.MenuLit;
+        (cursor.img1, cursor.img2, cursor.img3) = (hud.ResumeMarker, hud.RestartMarker, hud.MenuMarker);
+        (cursor.bt1, cursor.bt2, cursor.bt3) = (Graphic(hud.Resume), Graphic(hud.Restart), Graphic(hud.Menu));
+        var step = hud.PausePanel.AddComponent<AudioSource>();
+        step.Clip = EffectSounds.Tick();
+        cursor.soundbutt = step;
+        cursor.pausescript = pause;
+
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
         scene.CreateObject("Steering layout").AddComponent<bolcont>();
     }
+
+    private static Redline.Engine.UI.Image Graphic(Redline.Engine.UI.Button button) =>
+        (Redline.Engine.UI.Image)button.TargetGraphic!;
 
     /// <summary>The ragdoll template, moved onto the rider's layer so it never blocks the chase camera.</summary>
     private static GameObject Ragdoll(Runtime runtime)

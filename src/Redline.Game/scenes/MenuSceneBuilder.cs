@@ -4,6 +4,7 @@ using Redline.Engine.Core;
 using Redline.Engine.Rendering;
 using Redline.Engine.UI;
 using Redline.Game.menus;
+using Redline.Game.prefs;
 using Redline.Game.scenes.menu;
 using static Redline.Game.scenes.Gamewl2Widgets;
 using static Redline.Game.scenes.MenuWidgets;
@@ -18,7 +19,7 @@ namespace Redline.Game.scenes;
 /// </summary>
 public static class MenuSceneBuilder
 {
-    public const string SceneName = "Menu";
+    public const string SceneName = SceneNames.Menu;
 
     private static readonly Vector2 EntrySize = new(440f, 66f);
     private static readonly Vector2 SideSize = new(340f, 66f);
@@ -28,9 +29,11 @@ public static class MenuSceneBuilder
     public static void Build(Scene scene)
     {
         var camera = scene.CreateObject("Camera").AddComponent<Camera>();
-        camera.BackgroundColor = Backdrop;
+        camera.BackgroundColor = MenuWidgets.Backdrop;
+        MapThumbnails.Ensure(scene.Runtime);
 
         var canvas = Canvas(scene, "Canvas", 0);
+        MenuWidgets.MapBackdrop(canvas, scene.Runtime.Prefs.Get(PrefKeys.Mapa));
         var sounds = scene.CreateObject("Sounds");
         var step = sounds.AddComponent<AudioSource>();
         step.Clip = EffectSounds.Tick();
@@ -127,6 +130,27 @@ public static class MenuSceneBuilder
         cursor.more.AddRange(sides);
     }
 
+    /// <summary>
+    /// For a panel that shows the 3-D scene (a preview camera's bike) through its frame: clears
+    /// the frame's body and the dimming behind it, keeping the title bar. Call from the panel's
+    /// builder with its <c>content</c>.
+    /// </summary>
+    public static void SeeThrough(GameObject content)
+    {
+        if (content.Transform.Parent?.GameObject is not { } frame || frame.Transform.Parent?.GameObject is not { } cover)
+        {
+            return;
+        }
+
+        foreach (var layer in (ReadOnlySpan<GameObject>)[frame, cover])
+        {
+            if (layer.GetComponent<Image>() is { } image)
+            {
+                image.Color = new Color(image.Color.R, image.Color.G, image.Color.B, 0f);
+            }
+        }
+    }
+
     private static void Title(GameObject main)
     {
         Label(main, "title", TopLeft, new Vector2(74f, -50f), new Vector2(700f, 120f), "REDLINE", 104f,
@@ -190,7 +214,7 @@ public static class MenuSceneBuilder
     private static GameObject MapSelection(Scene scene, GameObject main, AudioSource step)
     {
         var canvas = Canvas(scene, "Map canvas", 5);
-        var panel = Cover(canvas, "mapselect", Backdrop);
+        var panel = Cover(canvas, "mapselect", MenuWidgets.Backdrop);
         Label(panel, "title", TopLeft, new Vector2(80f, -36f), new Vector2(800f, 70f), "CHOOSE A MAP", 52f,
             TextAnchor.MiddleLeft, Accent, bold: true);
         Panel(panel, "rule", TopLeft, new Vector2(80f, -110f), new Vector2(1120f, 3f), Accent, ImageShape.Rectangle);

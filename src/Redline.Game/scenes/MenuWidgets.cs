@@ -2,6 +2,7 @@ using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Rendering;
 using Redline.Engine.UI;
+using Redline.Game.menus;
 using static Redline.Game.scenes.Gamewl2Widgets;
 
 namespace Redline.Game.scenes;
@@ -56,6 +57,37 @@ internal static class MenuWidgets
         }
 
         return field;
+    }
+
+    /// <summary>Form items, each given its keyboard focus mark.</summary>
+    public static Selectable[] Marked(params Selectable[] items)
+    {
+        foreach (var item in items)
+        {
+            WithFocusMark(item);
+        }
+
+        return items;
+    }
+
+    /// <summary>The keyboard focus mark of a form item: a white strip along its left edge, shown by the form's focus.</summary>
+    public static T WithFocusMark<T>(T item) where T : Selectable
+    {
+        var rect = item.GetComponent<RectTransform>()!;
+        var mark = Panel(item.GameObject, "focus", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(8f, rect.SizeDelta.Y),
+            Color.White, ImageShape.Rectangle);
+        mark.GetComponent<Image>()!.RaycastTarget = false;
+        mark.SetActive(false);
+        return item;
+    }
+
+    /// <summary>A map's picture behind a whole screen, dimmed so what stands on it stays the thing to read.</summary>
+    public static void MapBackdrop(GameObject canvas, int map)
+    {
+        var picture = Cover(canvas, "backdrop", Backdrop);
+        picture.GetComponent<Image>()!.RaycastTarget = false;
+        picture.AddComponent<MapPicture>().number = map is >= 1 and <= 8 ? map : 1;
+        Cover(canvas, "shade", new Color(0.05f, 0.06f, 0.09f, 0.78f)).GetComponent<Image>()!.RaycastTarget = false;
     }
 
     /// <summary>A screen-filling layer that swallows clicks meant for what lies below it.</summary>

@@ -5,6 +5,7 @@ using Redline.Game.content.vehicles;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.menus;
+using Redline.Game.settings;
 using Redline.Game.platform;
 
 namespace Redline.Game.scenes;
@@ -12,16 +13,20 @@ namespace Redline.Game.scenes;
 /// <summary>Every scene of the game by name, and the one a fresh start opens.</summary>
 public static class SceneCatalog
 {
-    public const string FirstScene = MenuSceneBuilder.SceneName;
+    public const string FirstScene = LoginSceneBuilder.SceneName;
 
     public static void Register(Runtime runtime, HostOptions options)
     {
+        // The player's display choice and control bindings hold from the first frame on.
+        WindowSizes.ApplyStored(runtime);
+        ControlBindings.ApplyTo(runtime.Input, runtime.Prefs);
         VehicleTemplates.Register(runtime);
         RiderTemplates.Register(runtime);
         MapTemplates.Register(runtime);
         var freeRideBike = GameSceneBuilder.BikeFromOptions(options, runtime.Log);
         runtime.Scenes.Register(GameSceneBuilder.SceneName, scene => GameSceneBuilder.Build(scene, freeRideBike));
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
+        runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
         if (options.Extra.GetValueOrDefault(RedlineInfo.TelemetryOption) is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {

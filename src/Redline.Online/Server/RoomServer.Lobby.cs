@@ -82,7 +82,7 @@ public sealed partial class RoomServer
         var index = 0;
         do
         {
-            var chunk = Math.Min(WireLimits.RoomListChunk, listed.Count - index);
+            var chunk = Math.Min(ListChunk, listed.Count - index);
             var more = index + chunk < listed.Count;
             _out.Reset();
             _out.Write(ServerCode.RoomList);
@@ -112,9 +112,9 @@ public sealed partial class RoomServer
             if (space.Lobby.Count > 0)
             {
                 var changed = space.Changed.Values.ToList();
-                for (var index = 0; index < changed.Count; index += WireLimits.RoomListChunk)
+                for (var index = 0; index < changed.Count; index += ListChunk)
                 {
-                    var chunk = Math.Min(WireLimits.RoomListChunk, changed.Count - index);
+                    var chunk = Math.Min(ListChunk, changed.Count - index);
                     _out.Reset();
                     _out.Write(ServerCode.RoomList);
                     _out.Write((byte)(index + chunk < changed.Count ? 2 : 0));
@@ -411,4 +411,6 @@ public sealed partial class RoomServer
         Send(peer, _out.Span);
         return true;
     }
+
+    private int ListChunk => Math.Clamp(_options.RoomListChunk, 1, WireLimits.RoomListChunk);
 }

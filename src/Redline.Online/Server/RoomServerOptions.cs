@@ -1,5 +1,6 @@
 using System.Net;
 using Redline.Engine.Core;
+using Redline.Online.Protocol;
 
 namespace Redline.Online.Server;
 
@@ -33,6 +34,9 @@ public sealed record RoomServerOptions
     public bool OwnThread { get; init; } = true;
 
     public int DisconnectTimeoutMs { get; init; } = 5000;
+
+    /// <summary>Rooms per room-list message, 1 up to the wire limit; a larger list goes in several.</summary>
+    public int RoomListChunk { get; init; } = WireLimits.RoomListChunk;
 
     /// <summary>Longest wait of the server's own thread between ticks when no packet arrives.</summary>
     public TimeSpan TickInterval { get; init; } = TimeSpan.FromMilliseconds(1);

@@ -16,7 +16,7 @@ public sealed class HostOptionsTests
     public void The_command_line_is_read_into_engine_options_and_the_games_own()
     {
         var options = HostOptions.Parse(["--headless", "--scene", "Game", "--seconds", "30", "--input", "ride.txt",
-            "--telemetry", "t.csv", "--data-dir", "/tmp/r", "--log-level", "debug", "--backend", "http://127.0.0.1:5080"], Sample);
+            "--telemetry", "t.csv", "--data-dir", "/tmp/r", "--log-level", "debug", "--backend", "http://127.0.0.1:5080", "--frame-time", "0.02"], Sample);
 
         Assert.True(options.Headless);
         Assert.Equal("Game", options.Scene);
@@ -24,6 +24,7 @@ public sealed class HostOptionsTests
         Assert.Equal("ride.txt", options.InputFile);
         Assert.Equal("t.csv", options.Extra["telemetry"]);
         Assert.Equal(LogLevel.Debug, options.LogLevel);
+        Assert.Equal(0.02, options.FrameTime);
         Assert.Equal("http://127.0.0.1:5080", options.Extra["backend"]);
     }
 
@@ -49,6 +50,8 @@ public sealed class HostOptionsTests
     [InlineData("--seconds", "soon")]
     [InlineData("--frames", "-1")]
     [InlineData("--log-level", "loud")]
+    [InlineData("--frame-time", "0")]
+    [InlineData("--frame-time", "2")]
     [InlineData("--fly")]
     public void Bad_options_are_refused_with_a_message(params string[] args) =>
         Assert.Throws<FormatException>(() => HostOptions.Parse(args));
@@ -84,5 +87,16 @@ public sealed class HostOptionsTests
         var host = new GameHost { Configure = (runtime, _) => runtime.Scenes.Register("Menu", _ => { }) };
 
         Assert.Equal(2, host.Run(["--headless", "--scene", "Nowhere", "--frames", "1", "--data-dir", dir.Path]));
+    }
+
+    [Fact]
+    public void The_engine_itself_links_no_graphics_library_only_its_raylib_backend_does()
+    {
+        var engine = typeof(Runtime).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        var backend = typeof(RaylibBackend).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+
+        Assert.DoesNotContain(engine, n => n!.StartsWith("Raylib", StringComparison.Ordinal));
+        Assert.Contains("Raylib-cs", backend);
+        Assert.Contains("Redline.Core", engine);
     }
 }

@@ -12,6 +12,9 @@ internal static class DemoScene
     public static readonly Color Sky = new(0.45f, 0.66f, 0.92f);
     public static readonly Color Grass = new(0.3f, 0.55f, 0.22f);
 
+    /// <summary>A pixel on the red box's face, centre-left in a 1280 × 720 picture.</summary>
+    public static readonly (int X, int Y) RedBoxPixel = (470, 370);
+
     public static void Build(Scene scene)
     {
         var camera = scene.CreateObject("Main Camera");

@@ -10,16 +10,13 @@ namespace Redline.Engine.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public sealed class WindowedRenderTests
 {
-    [DisplayTheory]
-    [InlineData(0)]
-    [InlineData(2)]
-    [InlineData(5)]
-    public void Lit_scene_with_text_shows_sky_above_and_ground_below(int quality)
+    private static PngPixels Shoot(int quality)
     {
-        var dir = Directory.CreateTempSubdirectory("redline-render-");
+        var keep = Environment.GetEnvironmentVariable("REDLINE_KEEP_SHOTS");
+        var dir = keep ?? Directory.CreateTempSubdirectory("redline-render-").FullName;
         try
         {
-            var file = Path.Combine(dir.FullName, "shot.png");
+            var file = Path.Combine(dir, $"quality-{quality}.png");
             using var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false) });
             runtime.Quality.SetQualityLevel(quality);
             runtime.Backend = new RaylibBackend(runtime, new HostOptions { ScreenshotFile = file, ScreenshotAt = 0.05 }, hidden: true);
@@ -27,18 +24,76 @@ public sealed class WindowedRenderTests
             runtime.Step(6);
 
             Assert.True(File.Exists(file));
-            var image = PngPixels.Read(file);
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            // Top middle is sky, bottom middle ground, centre-left the red box.
-            Assert.True(image.IsNear(640, 40, DemoScene.Sky, 0.12f), $"sky was {image.At(640, 40)}");
-            var ground = image.At(640, 650);
-            Assert.True(ground.G > ground.R && ground.G > ground.B, $"ground was {ground}");
-            Assert.True(image.DistinctColours() > 200, "expected shading and text, got a flat picture");
+            return PngPixels.Read(file);
         }
         finally
         {
-            dir.Delete(true);
+            if (keep is null)
+            {
+                Directory.Delete(dir, true);
+            }
         }
+    }
+
+    [DisplayTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Lit_scene_with_text_shows_sky_above_ground_below_and_the_red_box_centre_left(int quality)
+    {
+        var image = Shoot(quality);
+
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(image.IsNear(640, 40, DemoScene.Sky, 0.12f), $"sky was {image.At(640, 40)}");
+        var ground = image.At(640, 650);
+        Assert.True(ground.G > ground.R && ground.G > ground.B, $"ground was {ground}");
+        var box = image.At(DemoScene.RedBoxPixel.X, DemoScene.RedBoxPixel.Y);
+        Assert.True(box.R > 0.35f && box.R > 2f * box.G && box.R > 2f * box.B, $"the red box's face was {box}");
+        Assert.True(image.DistinctColours() > 200, "expected shading and text, got a flat picture");
+    }
+
+    [DisplayFact]
+    public void High_quality_adds_sun_shadows_and_very_low_draws_the_scene_coarser_but_the_ui_as_sharp()
+    {
+        var veryLow = Shoot(0);
+        var medium = Shoot(2);
+        var high = Shoot(3);
+
+        // Medium and High differ only by the shadow map: the ground under the shapes darkens and nothing brightens.
+        var (darker, lighter) = (0, 0);
+        for (var y = 360; y < 720; y += 2)
+        {
+            for (var x = 0; x < 1280; x += 2)
+            {
+                var delta = Brightness(high.At(x, y)) - Brightness(medium.At(x, y));
+                darker += delta < -0.1f ? 1 : 0;
+                lighter += delta > 0.1f ? 1 : 0;
+            }
+        }
+
+        Assert.True(darker > 500, $"only {darker} sampled pixels fell into shadow at High");
+        Assert.True(lighter < darker / 10, $"{lighter} pixels got lighter with shadows on ({darker} darker)");
+
+        // Very Low renders the 3-D view at half size: the shapes' edges change, the title text does not.
+        Assert.True(Differing(veryLow, medium, 380, 250, 900, 480) > 200, "the 3-D view looks the same at Very Low");
+        Assert.True(Differing(veryLow, medium, 24, 20, 400, 80) < 20, "the UI text changed with the 3-D resolution");
+    }
+
+    private static float Brightness(Color c) => c.R + c.G + c.B;
+
+    private static int Differing(PngPixels a, PngPixels b, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                n += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 0.15f ? 1 : 0;
+            }
+        }
+
+        return n;
     }
 
     [DisplayFact]

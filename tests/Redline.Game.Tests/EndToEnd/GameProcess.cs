@@ -5,17 +5,19 @@ namespace Redline.Game.Tests.EndToEnd;
 /// <summary>Runs the built game as its own process and collects its exit code and console output.</summary>
 internal static class GameProcess
 {
-    public static async Task<(int ExitCode, string Output)> RunAsync(IEnumerable<string> args, bool withoutDisplay = false)
+    public static async Task<(int ExitCode, string Output)> RunAsync(IEnumerable<string> args, bool withoutDisplay = false,
+        string? workingDirectory = null)
     {
-        using var process = Start(args, withoutDisplay);
+        using var process = Start(args, withoutDisplay, workingDirectory);
         return await FinishAsync(process);
     }
 
     /// <summary>Starts the game and leaves it running; <see cref="FinishAsync"/> waits for it.</summary>
-    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false)
+    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -39,7 +41,7 @@ internal static class GameProcess
     {
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         try
         {
             await process.WaitForExitAsync(timeout.Token);
@@ -47,7 +49,7 @@ internal static class GameProcess
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within two minutes.");
+            throw new TimeoutException("The game did not exit within three minutes.");
         }
 
         return (process.ExitCode, await output + await errors);

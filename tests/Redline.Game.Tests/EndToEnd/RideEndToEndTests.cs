@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Redline.Engine.Rendering;
 using Redline.Tests.Shared;
@@ -15,7 +14,7 @@ public sealed class RideEndToEndTests
     private const int Height = 720;
 
     [DisplayFact]
-    public void Full_throttle_rides_off_shifts_up_and_the_hud_shows_speed_gear_and_engine_speed()
+    public async Task Full_throttle_rides_off_shifts_up_and_the_hud_shows_speed_gear_and_engine_speed()
     {
         var dir = Directory.CreateTempSubdirectory("redline-ride-e2e-");
         try
@@ -24,11 +23,16 @@ public sealed class RideEndToEndTests
             File.WriteAllText(input, "# hold the throttle key from half a second in\n0.5 key Up 1\n");
             var telemetry = Path.Combine(dir.FullName, "ride.csv");
             var shot = Path.Combine(dir.FullName, "ride.png");
-            var log = RunGame(dir.FullName, "--scene", "Gamewl2", "--input", input, "--telemetry", telemetry,
-                "--screenshot", shot, "--at", "4", "--seconds", "5", "--data-dir", Path.Combine(dir.FullName, "data"));
+            // Game time advances a fixed 1/60 s per frame, so a slow software renderer takes longer but rides the same 5 s.
+            var (exit, log) = await GameProcess.RunAsync(["--scene", "Gamewl2", "--input", input, "--telemetry", telemetry,
+                "--screenshot", shot, "--at", "4", "--seconds", "5", "--frame-time", "0.0166666667",
+                "--data-dir", Path.Combine(dir.FullName, "data")], workingDirectory: dir.FullName);
+            Assert.True(exit == 0, $"exit code {exit}: {log}");
+            Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);
 
+            // 5 s of 0.02 s physics steps.
             var rows = ReadTelemetry(telemetry);
-            Assert.True(rows.Count > 150, $"only {rows.Count} telemetry rows: {log}");
+            Assert.InRange(rows.Count, 248, 250);
             var first = rows[0];
             var last = rows[^1];
             Assert.True(last.Z - first.Z > 15f, $"the bike moved only {last.Z - first.Z:F1} m");
@@ -54,37 +58,6 @@ public sealed class RideEndToEndTests
         {
             dir.Delete(true);
         }
-    }
-
-    private static string RunGame(string workingDirectory, params string[] args)
-    {
-        var game = typeof(Redline.Game.Program).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = workingDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(game);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(180)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not exit within three minutes.");
-        }
-
-        var log = output.Result + errors.Result;
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {log}");
-        Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);
-        return log;
     }
 
     private static List<(float Z, int Gear, bool Crashed)> ReadTelemetry(string path)

@@ -1,6 +1,6 @@
 using Redline.Engine.Core;
 using Redline.Game.animation;
-using Redline.Game.menus;
+using Redline.Game.settings;
 
 namespace Redline.Game.Tests.animation;
 

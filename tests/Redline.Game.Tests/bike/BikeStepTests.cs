@@ -5,27 +5,37 @@ namespace Redline.Game.Tests.bike;
 
 public sealed class BikeStepTests
 {
+    // The stock engine and ecu give 22 power × 24 torque per power = 528 N·m at the output curve's
+    // peak; at its keys the curve reads 0.55 (0 rpm, held below), 0.8 (1500), 1 (3000), 0.65 (4600).
     [Theory]
-    [InlineData(5000f, false)]
-    [InlineData(5000.5f, false)]
-    [InlineData(7000f, false)]
-    [InlineData(4999.5f, true)]
-    [InlineData(3000f, true)]
-    [InlineData(0f, true)]
-    [InlineData(-400f, true)]
-    public void Torque_follows_the_output_curve_below_5000_rpm_and_is_cut_from_5000(float rpm, bool driven)
+    [InlineData(5000f, 0f)]
+    [InlineData(5000.5f, 0f)]
+    [InlineData(7000f, 0f)]
+    [InlineData(4600f, 343.2f)]
+    [InlineData(3000f, 528f)]
+    [InlineData(1500f, 422.4f)]
+    [InlineData(0f, 290.4f)]
+    [InlineData(-400f, 290.4f)]
+    public void Torque_follows_the_output_curve_below_5000_rpm_and_is_cut_from_5000(float rpm, float expected)
     {
         using var rig = BikeRig.OnGround().Created();
         rig.Bike.EngineRPM = rpm;
 
         rig.FrameWithoutStep();
 
-        var expected = driven ? rig.Bike.hp.Evaluate(rpm) * 528f : 0f;
-        Assert.Equal(expected, rig.Bike.EngineTorque, 3);
-        if (driven)
-        {
-            Assert.True(rig.Bike.EngineTorque > 0f);
-        }
+        Assert.Equal(expected, rig.Bike.EngineTorque, 2);
+    }
+
+    [Fact]
+    public void Just_under_the_cut_the_engine_still_pulls_with_the_curves_last_value()
+    {
+        using var rig = BikeRig.OnGround().Created();
+        rig.Bike.EngineRPM = 4999.5f;
+
+        rig.FrameWithoutStep();
+
+        // 0.4 at 5000 rpm × 528, and half an rpm earlier a hair more.
+        Assert.InRange(rig.Bike.EngineTorque, 211.2f, 212f);
     }
 
     [Fact]
@@ -40,7 +50,8 @@ public sealed class BikeStepTests
 
         rig.FrameWithoutStep();
 
-        Assert.Equal(rig.Bike.hp.Evaluate(3000f) * 1632f, rig.Bike.EngineTorque, 2);
+        // 68 power × 24 at the curve's peak of 1.
+        Assert.Equal(1632f, rig.Bike.EngineTorque, 2);
     }
 
     [Theory]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Engine.Mathematics;
@@ -9,6 +8,7 @@ using Redline.Game.content.bike;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.controls;
+using Redline.Tests.Shared;
 
 namespace Redline.Game.Tests.content;
 
@@ -55,70 +55,72 @@ public sealed class RiderPictureTests
         return file;
     }
 
-    private static Color32[] Pixels(string file, out int width, out int height)
-    {
-        var image = Raylib.LoadImage(file);
-        try
-        {
-            (width, height) = (image.Width, image.Height);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var pixels = new Color32[width * height];
-            unsafe
-            {
-                var data = (byte*)image.Data;
-                for (var i = 0; i < pixels.Length; i++)
-                {
-                    pixels[i] = new Color32(data[i * 4], data[i * 4 + 1], data[i * 4 + 2]);
-                }
-            }
-
-            return pixels;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    private readonly record struct Color32(byte R, byte G, byte B);
-
     [DisplayFact]
     public void The_rider_is_drawn_on_the_bike_where_the_camera_looks()
     {
         var side = new Vector3(3.6f, 1.3f, 0.3f);
-        var with = Pixels(Shoot("rider-side", side, riderShown: true), out var w, out var h);
-        var without = Pixels(Shoot("bike-side", side, riderShown: false), out _, out _);
-        _ = Shoot("ragdoll", new Vector3(4f, 1.6f, 5f), riderShown: false, scene =>
-        {
-            var template = scene.Runtime.Templates.Get(RiderTemplates.Ragdoll);
-            template.Transform.LocalScale = new Vector3(1.16f);
-            var ragdoll = scene.Instantiate(template, new Vector3(0f, 0.2f, 0f), Quaternion.Identity);
-            ragdoll.GetComponent<RagdollLauncher>()!.Launch(new Vector3(0f, 1f, 4f));
-        });
+        var with = PngPixels.Read(Shoot("rider-side", side, riderShown: true));
+        var without = PngPixels.Read(Shoot("bike-side", side, riderShown: false));
+        var (w, h) = (with.Width, with.Height);
 
         // The rider covers the upper middle of the side view: many pixels there change, and
         // red jersey pixels appear above the bike.
-        var changed = 0;
-        var red = 0;
-        for (var y = h / 5; y < h * 3 / 5; y++)
-        {
-            for (var x = w / 3; x < w * 2 / 3; x++)
-            {
-                var a = with[y * w + x];
-                var b = without[y * w + x];
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 40)
-                {
-                    changed++;
-                }
-
-                if (a.R > 120 && a.R > 2 * a.G && a.R > 2 * a.B)
-                {
-                    red++;
-                }
-            }
-        }
+        var changed = Changed(with, without, w / 3, h / 5, w * 2 / 3, h * 3 / 5);
+        var red = CountRed(with, w / 3, h / 5, w * 2 / 3, h * 3 / 5);
 
         Assert.True(changed > w * h / 60, $"only {changed} pixels show the rider");
         Assert.True(red > 400, $"only {red} jersey-red pixels");
+    }
+
+    [DisplayFact]
+    public void A_launched_ragdoll_lies_in_the_picture_beside_the_riderless_bike()
+    {
+        var camera = new Vector3(4f, 1.6f, 5f);
+        var empty = PngPixels.Read(Shoot("ragdoll-empty", camera, riderShown: false));
+        var ragdoll = PngPixels.Read(Shoot("ragdoll", camera, riderShown: false, scene =>
+        {
+            var template = scene.Runtime.Templates.Get(RiderTemplates.Ragdoll);
+            template.Transform.LocalScale = new Vector3(1.16f);
+            var body = scene.Instantiate(template, new Vector3(0f, 0.2f, 0f), Quaternion.Identity);
+            body.GetComponent<RagdollLauncher>()!.Launch(new Vector3(0f, 1f, 4f));
+        }));
+        var (w, h) = (ragdoll.Width, ragdoll.Height);
+
+        // Launched towards the camera, the body lands in the lower half: red jersey and the
+        // white helmet show there where the empty picture has only ground.
+        var changed = Changed(ragdoll, empty, 0, h / 2, w, h);
+        var red = CountRed(ragdoll, 0, h / 2, w, h) - CountRed(empty, 0, h / 2, w, h);
+        Assert.True(changed > w * h / 100, $"only {changed} pixels show the ragdoll");
+        Assert.True(red > 300, $"only {red} more jersey-red pixels with the ragdoll");
+    }
+
+    private static int Changed(PngPixels a, PngPixels b, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                n += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 40f / 255f ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    private static int CountRed(PngPixels image, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var c = image.At(x, y);
+                n += c.R > 120f / 255f && c.R > 2f * c.G && c.R > 2f * c.B ? 1 : 0;
+            }
+        }
+
+        return n;
     }
 }

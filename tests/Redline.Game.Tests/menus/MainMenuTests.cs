@@ -41,6 +41,26 @@ public sealed class MainMenuTests
     }
 
     [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    [InlineData("back")]
+    public void The_map_selection_goes_back_to_the_menu(string how)
+    {
+        using var world = Open();
+        Click(world, "RIDE OFFLINE");
+        switch (how)
+        {
+            case "key": world.Tap(Key.Escape); break;
+            case "pad": world.Tap(GamepadButtons.East); break;
+            default: Click(world, Within(Named(world, "mapselect"), "back")); break;
+        }
+
+        Assert.False(Shown(world, "mapselect"));
+        Assert.True(Shown(world, "menu"));
+        Assert.Equal("Menu", world.Scene.Name);
+    }
+
+    [Theory]
     [InlineData("GARAGE", "bike")]
     [InlineData("SETTINGS", "conf")]
     [InlineData("SHOP", "shopp")]

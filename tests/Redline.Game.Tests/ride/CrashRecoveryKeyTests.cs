@@ -79,4 +79,18 @@ public sealed class CrashRecoveryKeyTests
         ride.Seconds(0.2f);
         Assert.False(ride.Bike.crashed);
     }
+
+    [Fact]
+    public void Enter_on_the_pause_menu_over_a_crash_is_the_pause_menus_alone()
+    {
+        var (ride, _) = Crashed();
+        using var __ = ride;
+
+        ride.World.Tap(Key.Escape);
+        ride.World.Tap(Key.Enter);
+        ride.World.Frame(3);
+
+        Assert.True(ride.Bike.crashed);
+        Assert.True(ride.Object("killc").ActiveSelf);
+    }
 }

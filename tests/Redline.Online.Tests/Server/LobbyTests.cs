@@ -82,12 +82,12 @@ public sealed class LobbyTests
     [Fact]
     public void A_full_room_list_larger_than_one_message_arrives_as_one_update()
     {
-        using var host = new ServerHost();
+        using var host = new ServerHost(o => o with { RoomListChunk = 3 });
         var owners = new List<TestClient>();
         try
         {
-            // A room per client: more than one chunk of the list.
-            for (var i = 0; i < WireLimits.RoomListChunk + 5; i++)
+            // A room per client: two full chunks of the list and a part.
+            for (var i = 0; i < 8; i++)
             {
                 var owner = new TestClient(host);
                 owners.Add(owner);

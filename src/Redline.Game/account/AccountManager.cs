@@ -1,0 +1,149 @@
+using Redline.Engine.Core;
+using Redline.Engine.UI;
+using Redline.Game.platform;
+using Redline.Game.prefs;
+using Redline.Game.scenes;
+
+namespace Redline.Game.account;
+
+/// <summary>
+/// The login screen: e-mail login, registration, guest login and the password-reset mail.
+/// Any successful login stores the player id and opens "Menu"; an e-mail login or
+/// registration also remembers the account, so the next start logs in by itself behind
+/// <see cref="black"/>.
+/// </summary>
+public sealed class AccountManager : Behaviour
+{
+    /// <summary>Six characters is the shortest password the game sends.</summary>
+    public const int ShortestPassword = 6;
+
+    public Text messageText = null!;
+    public InputField emailInput = null!;
+    public InputField passwordInput = null!;
+    public GameObject black = null!;
+
+    protected override void Start()
+    {
+        MigrateLegacyPassword();
+        emailInput.Value = Prefs.Get(PrefKeys.Email);
+        passwordInput.Value = DeviceServices.RememberedPassword(Runtime) ?? "";
+        if (Prefs.Get(PrefKeys.Remember) == 1)
+        {
+            LoginButton();
+            black.SetActive(true);
+        }
+        else
+        {
+            black.SetActive(false);
+        }
+    }
+
+    public void LoginButton() =>
+        GameServices.WithBackend(Runtime, b => b.LoginWithEmail(emailInput.Value, passwordInput.Value, OnLoginSuccess, OnError), OnError);
+
+    public void RegisterButton()
+    {
+        if (passwordInput.Value.Length < ShortestPassword)
+        {
+            messageText.Value = "Password too short!";
+            return;
+        }
+
+        GameServices.WithBackend(Runtime, b => b.RegisterWithEmail(emailInput.Value, passwordInput.Value, OnRegisterSuccess, OnError), OnError);
+    }
+
+    public void GuestLogin()
+    {
+        Log.Info("Login!");
+        var device = DeviceServices.DeviceId(Runtime);
+        GameServices.WithBackend(Runtime, b => b.LoginWithCustomId(device, true, GuestLog, OnError), OnError);
+    }
+
+    public void ResetPasswordButton()
+    {
+        var title = Runtime.Services.Get<GameServices>()?.TitleId ?? "";
+        GameServices.WithBackend(Runtime, b => b.SendAccountRecoveryEmail(emailInput.Value, title, OnPasswordReset, OnError), OnError);
+    }
+
+    public void RememberMe()
+    {
+        Prefs.Set(PrefKeys.Email, emailInput.Value);
+        DeviceServices.RememberPassword(Runtime, passwordInput.Value);
+        Prefs.Set(PrefKeys.Remember, 1);
+    }
+
+    public void OnLoginSuccess(LoginResult result)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        messageText.Value = "Logged in!";
+        Prefs.Set(PrefKeys.Id, result.PlayerId ?? "");
+        RememberMe();
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
+        Log.Info("Login!");
+    }
+
+    public void OnRegisterSuccess(LoginResult result)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        messageText.Value = "Registered and logged in!";
+        Prefs.Set(PrefKeys.Id, result.PlayerId ?? "");
+        RememberMe();
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
+    }
+
+    /// <summary>A guest login remembers nothing: no e-mail, no password, no automatic login.</summary>
+    public void GuestLog(LoginResult result)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        Log.Info("Login!");
+        Prefs.Set(PrefKeys.Id, result.PlayerId ?? "");
+        Runtime.Scenes.LoadScene(SceneNames.Menu);
+    }
+
+    public void OnPasswordReset(BackendEmptyResult result)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        messageText.Value = "Password reset mail sent!";
+    }
+
+    public void OnError(BackendError error)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        messageText.Value = error.ErrorMessage;
+        Log.Info("Error!");
+        Log.Info(error.GenerateErrorReport());
+    }
+
+    /// <summary>Earlier installations kept the password in the open preference file; move it into protected storage.</summary>
+    private void MigrateLegacyPassword()
+    {
+        if (!Prefs.Has(PrefKeys.LegacyPassword))
+        {
+            return;
+        }
+
+        DeviceServices.RememberPassword(Runtime, Prefs.Get(PrefKeys.LegacyPassword));
+        Prefs.DeleteKey(PrefKeys.LegacyPassword.Name);
+        Prefs.SaveIfDirty();
+    }
+}

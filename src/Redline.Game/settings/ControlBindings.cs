@@ -1,0 +1,200 @@
+using Redline.Engine.Input;
+using Redline.Engine.Storage;
+using Redline.Game.prefs;
+
+namespace Redline.Game.settings;
+
+/// <summary>
+/// The riding actions' keys and gamepad buttons as the preference store holds them: what the
+/// controls page shows and changes, what the ride's behaviours and the engine's named axes read.
+/// A key or button belongs to one action at a time.
+/// </summary>
+public static class ControlBindings
+{
+    public const int NoButton = -1;
+
+    public static IReadOnlyList<ActionBinding> All { get; } =
+    [
+        new(ControlAction.Throttle, "Throttle", PrefKeys.KeyThrottle, PrefKeys.Key2Throttle, PrefKeys.PadThrottle),
+        new(ControlAction.Brake, "Brake", PrefKeys.KeyBrake, PrefKeys.Key2Brake, PrefKeys.PadBrake),
+        new(ControlAction.SteerLeft, "Steer left", PrefKeys.KeySteerLeft, PrefKeys.Key2SteerLeft, PrefKeys.PadSteerLeft),
+        new(ControlAction.SteerRight, "Steer right", PrefKeys.KeySteerRight, PrefKeys.Key2SteerRight, PrefKeys.PadSteerRight),
+        new(ControlAction.View, "Change view", PrefKeys.KeyView, PrefKeys.Key2View, PrefKeys.PadView),
+        new(ControlAction.Trick, "Wheelie trick", PrefKeys.KeyTrick, PrefKeys.Key2Trick, PrefKeys.PadTrick),
+        new(ControlAction.Respawn, "Respawn", PrefKeys.KeyRespawn, PrefKeys.Key2Respawn, PrefKeys.PadRespawn),
+        new(ControlAction.Restart, "Restart", PrefKeys.KeyRestart, PrefKeys.Key2Restart, PrefKeys.PadRestart),
+        new(ControlAction.Pause, "Pause", PrefKeys.KeyPause, PrefKeys.Key2Pause, PrefKeys.PadPause, BindingSlot.Key),
+        new(ControlAction.Screenshot, "Screenshot", PrefKeys.KeyScreenshot, PrefKeys.Key2Screenshot, PrefKeys.PadScreenshot),
+    ];
+
+    public static ActionBinding Of(ControlAction action) => All[(int)action];
+
+    public static Key KeyOf(PreferenceStore prefs, ControlAction action) => (Key)prefs.Get(Of(action).Key);
+
+    public static Key AltKeyOf(PreferenceStore prefs, ControlAction action) => (Key)prefs.Get(Of(action).AltKey);
+
+    public static int ButtonOf(PreferenceStore prefs, ControlAction action) => prefs.Get(Of(action).Pad);
+
+    /// <summary>One of the action's keys went down this frame.</summary>
+    public static bool KeyPressed(InputSystem input, PreferenceStore prefs, ControlAction action) =>
+        Down(input, KeyOf(prefs, action)) || Down(input, AltKeyOf(prefs, action));
+
+    /// <summary>The action's gamepad button went down this frame.</summary>
+    public static bool ButtonPressed(InputSystem input, PreferenceStore prefs, ControlAction action) =>
+        input.GetButtonDown(ButtonOf(prefs, action));
+
+    public static bool Pressed(InputSystem input, PreferenceStore prefs, ControlAction action) =>
+        KeyPressed(input, prefs, action) || ButtonPressed(input, prefs, action);
+
+    /// <summary>The action and slot that hold <paramref name="value"/> among the slots of that kind, if any.</summary>
+    public static (ActionBinding Binding, BindingSlot Slot)? Owner(PreferenceStore prefs, BindingSlot kind, int value)
+    {
+        if (IsEmpty(kind, value))
+        {
+            return null;
+        }
+
+        foreach (var binding in All)
+        {
+            foreach (var slot in SlotsLike(kind))
+            {
+                if (prefs.Get(binding.Pref(slot)) == value)
+                {
+                    return (binding, slot);
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Binds <paramref name="value"/> to the action's slot. A key or button another slot already
+    /// holds changes places with this slot's old one, unless that slot is locked: then nothing
+    /// changes. The answer says what happened, for the player.
+    /// </summary>
+    public static BindResult Bind(PreferenceStore prefs, ControlAction action, BindingSlot slot, int value)
+    {
+        var binding = Of(action);
+        if (binding.Locked == slot)
+        {
+            return new BindResult(false, $"{binding.Label} always keeps {Describe(slot, prefs.Get(binding.Pref(slot)), null)}.");
+        }
+
+        if (slot != BindingSlot.Pad && (Key)value == Key.Escape)
+        {
+            return new BindResult(false, "Escape is kept for the menus; choose another key.");
+        }
+
+        var pref = binding.Pref(slot);
+        var old = prefs.Get(pref);
+        if (old == value)
+        {
+            return new BindResult(true, $"{binding.Label}: {Describe(slot, value, null)}.");
+        }
+
+        if (Owner(prefs, slot, value) is { } taken)
+        {
+            var (other, otherSlot) = taken;
+            if (other.Locked == otherSlot)
+            {
+                return new BindResult(false, $"{Describe(slot, value, null)} belongs to {other.Label} and cannot move.");
+            }
+
+            prefs.Set(other.Pref(otherSlot), old);
+            prefs.Set(pref, value);
+            var moved = IsEmpty(slot, old) ? "now has none" : $"now uses {Describe(slot, old, null)}";
+            return new BindResult(true,
+                $"{Describe(slot, value, null)} was bound to {other.Label}; {other.Label} {moved}.", other.Action);
+        }
+
+        prefs.Set(pref, value);
+        return new BindResult(true, $"{binding.Label}: {Describe(slot, value, null)}.");
+    }
+
+    /// <summary>Clears a second key or a button (the first key of an action is always kept).</summary>
+    public static void Clear(PreferenceStore prefs, ControlAction action, BindingSlot slot)
+    {
+        var binding = Of(action);
+        if (slot == BindingSlot.Key || binding.Locked == slot)
+        {
+            return;
+        }
+
+        prefs.Set(binding.Pref(slot), slot == BindingSlot.Pad ? NoButton : (int)Key.None);
+    }
+
+    /// <summary>Every binding back to the game's defaults.</summary>
+    public static void RestoreDefaults(PreferenceStore prefs)
+    {
+        foreach (var binding in All)
+        {
+            prefs.DeleteKey(binding.Key.Name);
+            prefs.DeleteKey(binding.AltKey.Name);
+            prefs.DeleteKey(binding.Pad.Name);
+        }
+    }
+
+    /// <summary>
+    /// Rebinds the engine's named axes that the control sources read ("Vertical", "Horizontal",
+    /// "Gas", "Brake", "Lean") and the screenshot shortcut to the stored bindings. A throttle or
+    /// brake left on a trigger reads the trigger's travel; on any other button it is on or off.
+    /// </summary>
+    public static void ApplyTo(InputSystem input, PreferenceStore prefs)
+    {
+        input.Define(new AxisDefinition
+        {
+            Name = "Vertical",
+            Positive = KeyOf(prefs, ControlAction.Throttle),
+            AltPositive = AltKeyOf(prefs, ControlAction.Throttle),
+            Negative = KeyOf(prefs, ControlAction.Brake),
+            AltNegative = AltKeyOf(prefs, ControlAction.Brake),
+            Gamepad = GamepadAxis.LeftY,
+            InvertGamepad = true,
+        });
+        input.Define(new AxisDefinition
+        {
+            Name = "Horizontal",
+            Positive = KeyOf(prefs, ControlAction.SteerRight),
+            AltPositive = AltKeyOf(prefs, ControlAction.SteerRight),
+            Negative = KeyOf(prefs, ControlAction.SteerLeft),
+            AltNegative = AltKeyOf(prefs, ControlAction.SteerLeft),
+            Gamepad = GamepadAxis.LeftX,
+        });
+        input.Define(Pedal("Gas", ButtonOf(prefs, ControlAction.Throttle)));
+        input.Define(Pedal("Brake", ButtonOf(prefs, ControlAction.Brake)));
+        input.Define(new AxisDefinition
+        {
+            Name = "Lean",
+            Gamepad = GamepadAxis.LeftX,
+            GamepadPositiveButton = ButtonOf(prefs, ControlAction.SteerRight),
+            GamepadNegativeButton = ButtonOf(prefs, ControlAction.SteerLeft),
+        });
+        input.ScreenshotKey = KeyOf(prefs, ControlAction.Screenshot);
+        input.ScreenshotAltKey = AltKeyOf(prefs, ControlAction.Screenshot);
+        input.ScreenshotButton = ButtonOf(prefs, ControlAction.Screenshot);
+    }
+
+    /// <summary>A key's or a button's name as the player reads it; the pad's own names when it is known.</summary>
+    public static string Describe(BindingSlot slot, int value, string? padName) => slot == BindingSlot.Pad
+        ? GamepadNames.Label(value, padName)
+        : KeyLabels.Label((Key)value);
+
+    private static AxisDefinition Pedal(string name, int button) => button switch
+    {
+        GamepadButtons.RightTrigger => new AxisDefinition { Name = name, Gamepad = GamepadAxis.RightTrigger, GamepadDeadZone = 0.05f },
+        GamepadButtons.LeftTrigger => new AxisDefinition { Name = name, Gamepad = GamepadAxis.LeftTrigger, GamepadDeadZone = 0.05f },
+        // A button is all or nothing, as a pulled trigger would be.
+        _ => new AxisDefinition { Name = name, GamepadPositiveButton = button, Sensitivity = 1000f, Gravity = 1000f },
+    };
+
+    private static bool Down(InputSystem input, Key key) => (int)key is > 0 and < KeyNames.Capacity && input.GetKeyDown(key);
+
+    private static bool IsEmpty(BindingSlot kind, int value) => kind == BindingSlot.Pad ? value < 0 : value == (int)Key.None;
+
+    private static BindingSlot[] SlotsLike(BindingSlot kind) => kind == BindingSlot.Pad ? PadSlots : KeySlots;
+
+    private static readonly BindingSlot[] KeySlots = [BindingSlot.Key, BindingSlot.AltKey];
+
+    private static readonly BindingSlot[] PadSlots = [BindingSlot.Pad];
+}
