@@ -63,9 +63,11 @@ public sealed class AppearancePreview : Behaviour
         }
 
         _angle += orbitRate * Time.UnscaledDeltaTime;
-        var offset = Vector3.Transform(new Vector3(0f, 0f, 4.6f), Rotations.Euler(0f, _angle, 0f));
+        // "Rider gear" closes in on the rider's helmet, goggles and hands; the rest frame the whole vehicle.
+        var riderOnly = listIndex == 1;
+        var offset = Vector3.Transform(new Vector3(0f, 0f, riderOnly ? 2.4f : 4.6f), Rotations.Euler(0f, _angle, 0f));
         // The stage sits left of centre: the pickers cover the right of the screen.
-        var target = stage + new Vector3(0f, 0.75f, 0f);
+        var target = stage + new Vector3(0f, riderOnly ? 1.25f : 0.75f, 0f);
         view.Transform.Position = target + offset + new Vector3(0f, 0.7f, 0f);
         view.Transform.LookAt(target);
         view.Transform.Rotate(new Vector3(0f, 14f, 0f));
