@@ -117,55 +117,22 @@ public abstract class AbuseSuite(BackendFixture backend) : ServiceSuite(backend)
     }
 
     [StoreFact]
-    public async Task Known_and_unknown_addresses_are_answered_after_the_same_work()
+    public async Task Known_and_unknown_addresses_are_answered_before_any_work_that_tells_them_apart()
     {
-        await using var host = await Backend.StartHostAsync(o => o.RecoveryWorkDelay = TimeSpan.FromMilliseconds(2));
+        // The lookup, the token and the mail wait an hour here: whatever the answer took, it did the same
+        // for both addresses, because everything that differs has not run yet.
+        await using var host = await Backend.StartHostAsync(o => o.RecoveryWorkDelay = TimeSpan.FromHours(1));
         using var http = Backend.NewHttp(host);
         var api = new TestApi(http);
         var known = await api.RegisterAsync();
-        var unknown = TestApi.NewEmail();
-        async Task<double> TimeAsync(string email)
-        {
-            // Each answer on its own: the previous request's mail work has finished, as for a prober that waits.
-            await host.MailSettledAsync();
-            var watch = Stopwatch.StartNew();
-            var reply = await api.PostAsync("/auth/recovery", new { email, titleId = "REDLINE" });
-            watch.Stop();
-            Assert.Equal(HttpStatusCode.OK, reply.Status);
-            return watch.Elapsed.TotalMilliseconds;
-        }
 
-        for (var i = 0; i < 10; i++)
-        {
-            await TimeAsync(i % 2 == 0 ? known.Email : unknown);
-        }
+        var knownReply = await api.PostAsync("/auth/recovery", new { email = known.Email, titleId = "REDLINE" });
+        var unknownReply = await api.PostAsync("/auth/recovery", new { email = TestApi.NewEmail(), titleId = "REDLINE" });
 
-        var knownSamples = new List<double>();
-        var unknownSamples = new List<double>();
-        for (var i = 0; i < 200; i++)
-        {
-            // Interleaved, each pair in alternating order, so drift and the other's background work fall on both alike.
-            if (i % 2 == 0)
-            {
-                knownSamples.Add(await TimeAsync(known.Email));
-                unknownSamples.Add(await TimeAsync(unknown));
-            }
-            else
-            {
-                unknownSamples.Add(await TimeAsync(unknown));
-                knownSamples.Add(await TimeAsync(known.Email));
-            }
-        }
-
-        // The median of the pairs' ratios: each pair ran back to back, so load that comes and goes cancels out.
-        var ratio = Median(knownSamples.Zip(unknownSamples, (k, u) => k / u).ToList());
-        Assert.InRange(ratio, 1 / 1.1, 1.1);
-    }
-
-    private static double Median(List<double> samples)
-    {
-        var sorted = samples.Order().ToList();
-        return (sorted[(sorted.Count - 1) / 2] + sorted[sorted.Count / 2]) / 2;
+        Assert.Equal(HttpStatusCode.OK, knownReply.Status);
+        Assert.Equal(HttpStatusCode.OK, unknownReply.Status);
+        Assert.Equal(knownReply.Body, unknownReply.Body);
+        Assert.Empty(Outbox.Files(host.OutboxDirectory));
     }
 
     private async Task WaitForLogAsync(Func<string, bool> match)
