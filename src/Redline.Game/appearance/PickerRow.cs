@@ -17,6 +17,9 @@ internal static class PickerRow
     public const float LabelWidth = 190f;
     public const float FieldWidth = 330f;
 
+    /// <summary>The narrowest field a row keeps, however tight the screen it sits on.</summary>
+    private const float MinFieldWidth = 180f;
+
     public static readonly Color LabelColour = new(0.85f, 0.87f, 0.9f);
 
     public static Dropdown Create(GameObject parent, string name, string label, IReadOnlyList<PaletteEntry> entries, float top)
@@ -56,7 +59,7 @@ internal static class PickerRow
     {
         Label(parent, label, top);
         var slider = UIFactory.CreateSlider(parent.Transform, name, new Vector2(0f, 1f), new Vector2(LabelWidth + 12f, -top - Height * 0.3f),
-            new Vector2(FieldWidth - 24f, Height * 0.4f), 0f, max);
+            new Vector2(FieldWidthIn(parent) - 24f, Height * 0.4f), 0f, max);
         if (slider.FillRect?.GetComponent<Image>() is { } image)
         {
             image.Color = fill;
@@ -69,7 +72,7 @@ internal static class PickerRow
     public static GameObject Group(GameObject parent, string name, float top, float rows)
     {
         var group = new GameObject(name, parent.Transform);
-        group.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(0f, -top), new Vector2(LabelWidth + FieldWidth, rows * Pitch));
+        group.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(0f, -top), new Vector2(LabelWidth + FieldWidthIn(parent), rows * Pitch));
         return group;
     }
 
@@ -86,8 +89,25 @@ internal static class PickerRow
     {
         var text = Label(parent, label, top);
         var dropdown = UIFactory.CreateDropdown(parent.Transform, name, [], new Vector2(0f, 1f), new Vector2(LabelWidth, -top),
-            new Vector2(FieldWidth, Height), 20f);
+            new Vector2(FieldWidthIn(parent), Height), 20f);
         return (dropdown, text);
+    }
+
+    /// <summary>
+    /// The field width that fits the nearest enclosing rectangle of fixed width (a screen built by
+    /// someone else may be narrower than these rows' own), at most the usual width.
+    /// </summary>
+    private static float FieldWidthIn(GameObject parent)
+    {
+        for (var t = parent.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<RectTransform>() is { } rect && rect.AnchorMin.X == rect.AnchorMax.X && rect.SizeDelta.X > 0f)
+            {
+                return Math.Clamp(rect.SizeDelta.X - LabelWidth, MinFieldWidth, FieldWidth);
+            }
+        }
+
+        return FieldWidth;
     }
 
     private static Text Label(GameObject parent, string label, float top)
