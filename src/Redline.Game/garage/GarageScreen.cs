@@ -39,6 +39,7 @@ internal static class GarageScreen
 
         var set = GarageSet.Build(scene, content);
         SeeThrough(content);
+        HideMenuBackdrop(content);
         MenuBalance(content, money);
         var buy = content.AddComponent<UpgradesBuy>();
         buy.moneyview = money;
@@ -107,6 +108,25 @@ internal static class GarageScreen
         }
 
         BalanceBar.Build(main.GameObject, money, new Vector2(-80f, -70f));
+    }
+
+    private static void HideMenuBackdrop(GameObject content)
+    {
+        if (content.GetComponentInParent<Canvas>()?.Transform is not { } canvas)
+        {
+            return;
+        }
+
+        var layers = new List<GameObject>(2);
+        foreach (var name in (ReadOnlySpan<string>)["backdrop", "shade"])
+        {
+            if (canvas.Find(name) is { } layer)
+            {
+                layers.Add(layer.GameObject);
+            }
+        }
+
+        content.AddComponent<MenuBackdropHider>().layers = [.. layers];
     }
 
     /// <summary>The 3-D bike shows through the frame the menu puts around this panel: its backdrops become faint.</summary>
