@@ -33,7 +33,7 @@ public sealed class AppearanceMenuTests
     }
 
     [Fact]
-    public void The_preview_camera_draws_only_while_the_appearance_screen_is_open()
+    public void The_preview_camera_draws_and_the_menu_backdrop_steps_aside_only_while_the_appearance_screen_is_open()
     {
         using var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false, capture: true) });
         SceneCatalog.Register(runtime, Redline.Engine.Hosting.HostOptions.Parse([], RedlineInfo.Game));
@@ -50,9 +50,13 @@ public sealed class AppearanceMenuTests
         Assert.True(preview.Enabled);
         Assert.Same(preview, Camera.Active(scene));
         Assert.NotNull(panel.GetComponentInChildren<AppearancePreview>());
+        // The menu's map picture steps aside so the preview shows through the frame.
+        var backdrop = Find(scene, "backdrop");
+        Assert.False(backdrop?.ActiveSelf ?? false);
 
         panel.SetActive(false);
         runtime.Step(1, 0.02f);
         Assert.False(preview.Enabled);
+        Assert.True(backdrop is null || backdrop.ActiveSelf);
     }
 }

@@ -251,7 +251,7 @@ public sealed class PickerTests
         });
         runtime.Step(1, 0.02f);
 
-        Assert.Null(parent!.GetComponent<optbik>());
+        Assert.Null(parent!.GetComponent<Redline.Game.garage.optbik>());
         Assert.Equal(names.Length + 1, parent.Transform.ChildCount - CountLabels(parent));
         Assert.NotNull(parent.Transform.Find("stuntopt")!.Deep("dropstc"));
         Assert.NotNull(parent.Transform.Find("rgbopts")!.GameObject.GetComponent<rgbimag>());
