@@ -29,17 +29,26 @@ internal static class PitBike
         MassFactor = 0.6f,
         // The stored gears as they are: the small wheels already make it short-legged.
         GearingFactor = 1f,
-        // A small single disc: 0.55 of the standard torque stops its light weight at about 7 m/s² without an endo.
-        BrakeFactor = 0.55f,
-        // Mass 0.6 and length 0.76 of the standard squared: pitch and yaw about a third, so it flicks.
-        Inertia = new Vector3(16f, 14f, 5f),
+        // A small single disc: 0.42 of the standard torque stops it at about 5.5 m/s², short of the
+        // 7.5 m/s² at which the short wheelbase would pitch it over the bars.
+        BrakeFactor = 0.42f,
+        // The standard bike's (70, 60, 12), scaled by mass and length squared (0.35): it flicks.
+        Inertia = new Vector3(25f, 21f, 6f),
         BodyBoxSize = new Vector3(0.3f, 0.55f, 0.85f),
         BodyBoxCenter = new Vector3(0f, 0.6f, -0.02f),
-        // 0.12 m below the ground contact line, as the standard bike: the depth that keeps a bike upright.
-        NormalCoM = -0.12f,
+        // Small bike, full-size rider: 0.7 m up over a short wheelbase.
+        NormalCoM = 0.7f,
         CoMWhenCrashed = 0.25f + 0.5f,
-        // A small engine: about 5 m/s² off the line (the standard's pull for its mass and wheel), flat to the cut.
-        OutputCurve = () => AnimationCurve.Smooth((0f, 0.3f), (1500f, 0.38f), (3000f, 0.42f), (4000f, 0.38f), (4600f, 0.28f), (5000f, 0.2f)),
+        // 2.8 times m·g·h (about 1,050 N·m/rad), scaled from the standard bike like the rest.
+        LeanStiffness = 2940f,
+        LeanDamping = 790f,
+        MaxLeanTorque = 2150f,
+        // Nimble: into the lean in 0.4 s.
+        LeanLag = 0.4f,
+        RollingResistance = 0.045f,
+        // A small engine that revs out early: about 8 m/s² off the line for its weight, and past the
+        // 0.56 that lifts its front over the short wheelbase, so it pops up like the standard bike.
+        OutputCurve = () => AnimationCurve.Smooth((0f, 0.58f), (1500f, 0.55f), (3000f, 0.48f), (4000f, 0.4f), (4600f, 0.3f), (5000f, 0.2f)),
         // 28° of lock at a standstill: tight paddock turns; still 2° at 100 km/h.
         SteerLimit = new AnimationCurve(new Keyframe(0f, 28f), new Keyframe(100f, 2f)),
     };
@@ -146,7 +155,7 @@ internal static class PitBike
         (paint.depositopb, paint.pl1pb, paint.pl2pb, paint.pl3pb, paint.nospb) = (tank, shrouds, frontFender, rearFender, plate);
         var c = Palettes.PitBike;
         (paint.pbcolor1, paint.pbcolor2, paint.pbcolor3, paint.pbcolor4, paint.pbcolor5) = (c[0], c[1], c[2], c[3], c[4]);
-        return VehicleFrame.Finish(parts, t);
+        return root;
     }
 
     /// <summary>A motocross bar, its grips where the rider's hands are fitted (0.405 out, 0.66 up, 0.22 back).</summary>

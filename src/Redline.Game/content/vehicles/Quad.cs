@@ -39,13 +39,18 @@ internal static class Quad
         GearingFactor = 1.1f,
         // Twin front discs: 1.15 of the standard torque for its weight, about 6 m/s².
         BrakeFactor = 1.15f,
-        // Heavy and wide: roll is four times the bike's (it is held level anyway), yaw up with the mass.
-        Inertia = new Vector3(60f, 65f, 48f),
+        // Heavy and wide: the standard bike's pitch and yaw scaled by mass and length squared (0.93),
+        // roll four times the bike's (it is held level anyway).
+        Inertia = new Vector3(65f, 70f, 48f),
         BodyBoxSize = new Vector3(1.0f, 0.45f, 1.5f),
         BodyBoxCenter = new Vector3(0f, 0.72f, 0f),
-        // The bike's depth under the contact line: the same pitch under throttle and brake as the rest.
-        NormalCoM = -0.12f,
+        // Low and central: 0.66 m up with its rider; its weight never lets the front lift (that would take a factor of 1.6).
+        NormalCoM = 0.66f,
         CoMWhenCrashed = 0.29f + 0.5f,
+        // No rider's balance: four wheels hold it level (QuadRoll), so it never leans.
+        LeanStiffness = 0f,
+        // Balloon tyres squirm and drag.
+        RollingResistance = 0.06f,
         // A torquey single: 0.55 from idle rising to 0.85 mid-range, about 4 m/s² for its weight.
         OutputCurve = () => AnimationCurve.Smooth((0f, 0.55f), (1500f, 0.75f), (3000f, 0.85f), (4000f, 0.72f), (4600f, 0.5f), (5000f, 0.35f)),
         // No lean to help it round: more lock than a bike at every speed.
@@ -149,6 +154,6 @@ internal static class Quad
         var c = Palettes.Quad;
         (paint.qadcolor1, paint.qadcolor2, paint.qadcolor3, paint.qadcolor4) = (c[0], c[1], c[2], c[3]);
         (paint.qadcolor5, paint.qadcolor6, paint.qadcolor7) = (c[4], c[5], c[6]);
-        return VehicleFrame.Finish(parts, t);
+        return root;
     }
 }

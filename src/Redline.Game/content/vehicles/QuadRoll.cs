@@ -13,8 +13,11 @@ public sealed class QuadRoll : Behaviour
 {
     public BikeController bike = null!;
 
-    /// <summary>Roll correction per second of error: 1/10 s, firm enough that no lean shows through a turn.</summary>
-    public float levelRate = 10f;
+    /// <summary>
+    /// Roll correction per second of error: back level within 1/40 s, firm enough that no lean shows
+    /// through a hard turn; past 1/step (50) it would overshoot each step.
+    /// </summary>
+    public float levelRate = 40f;
 
     /// <summary>A crashed quad is free to tip over.</summary>
     protected override void FixedUpdate()

@@ -34,14 +34,22 @@ internal static class Scooter
         GearingFactor = 1f,
         // A small drum on a small wheel: half the standard torque still stops it at about 7 m/s², short of going over the bars.
         BrakeFactor = 0.5f,
-        // Light and compact, but the weight sits low and far back in the engine unit.
-        Inertia = new Vector3(20f, 18f, 6f),
+        // The standard bike's (70, 60, 12), scaled by mass and length squared (0.49).
+        Inertia = new Vector3(34f, 29f, 7f),
         BodyBoxSize = new Vector3(0.42f, 0.5f, 1.15f),
         BodyBoxCenter = new Vector3(0f, 0.62f, -0.08f),
-        // The standard depth under the contact line, which keeps it upright on its own.
-        NormalCoM = -0.12f,
+        // Low: the floorboard and the seated rider put bike and rider together at 0.66 m.
+        NormalCoM = 0.66f,
         CoMWhenCrashed = 0.22f + 0.5f,
-        // A belt drive holds the engine at its best: flat and gentle, about 2.5 m/s² from rest.
+        // 2.8 times m·g·h (about 1,020 N·m/rad), scaled from the standard bike like the rest.
+        LeanStiffness = 2830f,
+        LeanDamping = 720f,
+        MaxLeanTorque = 2100f,
+        // The floorboard scrapes first: no deeper than 45°.
+        MaxLean = 45f,
+        RollingResistance = 0.03f,
+        // A belt drive holds the engine at its best: flat and gentle, about 2.5 m/s² from rest, far
+        // under the 0.63 that would lift the front.
         OutputCurve = () => AnimationCurve.Smooth((0f, 0.2f), (1500f, 0.24f), (3500f, 0.24f), (4500f, 0.2f), (5000f, 0.16f)),
         SteerLimit = new AnimationCurve(new Keyframe(0f, 24f), new Keyframe(100f, 2f)),
     };
@@ -119,6 +127,6 @@ internal static class Scooter
         var c = Palettes.Scooter;
         (paint.stuntcolor1, paint.stuntcolor2, paint.stuntcolor3, paint.stuntcolor4) = (c[0].Colour, c[1].Colour, c[2].Colour, c[3].Colour);
         (paint.stuntcolor5, paint.stuntcolor6, paint.stuntcolor7) = (c[4].Colour, c[5].Colour, c[6].Colour);
-        return VehicleFrame.Finish(parts, t);
+        return root;
     }
 }

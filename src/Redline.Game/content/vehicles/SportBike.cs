@@ -37,12 +37,22 @@ internal static class SportBike
         // The standard torque already takes the road tyre to its grip; more locks the front, and a
         // sliding road tyre keeps less than half its bite.
         BrakeFactor = 1f,
-        Inertia = new Vector3(42f, 38f, 11f),
+        // The standard bike's (70, 60, 12), scaled by mass and length squared (0.9).
+        Inertia = new Vector3(63f, 54f, 12f),
         // A low belly pan: the first thing to touch down over a crest.
         BodyBoxSize = new Vector3(0.4f, 0.56f, 1.3f),
         BodyBoxCenter = new Vector3(0f, 0.53f, 0f),
-        NormalCoM = -0.12f,
+        // Rider tucked over the tank: 0.74 m up, lower than the standing motocross rider.
+        NormalCoM = 0.74f,
         CoMWhenCrashed = 0.31f + 0.5f,
+        // 2.8 times m·g·h (about 1,760 N·m/rad), scaled from the standard bike like the rest.
+        LeanStiffness = 4860f,
+        LeanDamping = 1375f,
+        MaxLeanTorque = 3600f,
+        // Heavier and longer: settles into a lean over 0.7 s, steady at speed.
+        LeanLag = 0.7f,
+        // Road tyres at road pressures.
+        RollingResistance = 0.015f,
         // Revs for power: soft at the bottom, the peak at 4000–4600 where the tall gears want it, and
         // no higher than the road tyre holds (about 580 N·m at level 1).
         OutputCurve = () => AnimationCurve.Smooth((0f, 0.45f), (1500f, 0.65f), (3000f, 0.85f), (4000f, 1f), (4600f, 0.95f), (5000f, 0.8f)),
@@ -152,6 +162,6 @@ internal static class SportBike
         var c = Palettes.Sport;
         (paint.sporcolor1, paint.sporcolor2, paint.sporcolor3, paint.sporcolor4) = (c[0].Colour, c[1].Colour, c[2].Colour, c[3].Colour);
         (paint.sporcolor5, paint.sporcolor6, paint.sporcolor7) = (c[4].Colour, c[5].Colour, c[6].Colour);
-        return VehicleFrame.Finish(parts, t);
+        return root;
     }
 }

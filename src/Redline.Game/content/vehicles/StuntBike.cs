@@ -35,17 +35,26 @@ internal static class StuntBike
         GearingFactor = 1.08f,
         // The standard brake: on a lighter bike it stops harder (about 7.4 m/s²), enough for a stoppie.
         BrakeFactor = 1f,
-        // Lighter and shorter: pitch and yaw about 80 % of the standard bike's, so it answers the whip quicker.
-        Inertia = new Vector3(36f, 32f, 10f),
+        // The standard bike's (70, 60, 12) with its rider, scaled by mass and length squared (0.77): answers the whip quicker.
+        Inertia = new Vector3(54f, 46f, 11f),
         BodyBoxSize = new Vector3(0.36f, 0.55f, 1.0f),
         BodyBoxCenter = new Vector3(0f, 0.66f, 0f),
-        // As deep under the contact line as the standard bike: what keeps a bike on two wheels upright.
-        NormalCoM = -0.12f,
+        // Bike and a rider standing tall on the pegs: 0.8 m up, a shade above the standard bike's 0.78.
+        NormalCoM = 0.8f,
         CoMWhenCrashed = 0.31f + 0.5f,
-        // Punchy: most of its pull from idle (about 6.5 m/s² off the line), fading early up top. The
-        // peak stays under what the rear tyre holds (about 500 N·m at level 1): more only spins it up
-        // and sets the gearbox hunting.
-        OutputCurve = () => AnimationCurve.Smooth((0f, 0.72f), (1200f, 0.82f), (2500f, 0.85f), (3800f, 0.75f), (4600f, 0.5f), (5000f, 0.3f)),
+        // 2.8 times the toppling moment m·g·h (about 1,720 N·m/rad) as on the standard bike; damping and
+        // the most the rider can put in scale the same way with its roll inertia and weight.
+        LeanStiffness = 4760f,
+        LeanDamping = 1440f,
+        MaxLeanTorque = 3520f,
+        // A quick rider: into the lean in half a second.
+        LeanLag = 0.5f,
+        // Street tyres roll freely.
+        RollingResistance = 0.02f,
+        // Punchy from idle: above a factor of about 1.07 the drive outpulls the weight's 0.68 m lever
+        // over the rear axle, so every launch and a stab low in second lifts the front, held by the
+        // wheelie control; it fades early up top, where a stunt bike has no use for it.
+        OutputCurve = () => AnimationCurve.Smooth((0f, 1.3f), (1200f, 1.35f), (2500f, 1.2f), (3800f, 0.95f), (4600f, 0.6f), (5000f, 0.35f)),
         // 26° of lock for circles and tight spins at walking pace.
         SteerLimit = new AnimationCurve(new Keyframe(0f, 26f), new Keyframe(100f, 1.5f)),
     };
@@ -157,6 +166,6 @@ internal static class StuntBike
         (paint.llanta, paint.chasis, paint.pt2s, paint.pt3s, paint.pt4s) = (llanta, chasis, pt2s, pt3s, pt4s);
         (paint.stuntcolor1, paint.stuntcolor2, paint.stuntcolor3, paint.stuntcolor4) = (c[0], c[1], c[2], c[3]);
         (paint.stuntcolor5, paint.stuntcolor6, paint.stuntcolor7, paint.stuntcolor8) = (c[4], c[5], c[6], c[7]);
-        return VehicleFrame.Finish(parts, t);
+        return root;
     }
 }

@@ -73,6 +73,13 @@ internal static class VehicleFrame
         bike.MaxEngineRPM = t.MaxEngineRPM;
         bike.EngineRedline = t.EngineRedline;
         bike.m_body = body;
+        bike.leanStiffness = t.LeanStiffness;
+        bike.leanDamping = t.LeanDamping;
+        bike.maxLeanTorque = t.MaxLeanTorque;
+        bike.maxLean = t.MaxLean;
+        bike.leanLag = t.LeanLag;
+        bike.wheelieLimit = t.WheelieLimit;
+        bike.wheelieCutRange = t.WheelieCutRange;
         bike.particle1 = smokeEmitter;
         bike.particle2 = dustEmitter;
 
@@ -84,32 +91,6 @@ internal static class VehicleFrame
         character.brakeFactor = t.BrakeFactor;
 
         return new VehicleParts(root, bike, steering, lowerFork, swingArm, bike.meshFrontWheel, bike.meshRearWheel, smoke);
-    }
-
-    /// <summary>
-    /// Moves everything the look and the frame hung on the root forward by the tuning's layout
-    /// shift, leaving the centre-of-mass marker at the origin. Called once the look is on.
-    /// </summary>
-    public static GameObject Finish(VehicleParts parts, VehicleTuning t)
-    {
-        var root = parts.Root;
-        if (t.LayoutShift != 0f)
-        {
-            var shift = new Vector3(0f, 0f, t.LayoutShift);
-            for (var i = 0; i < root.Transform.ChildCount; i++)
-            {
-                var child = root.Transform.GetChild(i);
-                if (child != parts.Bike.CoM.Transform)
-                {
-                    child.LocalPosition += shift;
-                }
-            }
-
-            var box = root.GetComponent<BoxCollider>()!;
-            box.Center += shift;
-        }
-
-        return root;
     }
 
     private static GameObject Wheel(GameObject root, VehicleTuning t, string name, float z, string visualName)
@@ -124,6 +105,10 @@ internal static class VehicleFrame
         collider.SuspensionSpring = t.Spring;
         collider.ForwardFriction = t.ForwardFriction;
         collider.SidewaysFriction = t.SidewaysFriction;
+        // Tyre forces at the contact patch, below the centre of mass: drive squats, braking dives.
+        collider.ForceAppPointDistance = 0f;
+        collider.WheelDampingRate = t.WheelDampingRate;
+        collider.RollingResistance = t.RollingResistance;
 
         // The bike finds the visual as the collider object's first child.
         var visual = new GameObject(visualName, wheel.Transform);

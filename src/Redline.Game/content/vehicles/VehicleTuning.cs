@@ -50,11 +50,26 @@ internal sealed class VehicleTuning
 
     public required AnimationCurve SteerLimit { get; init; }
 
-    /// <summary>
-    /// How far the whole vehicle sits forward of its origin, which is where its centre of mass
-    /// is (the bike keeps the marker at the origin along its length).
-    /// </summary>
-    public float LayoutShift { get; init; }
+    // The rider's balance and the wheelie control (see the bike component); zero stiffness leaves the roll to the vehicle.
+
+    public float LeanStiffness { get; init; }
+
+    public float LeanDamping { get; init; }
+
+    public float MaxLeanTorque { get; init; }
+
+    public float MaxLean { get; init; } = 50f;
+
+    public float LeanLag { get; init; } = 0.6f;
+
+    public float WheelieLimit { get; init; } = 20f;
+
+    public float WheelieCutRange { get; init; } = 10f;
+
+    /// <summary>Bearings, seals and chain: a wheel in the air spins down over a few seconds.</summary>
+    public float WheelDampingRate { get; init; } = 0.25f;
+
+    public required float RollingResistance { get; init; }
 
     public float EngineRedline { get; init; } = 4800f;
 
