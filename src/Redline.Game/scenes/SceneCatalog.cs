@@ -1,7 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Game.bike;
-using Redline.Game.content.bike;
+using Redline.Game.content.vehicles;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.garage;
@@ -22,10 +22,11 @@ public static class SceneCatalog
         // The player's display choice and control bindings hold from the first frame on.
         WindowSizes.ApplyStored(runtime);
         ControlBindings.ApplyTo(runtime.Input, runtime.Prefs);
-        StandardBike.Register(runtime);
+        VehicleTemplates.Register(runtime);
         RiderTemplates.Register(runtime);
         MapTemplates.Register(runtime);
-        runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        var freeRideBike = GameSceneBuilder.BikeFromOptions(options, runtime.Log);
+        runtime.Scenes.Register(GameSceneBuilder.SceneName, scene => GameSceneBuilder.Build(scene, freeRideBike));
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
