@@ -245,8 +245,8 @@ public sealed partial class RoomServer : IDisposable
         _nextStatus = now + Math.Max(0.1, _options.StatusInterval);
         var everywhere = PlayersEverywhere();
         _log.Info($"Status: {RoomCount} rooms, {_sessions.Count} players, {_pending.Count} connecting, {inRate:F0} msg/s in, {outRate:F0} msg/s out"
-            + (_directory is LocalRoomDirectory ? "" : $"; node {LogText.Quote(NodeId)} holds {Share(RoomCount, RoomCount + RemoteRoomCount)} of rooms, "
-                + $"{Share(_sessions.Count, everywhere)} of players; directory {_directory.Health}"));
+            + (_directory is LocalRoomDirectory ? "" : $"; node {LogText.Quote(NodeId)}: {Share(RoomCount, RoomCount + RemoteRoomCount)} rooms here, "
+                + $"{Share(_sessions.Count, everywhere)} players here; directory {_directory.Health}"));
 
         _out.Reset();
         _out.Write(ServerCode.PlayersOnline);
