@@ -215,7 +215,9 @@ public sealed class RedisRoomDirectory : IRoomDirectory
             return;
         }
 
-        if (message is not { Version: { } version, Name: { } name })
+        // What goes on to the lobbies must fit the wire as if a client had sent it.
+        if (message is not { Version: { } version, Name: { } name } || !WireCheck.Fits(name, WireLimits.MaxRoomNameBytes)
+            || !WireCheck.Fits(version, WireLimits.MaxGameVersionBytes) || !WireCheck.Fits(message.Address, WireLimits.MaxNodeAddressBytes))
         {
             return;
         }
