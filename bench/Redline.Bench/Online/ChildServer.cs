@@ -21,6 +21,15 @@ internal sealed partial class ChildServer : IDisposable
         _process = new Process { StartInfo = info };
         _process.OutputDataReceived += (_, e) =>
         {
+            if (e.Data is { } text)
+            {
+                // The last lines, for a run that fails to tell why.
+                Recent.Enqueue(text);
+                while (Recent.Count > 40 && Recent.TryDequeue(out string? _))
+                {
+                }
+            }
+
             if (e.Data is { } line && Listening().Match(line) is { Success: true } match)
             {
                 _port.TrySetResult(int.Parse(match.Groups[1].Value));
@@ -44,6 +53,8 @@ internal sealed partial class ChildServer : IDisposable
     }
 
     public int Port => _port.Task.Result;
+
+    public System.Collections.Concurrent.ConcurrentQueue<string> Recent { get; } = new();
 
     public TimeSpan Cpu
     {

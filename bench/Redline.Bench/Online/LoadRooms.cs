@@ -13,6 +13,8 @@ public static class LoadRooms
                           [--host 127.0.0.1 --port 5055 [--app-id redline]] [--baseline]
           Without --port a room server is started as a child process (its CPU is reported).
           --baseline also relays the same traffic through a bare LiteNetLib relay and compares.
+          --nodes 1,2,3 --directory redis://HOST:PORT runs the load once per node count, with that many
+          room servers on the one Redis directory and the rooms spread over them.
         """;
 
     public static int Run(string[] args)
@@ -56,6 +58,23 @@ public static class LoadRooms
         Console.WriteLine($"Load: {rooms} rooms x {players} players, poses at {rate} Hz for {seconds} s, {threads} driver threads");
 
         var results = new List<RelayRun.Result>();
+        if (options.TryGetValue("--nodes", out var nodesText))
+        {
+            if (!options.TryGetValue("--directory", out var directory))
+            {
+                Console.Error.WriteLine("--nodes needs --directory redis://HOST:PORT");
+                return 2;
+            }
+
+            foreach (var count in nodesText.Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)))
+            {
+                results.Add(RunNodes(count, directory, rooms, players, seconds, rate, threads));
+            }
+
+            Print(results);
+            return 0;
+        }
+
         if (options.TryGetValue("--port", out var portText))
         {
             using var rig = new RoomServerRig(host, int.Parse(portText, CultureInfo.InvariantCulture), options.GetValueOrDefault("--app-id", "redline"), rooms, players);
@@ -80,6 +99,52 @@ public static class LoadRooms
 
         Print(results);
         return 0;
+    }
+
+    private static RelayRun.Result RunNodes(int count, string directory, int rooms, int players, double seconds, double rate, int threads)
+    {
+        var app = "load-" + Guid.NewGuid().ToString("N")[..8];
+        var servers = new List<ChildServer>();
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                // The public address needs the port before the node binds it: take a free one now.
+                var port = FreeUdpPort();
+                servers.Add(new ChildServer("Redline.Rooms.dll", "--port", port.ToString(CultureInfo.InvariantCulture), "--app-id", app,
+                    "--max-players", "100000", "--directory", directory, "--node-id", $"{app}-{i}", "--public-address", $"127.0.0.1:{port}"));
+            }
+
+            using var rig = new RoomServerRig("127.0.0.1", servers.Select(s => s.Port).ToList(), app, rooms, players);
+            try
+            {
+                rig.Prepare();
+            }
+            catch (TimeoutException)
+            {
+                foreach (var server in servers)
+                {
+                    Console.Error.WriteLine(string.Join(Environment.NewLine, server.Recent.Where(l => !l.Contains("joined room", StringComparison.Ordinal) && !l.Contains("Connected #", StringComparison.Ordinal))));
+                }
+
+                throw;
+            }
+
+            return RelayRun.Run(rig, seconds, rate, threads, () => servers.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.Cpu));
+        }
+        finally
+        {
+            foreach (var server in servers)
+            {
+                server.Dispose();
+            }
+        }
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var socket = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)socket.Client.LocalEndPoint!).Port;
     }
 
     private static void Print(List<RelayRun.Result> results)

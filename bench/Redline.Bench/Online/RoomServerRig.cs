@@ -5,9 +5,18 @@ using Redline.Online.Client;
 
 namespace Redline.Bench.Online;
 
-/// <summary>Players as real room clients: a room per group, one networked bike each, poses as streams.</summary>
-internal sealed class RoomServerRig(string host, int port, string appId, int rooms, int playersPerRoom) : IRelayRig
+/// <summary>
+/// Players as real room clients: a room per group, one networked bike each, poses as streams.
+/// Over several nodes, room r is created on node r mod N and its other players arrive through
+/// the other nodes in turn, so their joins cross nodes as a real lobby's would.
+/// </summary>
+internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, string appId, int rooms, int playersPerRoom) : IRelayRig
 {
+    public RoomServerRig(string host, int port, string appId, int rooms, int playersPerRoom)
+        : this(host, [port], appId, rooms, playersPerRoom)
+    {
+    }
+
     private readonly List<RoomClient> _clients = [];
     private readonly List<Receiver> _receivers = [];
     private readonly List<int> _views = [];
@@ -16,7 +25,7 @@ internal sealed class RoomServerRig(string host, int port, string appId, int roo
     /// <summary>Connections opened at once; within the server's default per-address limit.</summary>
     private const int ConnectWave = 8;
 
-    public string Name => "room server";
+    public string Name => ports.Count == 1 ? "room server" : $"{ports.Count} nodes";
 
     public int Rooms => rooms;
 
@@ -42,14 +51,14 @@ internal sealed class RoomServerRig(string host, int port, string appId, int roo
             var wave = Enumerable.Range(start, Math.Min(ConnectWave, _clients.Count - start)).ToList();
             foreach (var i in wave)
             {
-                _clients[i].Connect(host, port, appId, "bench", $"bot{i}");
+                _clients[i].Connect(host, PortOf(i), appId, "bench", $"bot{i}");
             }
 
             WaitAll(c =>
             {
                 if (c.State == ClientState.Disconnected)
                 {
-                    c.Connect(host, port, appId, "bench", c.NickName);
+                    c.Connect(host, PortOf(_clients.IndexOf(c)), appId, "bench", c.NickName);
                 }
 
                 return c.State == ClientState.ConnectedToMaster;
@@ -71,7 +80,22 @@ internal sealed class RoomServerRig(string host, int port, string appId, int roo
             }
         }
 
-        WaitAll(c => c.InRoom, "everyone seated");
+        WaitAll(c =>
+        {
+            // A join may reach a node before the room's own node has told the directory, and a move
+            // to the room's node may be turned away like any connection from this one address: again.
+            var i = _clients.IndexOf(c);
+            if (c.State == ClientState.ConnectedToMaster)
+            {
+                c.JoinRoom($"load-{tag}-{i / playersPerRoom}");
+            }
+            else if (c.State == ClientState.Disconnected)
+            {
+                c.Connect(host, PortOf(i), appId, "bench", c.NickName);
+            }
+
+            return c.InRoom;
+        }, "everyone seated");
         for (var i = 0; i < _clients.Count; i++)
         {
             _views[i] = _clients[i].Instantiate("bike", Vector3.Zero, Quaternion.Identity)!.ViewId;
@@ -79,6 +103,9 @@ internal sealed class RoomServerRig(string host, int port, string appId, int roo
 
         WaitAll(c => c.Objects.Count == playersPerRoom && c.CurrentRoom!.PlayerCount == playersPerRoom, "every bike seen");
     }
+
+    /// <summary>The node a player first connects to: its room's node for the creator, the others in turn.</summary>
+    private int PortOf(int player) => ports[(player / playersPerRoom + player % playersPerRoom) % ports.Count];
 
     public void SendPose(int player, long ticks)
     {
@@ -108,7 +135,8 @@ internal sealed class RoomServerRig(string host, int port, string appId, int roo
         {
             if (deadline.Elapsed > TimeSpan.FromSeconds(60))
             {
-                throw new TimeoutException($"Load players not {what} after 60 s.");
+                var states = string.Join(", ", indices.GroupBy(i => _clients[i].State).Select(g => $"{g.Count()} {g.Key}"));
+                throw new TimeoutException($"Load players not {what} after 60 s ({states}).");
             }
 
             foreach (var client in _clients)
