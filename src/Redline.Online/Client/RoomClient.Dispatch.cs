@@ -64,6 +64,14 @@ public sealed partial class RoomClient
         reader.ReadUShort();
         var serverTime = reader.ReadDouble();
         var online = reader.ReadInt();
+        if (reader.AtCleanEnd && State == ClientState.Joining && _returning)
+        {
+            _serverClock.Seed(serverTime, _clock.Seconds);
+            PlayersOnline = online;
+            FinishReturn();
+            return true;
+        }
+
         if (reader.AtCleanEnd && State == ClientState.Joining && _hopToken is not null)
         {
             _serverClock.Seed(serverTime, _clock.Seconds);

@@ -12,6 +12,9 @@ public sealed partial class RoomClient
 {
     private string? _hopToken;
     private ClientCode _hopOperation;
+    private IPEndPoint? _endPoint;
+    private IPEndPoint? _hopFrom;
+    private bool _returning;
 
     /// <summary>Nodes this client was sent to; a test's view of a join that crossed nodes.</summary>
     internal int Hops { get; private set; }
@@ -42,6 +45,8 @@ public sealed partial class RoomClient
 
         _log.Info($"Room \"{name}\" is on another node; moving to {address}");
         var old = _peer;
+        _hopFrom = _endPoint;
+        _endPoint = endPoint;
         // From here the old connection's goodbye and late messages are ignored (they are not _peer's).
         _peer = next;
         _hopToken = token;
@@ -63,6 +68,46 @@ public sealed partial class RoomClient
         return true;
     }
 
+    /// <summary>
+    /// The room's node could not be reached (refused, full, gone): back to the node the player came
+    /// from, where the join fails as any join may, instead of losing the connection altogether.
+    /// </summary>
+    private bool ReturnFromFailedHop()
+    {
+        if (_hopToken is null || _hopFrom is null || State != ClientState.Joining)
+        {
+            return false;
+        }
+
+        var home = _hopFrom;
+        _hopToken = null;
+        _hopFrom = null;
+        _log.Info($"The room's node could not be reached; back to {home}");
+        var back = _net.Connect(home, HandshakeBytes());
+        if (back is null)
+        {
+            return false;
+        }
+
+        _endPoint = home;
+        _peer = back;
+        _returning = true;
+        _net.TriggerUpdate();
+        return true;
+    }
+
+    /// <summary>Welcomed back after a failed move: the caller hears that its join failed, nothing else.</summary>
+    private void FinishReturn()
+    {
+        _returning = false;
+        if (LocalPlayer.CustomProperties.Count > 0)
+        {
+            SendProperties(LocalPlayer.CustomProperties);
+        }
+
+        FailJoin(_hopOperation, RoomError.RoomNotFound, "The room's node could not be reached.");
+    }
+
     /// <summary>The new node's welcome: join with the token instead of announcing a fresh connection.</summary>
     private void ContinueHop()
     {
@@ -70,6 +115,7 @@ public sealed partial class RoomClient
         _send.Write(ClientCode.JoinWithToken);
         _send.Write(_hopToken!);
         _hopToken = null;
+        _hopFrom = null;
         SendControl();
     }
 

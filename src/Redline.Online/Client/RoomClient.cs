@@ -195,7 +195,8 @@ public sealed partial class RoomClient : IDisposable
         _hopToken = null;
         _serverClock.Reset();
         _nextTimeSync = 0;
-        _peer = _net.Connect(new IPEndPoint(address, port), HandshakeBytes());
+        _endPoint = new IPEndPoint(address, port);
+        _peer = _net.Connect(_endPoint, HandshakeBytes());
         if (_peer is null)
         {
             _log.Warning($"Cannot connect to {address}:{port}.");
@@ -327,6 +328,7 @@ public sealed partial class RoomClient : IDisposable
         var wasConnected = State != ClientState.Disconnected;
         State = ClientState.Disconnected;
         _hopToken = null;
+        _returning = false;
         InLobby = false;
         HasRoomList = false;
         CurrentRoom = null;
@@ -352,6 +354,11 @@ public sealed partial class RoomClient : IDisposable
         }
 
         _peer = null;
+        if (ReturnFromFailedHop())
+        {
+            return;
+        }
+
         var reason = RejectReason.None;
         if (info.AdditionalData is { AvailableBytes: 1 } data)
         {

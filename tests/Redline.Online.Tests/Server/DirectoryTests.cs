@@ -124,6 +124,37 @@ public sealed class DirectoryTests
         Pump.Until(() => !onA.Client.CachedRooms.ContainsKey("dune"), "a stopped node's room leaves at once, clock untouched", onA);
     }
 
+    [RedisFact]
+    public void JoinWhoseNodeCannotBeReachedFailsAndKeepsThePlayerConnected()
+    {
+        var app = FreshApp();
+        using var nodeA = new DirectoryNode(app, "node-a");
+        // Node B tells the directory an address where nothing listens, as a node behind a broken route would.
+        using var nodeB = new DirectoryNode(app, "node-b", publicAddress: $"127.0.0.1:{ClosedUdpPort()}");
+        using var onB = nodeB.Client("b");
+        onB.CreateRoom("island");
+        using var onA = nodeA.Client("a");
+        onA.JoinLobby();
+        Pump.Until(() => onA.Client.CachedRooms.ContainsKey("island"), "node B's room listed on A", onA, onB);
+
+        onA.Record.Events.Clear();
+        Assert.True(onA.Client.JoinRoom("island"));
+        Pump.Until(() => onA.Record.Failures.Count > 0, "the join fails", onA, onB);
+
+        Assert.Equal(("join", RoomError.RoomNotFound), onA.Record.Failures.Single());
+        Assert.Equal(ClientState.ConnectedToMaster, onA.Client.State);
+        Assert.DoesNotContain("disconnected", onA.Record.Events);
+        // Back on node A for real: it answers, and another room there can be made.
+        onA.CreateRoom("fallback");
+        Assert.Equal("fallback", onA.Client.CurrentRoom!.Name);
+    }
+
+    private static int ClosedUdpPort()
+    {
+        using var socket = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)socket.Client.LocalEndPoint!).Port;
+    }
+
     [Fact]
     public void NodeWithoutItsRedisServesItsOwnRoomsAndSaysSo()
     {

@@ -10,11 +10,11 @@ public sealed class DirectoryNode : IDisposable
 {
     public const double Ttl = 5;
 
-    public DirectoryNode(string appId, string nodeId, string? endpoint = null)
+    public DirectoryNode(string appId, string nodeId, string? endpoint = null, string publicAddress = "")
     {
         AppId = appId;
         Directory = new RedisRoomDirectory(endpoint ?? RedisFactAttribute.Endpoint!, appId, nodeId, TimeSpan.FromSeconds(30), Log);
-        Host = new ServerHost(o => o with { AppId = appId, Directory = Directory, DirectoryTtl = Ttl });
+        Host = new ServerHost(o => o with { AppId = appId, Directory = Directory, DirectoryTtl = Ttl, PublicAddress = publicAddress });
     }
 
     public string AppId { get; }
