@@ -29,6 +29,9 @@ internal sealed class Gamewl2Hud
 
     public GameObject Canvas = null!;
     public Text Clock = null!, LastLap = null!, BestLap = null!;
+
+    /// <summary>The gap to the ghost at the last gate passed, beside the lap times.</summary>
+    public Text GhostGap = null!;
     public GameObject Speedometer1 = null!, Speedometer2 = null!;
     public Text SpeedText = null!, GearText = null!, VelocityText = null!;
     public Image RpmFill = null!, SpeedRing = null!;
@@ -71,6 +74,8 @@ internal sealed class Gamewl2Hud
             TextAnchor.MiddleLeft, Accent, bold: true);
         BestLap = Label(panel, "bestLap", TopLeft, new Vector2(100f, -94f), new Vector2(196f, 28f), "--:--.---", 24f,
             TextAnchor.MiddleRight);
+        GhostGap = Label(Canvas, "ghostGap", TopLeft, new Vector2(338f, -26f), new Vector2(200f, 56f), "", 44f,
+            TextAnchor.MiddleLeft, bold: true);
     }
 
     /// <summary>Layout 1: the speed in big figures, the gear in a disc and an engine-speed bar.</summary>

@@ -28,6 +28,9 @@ public static class Gamewl2SceneBuilder
     /// <summary>The bike, its rider and the ragdoll: never in the way of the chase camera's view.</summary>
     public const int RiderLayer = 8;
 
+    /// <summary>The lap ghost: drawn, but neither hit by the cameras' view rays nor by anything else.</summary>
+    public const int GhostLayer = 9;
+
     private static readonly Vector3 StartLift = new(0f, 0.15f, 0f);
 
     public static void Build(Scene scene)
@@ -67,7 +70,7 @@ public static class Gamewl2SceneBuilder
         }
 
         SetLayer(bikeObject, RiderLayer);
-        var sceneryMask = Layers.DefaultRaycast & ~Layers.Mask(RiderLayer);
+        var sceneryMask = Layers.DefaultRaycast & ~Layers.Mask(RiderLayer, GhostLayer);
         var cameras = Gamewl2Cameras.Build(scene, bike, rig, sceneryMask);
         var hud = Gamewl2Hud.Build(scene);
 
@@ -104,6 +107,26 @@ public static class Gamewl2SceneBuilder
         WireTrick(ride, hud, bikeObject, rig);
         WireCrash(scene, bikeObject, bike, rig, cameras, hud);
         WireMenus(scene, hud, cameras);
+        WireGhost(scene, ride, hud, bike, timer);
+    }
+
+    /// <summary>Records every lap, keeps the map's best and lets its ghost ride the next laps.</summary>
+    private static void WireGhost(Scene scene, GameObject ride, Gamewl2Hud hud, BikeController bike,
+        Redline.Game.ride.Timer timer)
+    {
+        var parts = GhostParts.Collect(bike.Transform);
+        var ghost = GhostRider.Create(scene, bike.Transform, parts, GhostLayer, timer);
+        var gap = ride.AddComponent<GhostGap>();
+        gap.gapText = hud.GhostGap;
+        var recorder = ride.AddComponent<LapRecorder>();
+        recorder.bike = bike;
+        recorder.temporizador = timer;
+        recorder.parts = parts;
+        recorder.ghost = ghost;
+        recorder.gap = gap;
+        var map = scene.Runtime.Prefs.Get(PrefKeys.Mapa);
+        recorder.map = map is >= 1 and <= 8 ? map : 0;
+        timer.recorder = recorder;
     }
 
     private static void Sky(Scene scene)

@@ -16,9 +16,10 @@ public sealed class RideScene : IDisposable
 {
     public const float WallZ = 90f;
 
-    public RideScene(Action<Redline.Engine.Storage.PreferenceStore>? prefs = null, bool realMaps = false)
+    public RideScene(Action<Redline.Engine.Storage.PreferenceStore>? prefs = null, bool realMaps = false,
+        string? dataDirectory = null)
     {
-        World = new TestWorld();
+        World = new TestWorld(dataDirectory);
         prefs?.Invoke(World.Runtime.Prefs);
         SceneCatalog.Register(World.Runtime, new HostOptions());
         if (!realMaps)
