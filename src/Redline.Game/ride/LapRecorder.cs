@@ -45,6 +45,9 @@ public sealed class LapRecorder : Behaviour
     /// <summary>The last lap closed, or null before the first.</summary>
     public LapRecording? Last => _last.IsFinished ? _last : null;
 
+    /// <summary>The lap being recorded (samples so far).</summary>
+    public LapRecording Recording => _current;
+
     /// <summary>The map's best lap: kept from earlier rides or ridden in this one.</summary>
     public LapRecording? Best => _best;
 
