@@ -54,6 +54,9 @@ public sealed class LapRecorder : Behaviour
     /// <summary>A downloaded record being raced instead of the own best, or null.</summary>
     public LapRecording? Record => _record;
 
+    /// <summary>Whose record is raced, for the traces' legend.</summary>
+    public string? RecordHolder { get; private set; }
+
     /// <summary>The lap the ghost rides: a chosen record, else the own best.</summary>
     public LapRecording? Rival => _record ?? _best;
 
@@ -81,9 +84,10 @@ public sealed class LapRecorder : Behaviour
     private bool GhostOn => Prefs.Get(PrefKeys.GhostOn) != 0;
 
     /// <summary>Races a downloaded record's ghost from the next start on (null returns to the own best).</summary>
-    public void Race(LapRecording? record)
+    public void Race(LapRecording? record, string? holder = null)
     {
         _record = record is { IsFinished: true } && record.Map == map ? record : null;
+        RecordHolder = _record is null ? null : holder;
         ghost?.Use(GhostOn ? Rival : null);
     }
 
@@ -168,7 +172,8 @@ public sealed class LapRecorder : Behaviour
         var controls = bike.outsideControls;
         var vertical = controls is null ? 0f : controls.Vertical;
         var lean = MathX.SignedAngle(Rotations.ToEuler(root.Rotation).Z);
-        var trace = new LapTrace(_distance, bike.bikeSpeed, bike.EngineRPM, bike.CurrentGear, lean,
+        // The gear as the HUD shows it, first gear 1.
+        var trace = new LapTrace(_distance, bike.bikeSpeed, bike.EngineRPM, bike.CurrentGear + 1, lean,
             Math.Clamp(vertical, 0f, 1f), Math.Clamp(-vertical, 0f, 1f));
         if (!_current.Add(t, new LapPose(root.Position, root.Rotation), _poses, trace))
         {

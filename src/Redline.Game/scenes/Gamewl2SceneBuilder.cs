@@ -106,13 +106,13 @@ public static class Gamewl2SceneBuilder
         WireControls(controls, touch, pad, hud, bike, rig, hub);
         WireTrick(ride, hud, bikeObject, rig);
         WireCrash(scene, bikeObject, bike, rig, cameras, hud);
-        WireMenus(scene, hud, cameras);
-        WireGhost(scene, ride, hud, bike, timer);
+        var pause = WireMenus(scene, hud, cameras);
+        WireGhost(scene, ride, hud, bike, timer, pause);
     }
 
     /// <summary>Records every lap, keeps the map's best and lets its ghost ride the next laps.</summary>
     private static void WireGhost(Scene scene, GameObject ride, Gamewl2Hud hud, BikeController bike,
-        Redline.Game.ride.Timer timer)
+        Redline.Game.ride.Timer timer, PauseMenu pause)
     {
         var parts = GhostParts.Collect(bike.Transform);
         var ghost = GhostRider.Create(scene, bike.Transform, parts, GhostLayer, timer);
@@ -127,6 +127,7 @@ public static class Gamewl2SceneBuilder
         var map = scene.Runtime.Prefs.Get(PrefKeys.Mapa);
         recorder.map = map is >= 1 and <= 8 ? map : 0;
         timer.recorder = recorder;
+        Gamewl2Traces.Build(scene, hud, recorder, pause);
     }
 
     private static void Sky(Scene scene)
@@ -271,7 +272,7 @@ public static class Gamewl2SceneBuilder
         view.bike = bikeObject;
     }
 
-    private static void WireMenus(Scene scene, Gamewl2Hud hud, Gamewl2Cameras cameras)
+    private static PauseMenu WireMenus(Scene scene, Gamewl2Hud hud, Gamewl2Cameras cameras)
     {
         var pause = scene.CreateObject("Pause").AddComponent<PauseMenu>();
         pause.pauseMenuUI = hud.PausePanel;
@@ -300,6 +301,7 @@ public static class Gamewl2SceneBuilder
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
         scene.CreateObject("Steering layout").AddComponent<bolcont>();
+        return pause;
     }
 
     private static Redline.Engine.UI.Image Graphic(Redline.Engine.UI.Button button) =>
