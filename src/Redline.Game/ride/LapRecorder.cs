@@ -31,6 +31,8 @@ public sealed class LapRecorder : Behaviour
     [NotCopied] private LapRecording _current = null!;
     [NotCopied] private LapRecording _last = null!;
     [NotCopied] private LapRecording? _best;
+    [NotCopied] private LapRecording? _spare;
+    [NotCopied] private LapRecording? _compared;
     [NotCopied] private LapRecording? _record;
     [NotCopied] private LapPose[] _poses = [];
     [NotCopied] private LapRecording? _racing;
@@ -59,6 +61,12 @@ public sealed class LapRecorder : Behaviour
 
     /// <summary>The lap the ghost rides: a chosen record, else the own best.</summary>
     public LapRecording? Rival => _record ?? _best;
+
+    /// <summary>
+    /// What the last lap is best compared with: the lap its ghost was (the best before it, or a
+    /// record), else the best.
+    /// </summary>
+    public LapRecording? Compared => Last is null ? Rival : _compared ?? Rival;
 
     /// <summary>Laps closed in this ride.</summary>
     public int LapsClosed { get; private set; }
@@ -199,6 +207,7 @@ public sealed class LapRecorder : Behaviour
         }
 
         (_last, _current) = (_current, _last);
+        _compared = _racing;
         LapsClosed++;
         if (!_overflow && (_best is null || lapTime < _best.LapTime))
         {
@@ -210,12 +219,14 @@ public sealed class LapRecorder : Behaviour
 
     private void KeepBest(LapRecording lap)
     {
-        if (_best is null || _best.PartCount != lap.PartCount)
+        // The best it beat stays whole: the ghost just raced it and the traces compare with it.
+        if (_spare is null || _spare.PartCount != lap.PartCount || ReferenceEquals(_spare, _record))
         {
-            _best = new LapRecording(lap.PartCount);
+            _spare = new LapRecording(lap.PartCount);
         }
 
-        _best.CopyFrom(lap);
+        _spare.CopyFrom(lap);
+        (_best, _spare) = (_spare, _best);
         if (Runtime.DataDirectory is { } data && LapGhostFile.Save(data, _best, Log))
         {
             Log.Info($"Best lap of map {map} kept: {temporizador.ReturnTiempo(lap.LapTime)}");

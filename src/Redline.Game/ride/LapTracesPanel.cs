@@ -125,7 +125,7 @@ public sealed class LapTracesPanel : Behaviour
     public void Refresh()
     {
         var last = recorder.Last;
-        var rival = recorder.Rival;
+        var rival = recorder.Compared;
         _length = MathF.Max(last is null ? 0f : LapTraces.Length(last), rival is null ? 0f : LapTraces.Length(rival));
         var size = Math.Max(last?.Count ?? 0, rival?.Count ?? 0);
         if (_x.Length < size)
@@ -137,7 +137,8 @@ public sealed class LapTracesPanel : Behaviour
         lastLegend.Value = last is null ? "LAST  no lap yet" : "LAST  " + recorder.temporizador.ReturnTiempo(last.LapTime);
         rivalLegend.Value = rival is null
             ? "BEST  no lap yet"
-            : (recorder.Record is not null ? "RECORD  " + (recorder.RecordHolder ?? "") + "  " : "BEST  ")
+            : (ReferenceEquals(rival, recorder.Record) ? "RECORD  " + (recorder.RecordHolder ?? "") + "  "
+                : ReferenceEquals(rival, recorder.Best) ? "BEST  " : "BEATEN BEST  ")
               + recorder.temporizador.ReturnTiempo(rival.LapTime);
         Span<float> checks = stackalloc float[2];
         for (var row = 0; row < plots.Length && row < LapTraces.Rows.Length; row++)
@@ -173,7 +174,7 @@ public sealed class LapTracesPanel : Behaviour
     {
         _cursor = Math.Clamp(distance, 0f, _length);
         var last = recorder.Last;
-        var rival = recorder.Rival;
+        var rival = recorder.Compared;
         for (var row = 0; row < plots.Length; row++)
         {
             plots[row].Cursor = _cursor;

@@ -62,7 +62,7 @@ internal static class Gamewl2Traces
         traces.cursorText = Label(panel, "cursor", TopLeft, new Vector2(PlotLeft, -658f), new Vector2(PlotWidth, 30f), "",
             24f, TextAnchor.MiddleLeft, Color.White, bold: true);
         Label(panel, "hint", BottomLeft, new Vector2(PlotLeft, 8f), new Vector2(PlotWidth, 26f),
-            "\u2190 \u2192 or click: cursor      dotted lines: check gate      ESC / L: close", 18f,
+            "\u2190 \u2192 or click: cursor      grey lines: check gate      ESC / L: close", 18f,
             TextAnchor.MiddleLeft, Gamewl2Hud.KeyHint);
         var close = Button(panel, "Close", BottomRight, new Vector2(-24f, 16f), new Vector2(180f, 56f), "CLOSE",
             Gamewl2Hud.MenuButton);

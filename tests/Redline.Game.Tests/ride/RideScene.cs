@@ -83,7 +83,7 @@ public sealed class RideScene : IDisposable
         return null;
     }
 
-    private static GameObject Runway(string name, bool wall)
+    internal static GameObject Runway(string name, bool wall)
     {
         var root = new GameObject(name);
         Box(root, "Ground", new Vector3(0f, -0.5f, 400f), new Vector3(200f, 1f, 1000f), trigger: false);
