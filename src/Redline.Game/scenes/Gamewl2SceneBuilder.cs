@@ -3,12 +3,15 @@ using Redline.Engine.Audio;
 using Redline.Engine.Core;
 using Redline.Engine.Physics;
 using Redline.Engine.Rendering;
+using Redline.Game.account;
 using Redline.Game.animation;
 using Redline.Game.bike;
 using Redline.Game.cameras;
 using Redline.Game.content.bike;
 using Redline.Game.content.rider;
+using Redline.Game.content.vehicles;
 using Redline.Game.controls;
+using Redline.Game.garage;
 using Redline.Game.menus;
 using Redline.Game.ride;
 using Redline.Game.prefs;
@@ -56,7 +59,12 @@ public static class Gamewl2SceneBuilder
         keyboard.outsideControls = touch.outsideControls = pad.outsideControls = hub;
         touch.keyboard = pad.keyboard = keyboard;
 
-        var bikeObject = scene.Instantiate(StandardBike.TemplateName, StartLift, Quaternion.Identity);
+        // The equipped bike; a "bike" outside 1 to 6 rides the standard one rather than leaving the ride empty.
+        var bikes = scene.CreateObject("Bikes").AddComponent<oflinebikes>();
+        bikes.origin = StartLift;
+        (bikes.fmt1, bikes.fmt2, bikes.fmt3, bikes.fmt4, bikes.fmt5, bikes.fmt6) = (Ridable(runtime, 1), Ridable(runtime, 2),
+            Ridable(runtime, 3), Ridable(runtime, 4), Ridable(runtime, 5), Ridable(runtime, 6));
+        var bikeObject = bikes.Place() ?? scene.Instantiate(StandardBike.TemplateName, StartLift, Quaternion.Identity);
         var bike = bikeObject.GetComponent<BikeController>()!;
         var body = bikeObject.GetComponent<Rigidbody>()!;
         bike.outsideControls = hub;
@@ -95,6 +103,8 @@ public static class Gamewl2SceneBuilder
         layout.spd1 = hud.Speedometer1;
         layout.spd2 = hud.Speedometer2;
         EngineSound(bikeObject, hub, sampler);
+        // Ride points are paid out as coins while riding, not only back on the menu.
+        WalletScene.EnsurePayer(scene);
 
         // Lap timer: the bike meets the map's gates, the clock shows on the HUD.
         var timer = hud.Clock.GameObject.AddComponent<Redline.Game.ride.Timer>();
@@ -129,6 +139,9 @@ public static class Gamewl2SceneBuilder
         timer.recorder = recorder;
         Gamewl2Traces.Build(scene, hud, recorder, pause);
     }
+
+    private static GameObject? Ridable(Runtime runtime, int bike) =>
+        VehicleTemplates.NameOf(bike) is { } name && runtime.Templates.TryGet(name, out var template) ? template : null;
 
     private static void Sky(Scene scene)
     {
