@@ -137,6 +137,7 @@ public static class Gamewl2SceneBuilder
         var map = scene.Runtime.Prefs.Get(PrefKeys.Mapa);
         recorder.map = map is >= 1 and <= 8 ? map : 0;
         timer.recorder = recorder;
+        ride.AddComponent<LapUploader>().recorder = recorder;
         Gamewl2Traces.Build(scene, hud, recorder, pause);
     }
 
