@@ -1,6 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Engine.Input;
+using Redline.Backend.Contracts;
 using Redline.Engine.Rendering;
 using Redline.Game.ride;
 using Redline.Game.scenes;
@@ -125,5 +126,36 @@ public sealed class LapGhostPictureTests : IDisposable
         var tracesPicture = PngPixels.Read(Shot(runtime, input, "lap-traces"));
         Assert.True(tracesPicture.CountNear(LapTracesPanel.LastColour, 0.1f) > 500, "the last lap's lines");
         Assert.True(tracesPicture.CountNear(LapTracesPanel.RivalColour, 0.1f) > 500, "the best lap's lines");
+    }
+
+    [DisplayFact]
+    public void A_map_tile_shows_its_record_holder_and_time_over_its_picture()
+    {
+        var shot = Path.Combine(Environment.GetEnvironmentVariable("REDLINE_KEEP_SHOTS") ?? _data, "tile-record.png");
+        using (var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Info, console: false, capture: true), Input = new HeldInput() }))
+        {
+            runtime.Backend = new RaylibBackend(runtime, new HostOptions { ScreenshotFile = shot, ScreenshotAt = 0.3 }, hidden: true);
+            runtime.Scenes.LoadNew("Menu", s =>
+            {
+                var canvas = Redline.Engine.UI.UIFactory.CreateCanvas(s);
+                for (var map = 1; map <= 2; map++)
+                {
+                    var tile = s.Instantiate(MapTiles.Template(map), new System.Numerics.Vector3(60f + 300f * (map - 1), -60f, 0f),
+                        System.Numerics.Quaternion.Identity, canvas.Transform);
+                    tile.GetComponent<Redline.Engine.UI.RectTransform>()!.Place(new System.Numerics.Vector2(0f, 1f),
+                        new System.Numerics.Vector2(60f + 300f * (map - 1), -60f), MapTiles.Size);
+                }
+            });
+            runtime.Step(2);
+            var tiles = new List<TileRecord>();
+            runtime.Scene.FindComponents(tiles);
+            tiles[0].Show(new LapRecordsResponse(1, [new LapRecordEntry(1, "r1", "Ana", 65.25f)]));
+            runtime.Step(30);
+            Assert.True(tiles[0].strip.ActiveSelf);
+            Assert.False(tiles[1].strip.ActiveSelf);
+        }
+
+        var picture = PngPixels.Read(shot);
+        Assert.True(picture.CountNear(Gamewl2Hud.Accent, 0.1f) > 100, "the record's orange text");
     }
 }
