@@ -97,6 +97,8 @@ public sealed class LinePlot : Graphic
         }
 
         var half = LineWidth * 0.5f;
+        // The right edge itself belongs to the last column inside the rectangle.
+        var lastColumn = MathF.Ceiling(rect.XMax) - 1f;
         var color = series.Color * DrawColor;
         var columnStart = float.NaN;
         float low = 0f, high = 0f;
@@ -110,8 +112,8 @@ public sealed class LinePlot : Graphic
             var x = from;
             do
             {
-                var column = MathF.Floor(x);
-                var next = MathF.Min(column + 1f, to);
+                var column = MathF.Min(MathF.Floor(x), lastColumn);
+                var next = MathF.Min(MathF.Floor(x) + 1f, to);
                 var t0 = to > from ? (x - from) / (to - from) : 0f;
                 var t1 = to > from ? (next - from) / (to - from) : 1f;
                 var y0 = previous.Y + (point.Y - previous.Y) * t0;
