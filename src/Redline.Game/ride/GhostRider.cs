@@ -41,6 +41,16 @@ public sealed class GhostRider : Behaviour
         if (_recording is null)
         {
             Stop();
+            return;
+        }
+
+        if (_recording.PartCount != parts.Length)
+        {
+            // Another bike's lap: this model rides it whole, as it stands.
+            for (var i = 0; i < parts.Length && i < restPoses.Length; i++)
+            {
+                parts[i].SetLocalPositionAndRotation(restPoses[i].Position, restPoses[i].Rotation);
+            }
         }
     }
 

@@ -82,7 +82,17 @@ public sealed class LapUploader : Behaviour
         }, Failed);
     }
 
-    private void Failed(BackendError error) => Log.Warning($"Lap records: {error.ErrorMessage}");
+    private bool _complained;
+
+    // Once a ride: a game without its server says so in one line, not after every lap.
+    private void Failed(BackendError error)
+    {
+        if (!_complained)
+        {
+            _complained = true;
+            Log.Warning($"Lap records: {error.ErrorMessage}");
+        }
+    }
 
     protected override void OnDestroy() => recorder.LapClosed -= Send;
 }

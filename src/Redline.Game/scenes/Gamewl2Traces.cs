@@ -34,6 +34,8 @@ internal static class Gamewl2Traces
             "", 26f, TextAnchor.MiddleLeft, LapTracesPanel.LastColour, bold: true);
         traces.rivalLegend = Label(panel, "rival legend", TopLeft, new Vector2(PlotLeft + 400f, -66f), new Vector2(400f, 34f),
             "", 26f, TextAnchor.MiddleLeft, LapTracesPanel.RivalColour, bold: true);
+        // A record's holder is a player's own text: shown as written, never as markup.
+        traces.rivalLegend.RichTextEnabled = false;
         Label(panel, "readout caption", TopLeft, new Vector2(1030f, -66f), new Vector2(230f, 34f), "LAST  |  BEST", 20f,
             color: Gamewl2Hud.KeyHint);
 

@@ -53,6 +53,8 @@ internal static class MapTiles
         var label = Label(strip, "record text", Centre, Vector2.Zero, new Vector2(PictureSize.X - 8f, 28f), "", 17f,
             color: MenuWidgets.Accent, bold: true);
         label.RaycastTarget = false;
+        // Display names are players' own text: shown as written, never as markup.
+        label.RichTextEnabled = false;
         var record = tile.AddComponent<Redline.Game.ride.TileRecord>();
         record.map = number;
         record.label = label;
