@@ -32,12 +32,12 @@ internal static class LapEndpoints
 
         laps.MapPost("/records", async (HttpContext context, AccountService accounts, LapRecordService records, BackendOptions options) =>
             {
-                await context.PlayerAsync(accounts);
+                var playerId = await context.PlayerAsync(accounts);
                 var request = await JsonBody.ReadAsync<LapRecordsRequest>(context, options.MaxRequestBodyBytes);
-                return Results.Json(await records.TopAsync(request), JsonBody.Options);
+                return Results.Json(await records.TopAsync(playerId, request), JsonBody.Options);
             })
             .WithJsonBody<LapRecordsRequest>()
-            .Documented<LapRecordsResponse>("GetLapRecords", "The ten fastest riders of a map with their display names, fastest first; equal times in the order they arrived.").UsesDatabase().NeedsTicket();
+            .Documented<LapRecordsResponse>("GetLapRecords", "The ten fastest riders of a map with their display names, fastest first; equal times in the order they arrived. Yours marks the asking player's own place.").UsesDatabase().NeedsTicket();
 
         laps.MapPost("/ghost", async (HttpContext context, AccountService accounts, LapRecordService records, BackendOptions options) =>
             {

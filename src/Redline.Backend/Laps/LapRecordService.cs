@@ -53,20 +53,21 @@ internal sealed class LapRecordService(Database database, BackendOptions options
         return new LapSubmitResponse(changed > 0, best[0].Time, Convert.ToInt32(ahead) + 1);
     }
 
-    public async Task<LapRecordsResponse> TopAsync(LapRecordsRequest request)
+    public async Task<LapRecordsResponse> TopAsync(string playerId, LapRecordsRequest request)
     {
         var map = RequireMap(request.Map);
         await using var scope = await database.ReadAsync();
         var rows = await scope.QueryAsync(
             """
-            SELECT r.record_id, p.display_name, r.lap_time FROM lap_records r JOIN players p ON p.id = r.player_id
+            SELECT r.record_id, p.display_name, r.lap_time, r.player_id FROM lap_records r JOIN players p ON p.id = r.player_id
             WHERE r.map = @m ORDER BY r.lap_ms, r.set_at, r.record_id LIMIT @n
             """,
-            r => (Id: r.GetString(0), Name: r.NullableString(1), Time: Convert.ToSingle(r.GetValue(2))), ("m", map), ("n", TopCount));
+            r => (Id: r.GetString(0), Name: r.NullableString(1), Time: Convert.ToSingle(r.GetValue(2)), Player: r.GetString(3)),
+            ("m", map), ("n", TopCount));
         var entries = new List<LapRecordEntry>(rows.Count);
         for (var i = 0; i < rows.Count; i++)
         {
-            entries.Add(new LapRecordEntry(i + 1, rows[i].Id, rows[i].Name ?? NamelessRider, rows[i].Time));
+            entries.Add(new LapRecordEntry(i + 1, rows[i].Id, rows[i].Name ?? NamelessRider, rows[i].Time, rows[i].Player == playerId));
         }
 
         return new LapRecordsResponse(map, entries);

@@ -55,7 +55,24 @@ public sealed class TileRecord : Behaviour
         }
 
         Record = records.Records[0];
-        label.Value = "RECORD  " + Record.DisplayName + "  " + LapText(Record.LapTime);
+        var text = "RECORD  " + Record.DisplayName + "  " + LapText(Record.LapTime);
+        foreach (var entry in records.Records)
+        {
+            // The player's own place among the ten, when it is not the first.
+            if (entry.Yours && entry.Rank > 1)
+            {
+                text += "\nYOU  #" + entry.Rank.ToString(System.Globalization.CultureInfo.InvariantCulture) + "  " + LapText(entry.LapTime);
+            }
+        }
+
+        label.Value = text;
+        // One line for the record, a second for the player's own place.
+        var lines = text.Contains('\n') ? 2 : 1;
+        var height = 28f + (lines - 1) * 20f;
+        strip.GetComponent<RectTransform>()!.Place(new System.Numerics.Vector2(0.5f, 0f), System.Numerics.Vector2.Zero,
+            new System.Numerics.Vector2(scenes.MapTiles.PictureSize.X, height));
+        label.GetComponent<RectTransform>()!.Place(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero,
+            new System.Numerics.Vector2(scenes.MapTiles.PictureSize.X - 8f, height));
         strip.SetActive(true);
     }
 

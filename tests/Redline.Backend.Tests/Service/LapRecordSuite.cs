@@ -67,8 +67,8 @@ public abstract class LapRecordSuite(BackendFixture backend) : ServiceSuite(back
 
         var top = (await api.PostAsync("/laps/records", new { map = 1 }, dee.Ticket)).As<LapRecordsResponse>();
         Assert.Equal(1, top.Map);
-        Assert.Equal([(1, "Ben", 65.25f), (2, "Ana", 66f), (3, "Rider", 69.125f), (4, "Dee", 69.125f)],
-            top.Records.Select(r => (r.Rank, r.DisplayName, r.LapTime)));
+        Assert.Equal([(1, "Ben", 65.25f, false), (2, "Ana", 66f, false), (3, "Rider", 69.125f, false), (4, "Dee", 69.125f, true)],
+            top.Records.Select(r => (r.Rank, r.DisplayName, r.LapTime, r.Yours)));
         Assert.Single((await api.PostAsync("/laps/records", new { map = 2 }, dee.Ticket)).As<LapRecordsResponse>().Records);
         Assert.Equal(["1"], await Backend.ReadStoredAsync("SELECT COUNT(*) FROM lap_records WHERE map = 1 AND lap_ms = 66000", host));
 

@@ -149,7 +149,7 @@ public sealed class LapGhostPictureTests : IDisposable
             runtime.Step(2);
             var tiles = new List<TileRecord>();
             runtime.Scene.FindComponents(tiles);
-            tiles[0].Show(new LapRecordsResponse(1, [new LapRecordEntry(1, "r1", "Ana", 65.25f)]));
+            tiles[0].Show(new LapRecordsResponse(1, [new LapRecordEntry(1, "r1", "Ana", 65.25f, false), new LapRecordEntry(2, "r2", "Rider", 66.5f, true)]));
             runtime.Step(30);
             Assert.True(tiles[0].strip.ActiveSelf);
             Assert.False(tiles[1].strip.ActiveSelf);
