@@ -105,10 +105,11 @@ public sealed class LapRecording
 
         if (other.Count > Capacity)
         {
-            _times = new float[other.Capacity];
-            _roots = new LapPose[other.Capacity];
-            _traces = new LapTrace[other.Capacity];
-            _parts = new LapPose[other.Capacity * PartCount];
+            // A kept lap needs room for itself only; the lap being recorded keeps the full buffers.
+            _times = new float[other.Count];
+            _roots = new LapPose[other.Count];
+            _traces = new LapTrace[other.Count];
+            _parts = new LapPose[other.Count * PartCount];
         }
 
         Array.Copy(other._times, _times, other.Count);

@@ -222,7 +222,7 @@ public sealed class LapRecorder : Behaviour
         // The best it beat stays whole: the ghost just raced it and the traces compare with it.
         if (_spare is null || _spare.PartCount != lap.PartCount || ReferenceEquals(_spare, _record))
         {
-            _spare = new LapRecording(lap.PartCount);
+            _spare = new LapRecording(lap.PartCount, Math.Max(lap.Count, 1));
         }
 
         _spare.CopyFrom(lap);

@@ -168,6 +168,30 @@ public sealed class LapGhostTests : IDisposable
     }
 
     [Fact]
+    public void A_faster_lap_replaces_the_kept_best_shows_green_and_the_traces_compare_it_with_the_best_it_beat()
+    {
+        using (var first = new RideScene(dataDirectory: _data))
+        {
+            RideLap(first, 7f);
+        }
+
+        using var ride = new RideScene(dataDirectory: _data);
+        var recorder = ride.Find<LapRecorder>();
+        var beaten = recorder.Best!.LapTime;
+        RideLap(ride, 5.5f);
+
+        var last = recorder.Last!;
+        Assert.True(last.LapTime < beaten);
+        Assert.Equal(last.LapTime, recorder.Best!.LapTime);
+        Assert.Equal(last.LapTime, LapGhostFile.Load(_data, 1, ride.World.Log)!.LapTime);
+        Assert.Equal(beaten, recorder.Compared!.LapTime);
+        var gap = ride.Object("ghostGap").GetComponent<Text>()!;
+        Assert.Equal(GhostGap.Format(last.LapTime - beaten), gap.Value);
+        Assert.StartsWith("\u2212", gap.Value, StringComparison.Ordinal);
+        Assert.Equal(GhostGap.Ahead, gap.Color);
+    }
+
+    [Fact]
     public void With_the_ghost_switched_off_nothing_rides_but_the_lap_is_still_kept()
     {
         using var ride = new RideScene(p => p.Set(Redline.Game.prefs.PrefKeys.GhostOn, 0), dataDirectory: _data);
