@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Redline.Backend.Contracts.Laps;
 
 /// <summary>
@@ -24,7 +26,19 @@ public static class LapRules
     /// </summary>
     private static readonly float[] ShortestRound = [262f, 282f, 193f, 199f, 118f, 246f, 222f, 281f];
 
+    /// <summary>Where each map's "check" gate stands (index 0 is map 1): no lap closes without riding through it.</summary>
+    private static readonly Vector3[] CheckGates =
+    [
+        new(149.6f, 2.7f, -0.1f), new(160.9f, 0f, 6f), new(117.2f, -1.6f, 9.2f), new(120f, 2.7f, 29.8f),
+        new(63f, -15.4f, -27.7f), new(140.9f, -0.3f, -6.3f), new(131.4f, 4.8f, 12.3f), new(160.1f, -0.4f, 23f),
+    ];
+
+    /// <summary>How far from a gate's middle the bike can be while inside it (the widest track's gate, with room to spare).</summary>
+    public const float GateReach = 40f;
+
     public static bool IsMap(int map) => map is >= 1 and <= Maps;
+
+    public static Vector3 CheckGateOf(int map) => IsMap(map) ? CheckGates[map - 1] : throw new ArgumentOutOfRangeException(nameof(map));
 
     public static float ShortestRoundOf(int map) => IsMap(map) ? ShortestRound[map - 1] : throw new ArgumentOutOfRangeException(nameof(map));
 
@@ -72,6 +86,13 @@ public static class LapRules
             {
                 return "the recording has a gap";
             }
+        }
+
+        // The clock is armed only by riding through "check": the bike must be there at that time.
+        var hint = 0;
+        if (Vector3.Distance(recording.RootAtTime(recording.CheckTime, ref hint).Position, CheckGateOf(map)) > GateReach)
+        {
+            return "the recording is not at the check gate when it passes it";
         }
 
         return null;

@@ -9,15 +9,20 @@ namespace Redline.Backend.Tests.Service;
 public abstract class LapRecordSuite(BackendFixture backend) : ServiceSuite(backend)
 {
     /// <summary>A plain recorded lap: a sample every twentieth of a second, the last at the lap's time, check half way.</summary>
-    internal static LapRecording Lap(int map, float lapTime, float? checkTime = null, float step = 1f / LapRecording.SampleRate)
+    internal static LapRecording Lap(int map, float lapTime, float? checkTime = null, float step = 1f / LapRecording.SampleRate,
+        bool atGate = true)
     {
         var lap = new LapRecording(0) { Map = map, CheckTime = checkTime ?? lapTime / 2f };
+        // Out from the start to the check gate and back, at the gate half way round.
+        var gate = LapRules.IsMap(map) && atGate ? LapRules.CheckGateOf(map) : new System.Numerics.Vector3(0f, 0f, 18f);
+        LapPose At(float t) => new(System.Numerics.Vector3.Lerp(new(0f, 0f, 18f), gate, 1f - MathF.Abs(1f - 2f * t / lapTime)),
+            System.Numerics.Quaternion.Identity);
         for (var t = 0f; t < lapTime; t += step)
         {
-            lap.Add(t, LapPose.Identity, [], new LapTrace(t * 20f, 72f, 6000f, 3f, 0f, 1f, 0f));
+            lap.Add(t, At(t), [], new LapTrace(t * 20f, 72f, 6000f, 3f, 0f, 1f, 0f));
         }
 
-        lap.Add(lapTime, LapPose.Identity, [], new LapTrace(lapTime * 20f, 72f, 6000f, 3f, 0f, 1f, 0f));
+        lap.Add(lapTime, At(lapTime), [], new LapTrace(lapTime * 20f, 72f, 6000f, 3f, 0f, 1f, 0f));
         lap.LapTime = lapTime;
         return lap;
     }
@@ -106,6 +111,7 @@ public abstract class LapRecordSuite(BackendFixture backend) : ServiceSuite(back
         { "no check", 1, 422, "check gate" },
         { "check after the end", 1, 422, "check gate" },
         { "gap", 1, 422, "gap" },
+        { "never at the check gate", 1, 422, "not at the check gate" },
         { "ends early", 1, 422, "span the lap" },
         { "damaged", 1, 422, "cannot be read" },
         { "too large", 1, 413, "at most" },
@@ -130,6 +136,7 @@ public abstract class LapRecordSuite(BackendFixture backend) : ServiceSuite(back
             "no check" => Body(map, time, Lap(map, time, checkTime: -1f)),
             "check after the end" => Body(map, time, Lap(map, time, checkTime: time + 1f)),
             "gap" => Body(map, time, Lap(map, time, step: 2f)),
+            "never at the check gate" => Body(map, time, Lap(map, time, atGate: false)),
             "ends early" => Body(map, time, EndsEarly(map, time)),
             "damaged" => new { map, lapTime = time, recording = Convert.ToBase64String(Damaged(Lap(map, time))) },
             "too large" => new { map, lapTime = time, recording = new string('A', (LapRules.MaxRecordingBytes + 2) / 3 * 4 + 4) },

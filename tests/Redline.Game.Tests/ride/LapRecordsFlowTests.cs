@@ -18,18 +18,29 @@ public sealed class LapRecordsFlowTests(AccountBackend backend) : IClassFixture<
         prefs?.Invoke(world.Runtime.Prefs);
         world.Click("GuestLogin");
         world.UntilScene("Menu");
-        // The real ride on the runway fixture, with the map (5 here) no other test of this backend rides.
-        world.Runtime.Templates.Register("mapa5", RideScene.Runway("mapa5", wall: false));
+        // The real ride on the runway fixture as map 5 (no other test of this backend rides it), its
+        // check gate moved to where map 5's stands, as the records check.
+        var map = RideScene.Runway("mapa5", wall: false);
+        var check = map.Transform.Find("check")!;
+        check.Position = Redline.Backend.Contracts.Laps.LapRules.CheckGateOf(5);
+        check.GameObject.GetComponent<Redline.Engine.Physics.BoxCollider>()!.Size = new System.Numerics.Vector3(30f, 40f, 1f);
+        world.Runtime.Templates.Register("mapa5", map);
         world.Runtime.Prefs.Set(PrefKeys.Mapa, 5);
         world.Runtime.Scenes.Register("Gamewl2", Gamewl2SceneBuilder.Build);
         return world;
     }
 
+    /// <summary>Through "start", then moved (speed kept) to just before map 5's check gate, through it, and Space.</summary>
     private static void RideLap(AccountWorld world)
     {
         world.Runtime.Scenes.LoadNow("Gamewl2");
         world.World.Input.Hold(Key.Up);
-        world.Runtime.StepSeconds(7f);
+        world.Runtime.StepSeconds(3f);
+        var bike = world.Runtime.Scene.FindComponent<Redline.Game.bike.BikeController>()!.Transform;
+        var gate = Redline.Backend.Contracts.Laps.LapRules.CheckGateOf(5);
+        bike.Position = new System.Numerics.Vector3(gate.X, bike.Position.Y, gate.Z - 15f);
+        world.Runtime.StepSeconds(3f);
+        Assert.True(world.Runtime.Scene.FindComponent<Redline.Game.ride.Timer>()!.check);
         world.World.Tap(Key.Space);
         world.World.Input.Release(Key.Up);
     }

@@ -21,6 +21,10 @@ public sealed class LapRulesMapTests
             var round = 2f * Vector3.Distance(start, check);
             // Gates are entered up to their half depth early: 40 m is left for the four entries.
             Assert.InRange(LapRules.ShortestRoundOf(map), round - 41f, round - 40f);
+            Assert.True(Vector3.Distance(check, LapRules.CheckGateOf(map)) < 0.2f, $"map {map}'s check gate at {check}");
+            // The gate's trigger reaches no further than the records allow.
+            var trigger = Find(root.Transform, "check")!.GameObject.GetComponent<Redline.Engine.Physics.BoxCollider>()!;
+            Assert.True(trigger.Size.X / 2f + 2f < LapRules.GateReach, $"map {map}'s check gate is {trigger.Size.X} m wide");
         }
     }
 
