@@ -31,6 +31,9 @@ public static class Gamewl2SceneBuilder
     /// <summary>The bike, its rider and the ragdoll: never in the way of the chase camera's view.</summary>
     public const int RiderLayer = 8;
 
+    /// <summary>The lap ghost: drawn, but neither hit by the cameras' view rays nor by anything else.</summary>
+    public const int GhostLayer = 9;
+
     private static readonly Vector3 StartLift = new(0f, 0.15f, 0f);
 
     public static void Build(Scene scene)
@@ -75,7 +78,7 @@ public static class Gamewl2SceneBuilder
         }
 
         SetLayer(bikeObject, RiderLayer);
-        var sceneryMask = Layers.DefaultRaycast & ~Layers.Mask(RiderLayer);
+        var sceneryMask = Layers.DefaultRaycast & ~Layers.Mask(RiderLayer, GhostLayer);
         var cameras = Gamewl2Cameras.Build(scene, bike, rig, sceneryMask);
         var hud = Gamewl2Hud.Build(scene);
 
@@ -113,7 +116,29 @@ public static class Gamewl2SceneBuilder
         WireControls(controls, touch, pad, hud, bike, rig, hub);
         WireTrick(ride, hud, bikeObject, rig);
         WireCrash(scene, bikeObject, bike, rig, cameras, hud);
-        WireMenus(scene, hud, cameras);
+        var pause = WireMenus(scene, hud, cameras);
+        WireGhost(scene, ride, hud, bike, timer, pause);
+    }
+
+    /// <summary>Records every lap, keeps the map's best and lets its ghost ride the next laps.</summary>
+    private static void WireGhost(Scene scene, GameObject ride, Gamewl2Hud hud, BikeController bike,
+        Redline.Game.ride.Timer timer, PauseMenu pause)
+    {
+        var parts = GhostParts.Collect(bike.Transform);
+        var ghost = GhostRider.Create(scene, bike.Transform, parts, GhostLayer, timer);
+        var gap = ride.AddComponent<GhostGap>();
+        gap.gapText = hud.GhostGap;
+        var recorder = ride.AddComponent<LapRecorder>();
+        recorder.bike = bike;
+        recorder.temporizador = timer;
+        recorder.parts = parts;
+        recorder.ghost = ghost;
+        recorder.gap = gap;
+        var map = scene.Runtime.Prefs.Get(PrefKeys.Mapa);
+        recorder.map = map is >= 1 and <= 8 ? map : 0;
+        timer.recorder = recorder;
+        ride.AddComponent<LapUploader>().recorder = recorder;
+        Gamewl2Traces.Build(scene, hud, recorder, pause);
     }
 
     private static GameObject? Ridable(Runtime runtime, int bike) =>
@@ -262,7 +287,7 @@ public static class Gamewl2SceneBuilder
         return respawn;
     }
 
-    private static void WireMenus(Scene scene, Gamewl2Hud hud, Gamewl2Cameras cameras)
+    private static PauseMenu WireMenus(Scene scene, Gamewl2Hud hud, Gamewl2Cameras cameras)
     {
         var pause = scene.CreateObject("Pause").AddComponent<PauseMenu>();
         pause.pauseMenuUI = hud.PausePanel;
@@ -291,6 +316,7 @@ public static class Gamewl2SceneBuilder
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
         scene.CreateObject("Steering layout").AddComponent<bolcont>();
+        return pause;
     }
 
     private static Redline.Engine.UI.Image Graphic(Redline.Engine.UI.Button button) =>
