@@ -51,6 +51,11 @@ public sealed unsafe class RaylibBackend : IHostBackend
             flags |= ConfigFlags.HiddenWindow;
         }
 
+        if (display.AntiAliasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, options.Game.WindowTitle);
         if (!Raylib_cs.Raylib.IsWindowReady())

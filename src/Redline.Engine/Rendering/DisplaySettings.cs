@@ -25,6 +25,9 @@ public sealed class DisplaySettings
 
     public bool FullScreen { get; set; }
 
+    /// <summary>Multisampled edges (4×) where the 3-D view is drawn at the window's own size; read when the window opens.</summary>
+    public bool AntiAliasing { get; set; } = true;
+
     /// <summary>A window size asked for; the window backend applies it once (outside full screen) and clears it.</summary>
     public Vector2? RequestedSize { get; set; }
 

@@ -7,6 +7,7 @@ using Redline.Game.animation;
 using Redline.Game.bike;
 using Redline.Game.cameras;
 using Redline.Game.content.bike;
+using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.controls;
 using Redline.Game.menus;
@@ -106,15 +107,8 @@ public static class Gamewl2SceneBuilder
         WireMenus(scene, hud, cameras);
     }
 
-    private static void Sky(Scene scene)
-    {
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Redline.Engine.Mathematics.Rotations.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
-        var environment = scene.CreateObject("Environment").AddComponent<RenderEnvironment>();
-        environment.FogStart = 120f;
-        environment.FogEnd = 520f;
-    }
+    /// <summary>The ridden map's sun, fog and sky.</summary>
+    private static void Sky(Scene scene) => MapAtmosphere.Apply(scene, scene.Runtime.Prefs.Get(PrefKeys.Mapa));
 
     private static void Maps(Scene scene)
     {
