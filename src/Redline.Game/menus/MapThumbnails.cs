@@ -42,13 +42,10 @@ public sealed class MapThumbnails
         var log = runtime.Log;
         for (var n = 1; n <= MapTemplates.Count; n++)
         {
-            if (!runtime.Templates.TryGet(MapTemplates.Name(n), out var template))
-            {
-                continue;
-            }
-
+            // A map already built is drawn from its template; any other is built off the main
+            // thread, and only when its kept picture is missing or from another build of the game.
             var number = n;
-            var snapshot = new MapSnapshot(template);
+            var snapshot = runtime.Templates.TryGet(MapTemplates.Name(n), out var template) ? new MapSnapshot(template) : null;
             _ = Task.Run(() =>
             {
                 try
@@ -66,14 +63,15 @@ public sealed class MapThumbnails
         return thumbnails;
     }
 
-    private static TextureData Load(string? folder, int number, MapSnapshot snapshot, Log log)
+    private static TextureData Load(string? folder, int number, MapSnapshot? snapshot, Log log)
     {
-        var file = folder is null ? null : Path.Combine(folder, $"map{number}-{snapshot.Fingerprint():x16}.rgba");
+        var file = folder is null ? null : Path.Combine(folder, $"map{number}-{MapTemplates.ContentKey(number):x16}.rgba");
         if (file is not null && Read(file) is { } cached)
         {
             return cached;
         }
 
+        snapshot ??= new MapSnapshot(MapTemplates.Build(number).Root);
         var picture = snapshot.Render(Width, Height);
         if (file is null)
         {

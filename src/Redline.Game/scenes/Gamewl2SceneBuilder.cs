@@ -34,6 +34,14 @@ public static class Gamewl2SceneBuilder
     public static void Build(Scene scene)
     {
         var runtime = scene.Runtime;
+        var number = runtime.Prefs.Get(PrefKeys.Mapa);
+        // In a window the map is built behind a loading screen, which opens this scene again when it is in.
+        if (!runtime.Backend.IsHeadless && number is >= 1 and <= MapTemplates.Count && !MapTemplates.IsReady(runtime, number))
+        {
+            RideLoadingScreen.Build(scene, number);
+            return;
+        }
+
         StandardBike.Register(runtime);
         if (!runtime.Templates.Contains(RiderTemplates.Rider))
         {
@@ -112,8 +120,16 @@ public static class Gamewl2SceneBuilder
 
     private static void Maps(Scene scene)
     {
-        var templates = scene.Runtime.Templates;
-        GameObject? Map(int n) => templates.TryGet("mapa" + n, out var map) ? map : null;
+        var runtime = scene.Runtime;
+        var chosen = runtime.Prefs.Get(PrefKeys.Mapa);
+        if (chosen is >= 1 and <= MapTemplates.Count)
+        {
+            // Only the ridden map is built; the others stay unbuilt unless something else made them.
+            MapTemplates.Ensure(runtime, chosen);
+        }
+
+        var templates = runtime.Templates;
+        GameObject? Map(int n) => templates.TryGet(MapTemplates.Name(n), out var map) ? map : null;
         var maps = scene.CreateObject("Maps").AddComponent<mapstart>();
         maps.mapa1 = Map(1);
         maps.mapa2 = Map(2);

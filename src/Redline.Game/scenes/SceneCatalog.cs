@@ -22,7 +22,7 @@ public static class SceneCatalog
         ControlBindings.ApplyTo(runtime.Input, runtime.Prefs);
         StandardBike.Register(runtime);
         RiderTemplates.Register(runtime);
-        MapTemplates.Register(runtime);
+        // Maps are built when a ride wants one (see RideLoadingScreen), not all eight at start.
         runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);

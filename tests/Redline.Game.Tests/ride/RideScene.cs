@@ -26,6 +26,11 @@ public sealed class RideScene : IDisposable
             World.Runtime.Templates.Register("mapa1", Runway("mapa1", wall: false));
             World.Runtime.Templates.Register("mapa2", Runway("mapa2", wall: true));
         }
+        else if (World.Runtime.Prefs.Get(Redline.Game.prefs.PrefKeys.Mapa) is var chosen and >= 1 and <= Redline.Game.content.maps.MapTemplates.Count)
+        {
+            // Built here, so the ride opens at once instead of behind its loading screen.
+            Redline.Game.content.maps.MapTemplates.Ensure(World.Runtime, chosen);
+        }
 
         World.Runtime.Scenes.LoadNow("Gamewl2");
         Bike = World.Scene.FindComponent<BikeController>()!;
