@@ -212,4 +212,46 @@ internal static class RaylibShaders
             finalColor = vec4(color, 1.0);
         }
         """;
+
+    /// <summary>
+    /// Edge smoothing on the finished 3-D view: where the brightness changes across a few pixels,
+    /// the picture is blended along the edge's direction, never across it.
+    /// </summary>
+    public const string SmoothEdgesFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        vec3 at(vec2 offset) { return texture(texture0, fragTexCoord + offset * texel).rgb; }
+
+        void main()
+        {
+            vec3 centre = at(vec2(0.0));
+            float m = luma(centre);
+            float nw = luma(at(vec2(-1.0, -1.0)));
+            float ne = luma(at(vec2(1.0, -1.0)));
+            float sw = luma(at(vec2(-1.0, 1.0)));
+            float se = luma(at(vec2(1.0, 1.0)));
+            float low = min(m, min(min(nw, ne), min(sw, se)));
+            float high = max(m, max(max(nw, ne), max(sw, se)));
+            if (high - low < max(0.03, high * 0.1))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+            // Along the edge: perpendicular to the brightness gradient.
+            vec2 along = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float damp = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            along = clamp(along / (min(abs(along.x), abs(along.y)) + damp), vec2(-8.0), vec2(8.0));
+            vec3 near = 0.5 * (at(along * (-1.0 / 6.0)) + at(along * (1.0 / 6.0)));
+            vec3 far = 0.5 * near + 0.25 * (at(along * -0.5) + at(along * 0.5));
+            float f = luma(far);
+            finalColor = vec4(f < low || f > high ? near : far, 1.0);
+        }
+        """;
 }

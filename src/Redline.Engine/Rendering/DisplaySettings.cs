@@ -25,7 +25,10 @@ public sealed class DisplaySettings
 
     public bool FullScreen { get; set; }
 
-    /// <summary>Multisampled edges (4×) where the 3-D view is drawn at the window's own size; read when the window opens.</summary>
+    /// <summary>
+    /// Smooth edges: multisampling (4×) where the display offers it, read when the window opens,
+    /// and the quality level's edge smoothing pass.
+    /// </summary>
     public bool AntiAliasing { get; set; } = true;
 
     /// <summary>A window size asked for; the window backend applies it once (outside full screen) and clears it.</summary>

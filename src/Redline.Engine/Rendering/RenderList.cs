@@ -106,7 +106,7 @@ public sealed class RenderList
         View = camera.ViewMatrix;
         Eye = camera.Transform.Position;
         Sky = _sky;
-        SkyClouds = quality.SkyClouds;
+        SkyClouds = _sky is not null && quality.SkyClouds;
         Lighting = LightingFor(camera);
         if (quality.ShadowMapSize > 0 && _light is { Shadows: true } sun)
         {
