@@ -206,7 +206,7 @@ internal static class RaylibShaders
                 float cover = smoothstep(1.0 - look.w - 0.12, 1.0 - look.w + 0.28, n);
                 float lift = smoothstep(0.0, 0.18, h);
                 // Clouds are lit on the sun's side and shaded under their thick middles.
-                vec3 lit = cloudColor * (0.82 + 0.25 * pow(c, 6.0) - 0.22 * smoothstep(0.55, 1.0, n));
+                vec3 lit = cloudColor * (0.82 + 0.25 * pow(c, 6.0) - 0.12 * smoothstep(0.55, 1.0, n));
                 color = mix(color, mix(horizonColor, lit, lift), cover * mix(0.35, 1.0, lift));
             }
             finalColor = vec4(color, 1.0);

@@ -35,8 +35,8 @@ public static class Gamewl2SceneBuilder
     {
         var runtime = scene.Runtime;
         var number = runtime.Prefs.Get(PrefKeys.Mapa);
-        // In a window the map is built behind a loading screen, which opens this scene again when it is in.
-        if (!runtime.Backend.IsHeadless && number is >= 1 and <= MapTemplates.Count && !MapTemplates.IsReady(runtime, number))
+        // A map not built yet is built behind a loading screen, which opens this scene again when it is in.
+        if (number is >= 1 and <= MapTemplates.Count && !MapTemplates.IsReady(runtime, number))
         {
             RideLoadingScreen.Build(scene, number);
             return;
