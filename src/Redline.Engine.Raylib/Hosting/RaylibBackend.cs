@@ -95,6 +95,13 @@ public sealed unsafe class RaylibBackend : IHostBackend
 
     public bool CloseRequested => !_disposed && Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>Whether the sky and the sun's shadow map are drawn (benchmarks weigh them by turning them off).</summary>
+    internal bool SkyAndShadows
+    {
+        get => _scene.SkyAndShadowsEnabled;
+        set => _scene.SkyAndShadowsEnabled = value;
+    }
+
     /// <summary>Draw calls of the last frame's 3-D pass.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
