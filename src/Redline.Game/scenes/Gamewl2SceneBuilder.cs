@@ -66,6 +66,8 @@ public static class Gamewl2SceneBuilder
         var bike = bikeObject.GetComponent<BikeController>()!;
         var body = bikeObject.GetComponent<Rigidbody>()!;
         bike.outsideControls = hub;
+        // Dust, sand or snow off the rear tyre when it spins or slides.
+        bikeObject.AddComponent<GroundDust>();
 
         RiderRig? rig = null;
         if (runtime.Templates.Contains(RiderTemplates.Rider))

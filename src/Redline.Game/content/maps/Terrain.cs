@@ -79,6 +79,10 @@ internal sealed class Terrain
                 var mesh = Chunk(ci, cj, Math.Min(ChunkCells, _cellsX - ci), Math.Min(ChunkCells, _cellsZ - cj), colour);
                 var chunk = new GameObject(name, holder.Transform);
                 chunk.AddComponent<MeshCollider>().SetMesh(mesh.Positions.ToArray(), mesh.Triangles.ToArray());
+                var ground = chunk.AddComponent<GroundColours>();
+                ground.colours = mesh.Colours.Select(c => new Engine.Rendering.Color(Math.Clamp(c.X, 0f, 1f), Math.Clamp(c.Y, 0f, 1f), Math.Clamp(c.Z, 0f, 1f))).ToArray();
+                (ground.minX, ground.minZ, ground.cell) = (X(ci), Z(cj), _cell);
+                (ground.cellsX, ground.cellsZ) = (Math.Min(ChunkCells, _cellsX - ci), Math.Min(ChunkCells, _cellsZ - cj));
                 visuals.Add((name, mesh));
             }
         }
