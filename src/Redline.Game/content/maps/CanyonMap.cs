@@ -18,7 +18,7 @@ internal static class CanyonMap
     {
         var map = new MapBuilder("mapa8", 808)
         {
-            Ground = (GroundKind.Sand, GroundKind.Grass, GroundKind.Gravel),
+            Ground = (GroundKind.Sand, GroundKind.Grass, GroundKind.Dirt),
             RutDarkness = 0.3f,
         };
         var noise = map.Noise;

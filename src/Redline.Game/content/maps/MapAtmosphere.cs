@@ -49,7 +49,7 @@ public sealed record MapAtmosphere(
         new(30f, -45f, new(0.96f, 0.96f, 1f), 0.8f, new(0.5f, 0.55f, 0.64f), new(0.56f, 0.6f, 0.68f), new(0.82f, 0.84f, 0.88f),
             new(0.75f, 0.78f, 0.83f), 0.8f, 0.25f, 0.85f, new(0.86f, 0.87f, 0.9f), 70f, 380f),
         // 8, the canyon: evening, a low orange sun ahead, the sky warming to rose at the rim.
-        new(19f, 160f, new(1f, 0.74f, 0.5f), 1.1f, new(0.5f, 0.44f, 0.5f), new(0.2f, 0.28f, 0.55f), new(0.96f, 0.68f, 0.48f),
+        new(30f, 160f, new(1f, 0.76f, 0.52f), 1.2f, new(0.62f, 0.55f, 0.6f), new(0.2f, 0.28f, 0.55f), new(0.96f, 0.68f, 0.48f),
             new(0.55f, 0.38f, 0.3f), 0.55f, 0.9f, 0.3f, new(1f, 0.8f, 0.7f), 110f, 500f),
     ];
 
