@@ -6,6 +6,12 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (BackendOptionsLoader.WantsHelp(args))
+        {
+            Console.Out.Write(BackendOptionsLoader.Usage);
+            return 0;
+        }
+
         BackendOptions options;
         try
         {
@@ -17,8 +23,22 @@ public static class Program
             return 2;
         }
 
-        await using var host = await BackendHost.StartAsync(options, handleConsoleSignals: true);
-        await host.WaitForShutdownAsync();
+        BackendHost host;
+        try
+        {
+            host = await BackendHost.StartAsync(options, handleConsoleSignals: true);
+        }
+        catch (BackendStartException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        await using (host)
+        {
+            await host.WaitForShutdownAsync();
+        }
+
         return 0;
     }
 }

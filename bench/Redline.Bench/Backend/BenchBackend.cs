@@ -41,7 +41,7 @@ internal sealed class BenchBackend : IAsyncDisposable
         }
     }
 
-    public static async Task<BenchBackend> StartAsync(StoreKind store)
+    public static async Task<BenchBackend> StartAsync(StoreKind store, Action<BackendOptions>? configure = null)
     {
         var folder = Directory.CreateTempSubdirectory("redline-bench-backend-").FullName;
         string setting;
@@ -65,14 +65,18 @@ internal sealed class BenchBackend : IAsyncDisposable
             setting = Path.Combine(folder, "backend.db");
         }
 
-        var host = await BackendHost.StartAsync(new BackendOptions
+        var options = new BackendOptions
         {
             DataDirectory = folder,
             Database = setting,
             MaxAmountPerRequest = int.MaxValue,
             MaxAuthRequestsPerClient = int.MaxValue,
+            MaxGrantedCoinsPerWindow = int.MaxValue,
+            MaxGrantedDiamondsPerWindow = int.MaxValue,
             ConfigureLogging = _ => { },
-        });
+        };
+        configure?.Invoke(options);
+        var host = await BackendHost.StartAsync(options);
         return new BenchBackend(host, Database.Open(setting, folder), folder, admin, name);
     }
 

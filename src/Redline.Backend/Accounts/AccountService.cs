@@ -11,11 +11,10 @@ internal sealed class AccountService(Database database, BackendOptions options, 
 {
     public const int MinPasswordLength = 6;
     public const int MaxCustomIdLength = 100;
-    public const int MinDisplayNameLength = 3;
-    public const int MaxDisplayNameLength = 25;
 
     public async Task<LoginResponse> RegisterAsync(RegisterRequest request, string client)
     {
+        using var slot = await hasher.EnterAsync();
         await throttle.CountClientRequestAsync(client);
         var email = EmailAddresses.Normalize(request.Email);
         var password = RequireNewPassword(request.Password);
@@ -40,12 +39,10 @@ internal sealed class AccountService(Database database, BackendOptions options, 
 
     public async Task<LoginResponse> LoginWithEmailAsync(EmailLoginRequest request, string client)
     {
+        using var slot = await hasher.EnterAsync();
         await throttle.CountClientRequestAsync(client);
         var email = EmailAddresses.Normalize(request.Email);
-        if (await throttle.IsAddressLockedAsync(email))
-        {
-            throw Errors.TooManyAttempts();
-        }
+        await throttle.RequireNoDelayAsync(email, client);
 
         var password = request.Password ?? "";
         string? playerId = null;
@@ -72,11 +69,11 @@ internal sealed class AccountService(Database database, BackendOptions options, 
 
         if (!valid || playerId is null)
         {
-            await throttle.CountFailureAsync(email);
+            await throttle.CountFailureAsync(email, client);
             throw Errors.WrongCredentials();
         }
 
-        await throttle.ForgetAddressAsync(email);
+        await throttle.ForgetFailuresAsync(email, client);
         await using var scope = await database.WriteAsync();
         var login = await OpenSessionAsync(scope, playerId, newlyCreated: false);
         await scope.CommitAsync();
@@ -168,11 +165,7 @@ internal sealed class AccountService(Database database, BackendOptions options, 
 
     public async Task<DisplayNameResponse> UpdateDisplayNameAsync(string sessionPlayer, DisplayNameRequest request)
     {
-        var name = (request.DisplayName ?? "").Trim();
-        if (name.Length is < MinDisplayNameLength or > MaxDisplayNameLength || name.Any(char.IsControl))
-        {
-            throw Errors.InvalidDisplayName(MinDisplayNameLength, MaxDisplayNameLength);
-        }
+        var name = DisplayNames.Require(request.DisplayName);
 
         await using var scope = await database.WriteAsync();
         await scope.ExecuteAsync("UPDATE players SET display_name = @n WHERE id = @id", ("n", name), ("id", sessionPlayer));

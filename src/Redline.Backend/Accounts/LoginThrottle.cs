@@ -5,58 +5,106 @@ using Redline.Backend.Storage;
 namespace Redline.Backend.Accounts;
 
 /// <summary>
-/// Fixed-window counters kept in the database, so every node behind one address counts the same
-/// attempts: all sign-in requests per client, and failed password logins per e-mail address.
+/// Sign-in throttling shared by every node through the database, kept off any single hot row: each
+/// attempt is one appended row, and a window query counts them. Every client has a cap on sign-in
+/// requests per window; failed password logins slow down only the client that makes them, for
+/// that address, with a delay that doubles per failure, so a stranger cannot lock the owner out.
 /// </summary>
 internal sealed class LoginThrottle(Database database, BackendOptions options)
 {
-    private const string Upsert =
-        """
-        INSERT INTO throttle (bucket, window_start, hits) VALUES (@b, @w, 1)
-        ON CONFLICT (bucket) DO UPDATE SET
-            hits = CASE WHEN throttle.window_start = excluded.window_start THEN throttle.hits + 1 ELSE 1 END,
-            window_start = excluded.window_start
-        RETURNING hits
-        """;
+    // Old rows are swept now and then by whichever node appends; nothing reads past one window.
+    private const int SweepEvery = 256;
+
+    private int _appends;
 
     public async Task CountClientRequestAsync(string client)
     {
-        await using var scope = await database.WriteAsync();
-        var hits = Convert.ToInt64(await scope.ScalarAsync(Upsert, ("b", ClientBucket(client)), ("w", CurrentWindow())));
-        await scope.CommitAsync();
+        var bucket = ClientBucket(client);
+        await AppendAsync(bucket);
+        var (hits, _) = await CountAsync(bucket);
         if (hits > options.MaxAuthRequestsPerClient)
         {
-            throw Errors.TooManyAttempts();
+            throw Errors.TooManyAttempts(RetryAfter(options.ThrottleWindow));
         }
     }
 
-    public async Task<bool> IsAddressLockedAsync(string email)
+    /// <summary>Refuses the attempt while this client's failures for the address call for a wait.</summary>
+    public async Task RequireNoDelayAsync(string email, string client)
+    {
+        var (failures, last) = await CountAsync(FailureBucket(email, client));
+        var wait = Delay(failures);
+        if (wait <= TimeSpan.Zero)
+        {
+            return;
+        }
+
+        var left = DateTimeOffset.FromUnixTimeMilliseconds(last) + wait - options.Clock.GetUtcNow();
+        if (left > TimeSpan.Zero)
+        {
+            throw Errors.LoginDelayed(RetryAfter(left));
+        }
+    }
+
+    public Task CountFailureAsync(string email, string client) => AppendAsync(FailureBucket(email, client));
+
+    /// <summary>A good password from this client wipes its failures for the address.</summary>
+    public async Task ForgetFailuresAsync(string email, string client)
+    {
+        var bucket = FailureBucket(email, client);
+        var (failures, _) = await CountAsync(bucket);
+        if (failures == 0)
+        {
+            return;
+        }
+
+        await using var scope = await database.WriteAsync();
+        await scope.ExecuteAsync("DELETE FROM auth_attempts WHERE bucket = @b", ("b", bucket));
+        await scope.CommitAsync();
+    }
+
+    /// <summary>None for the first free failures, then one base delay doubling with each further failure, capped at the window.</summary>
+    public TimeSpan Delay(long failures)
+    {
+        var over = failures - options.FailedLoginsBeforeDelay;
+        if (over < 0)
+        {
+            return TimeSpan.Zero;
+        }
+
+        var factor = Math.Pow(2, Math.Min(over, 40));
+        return TimeSpan.FromMilliseconds(Math.Min(options.LoginDelay.TotalMilliseconds * factor, options.ThrottleWindow.TotalMilliseconds));
+    }
+
+    private async Task AppendAsync(string bucket)
+    {
+        var now = Now();
+        await using var scope = await database.WriteAsync();
+        await scope.ExecuteAsync("INSERT INTO auth_attempts (bucket, at) VALUES (@b, @t)", ("b", bucket), ("t", now));
+        if (Interlocked.Increment(ref _appends) % SweepEvery == 0)
+        {
+            await scope.ExecuteAsync("DELETE FROM auth_attempts WHERE at <= @cutoff", ("cutoff", now - WindowMilliseconds()));
+        }
+
+        await scope.CommitAsync();
+    }
+
+    private async Task<(long Count, long Last)> CountAsync(string bucket)
     {
         await using var connection = await database.OpenAsync();
-        var hits = await connection.ScalarAsync(null, "SELECT hits FROM throttle WHERE bucket = @b AND window_start = @w",
-            ("b", AddressBucket(email)), ("w", CurrentWindow()));
-        return hits is not null && Convert.ToInt64(hits) >= options.MaxFailedLoginsPerAddress;
+        var rows = await connection.QueryAsync(null,
+            "SELECT COUNT(*), COALESCE(MAX(at), 0) FROM auth_attempts WHERE bucket = @b AND at > @since",
+            r => (r.Int64(0), r.Int64(1)), ("b", bucket), ("since", Now() - WindowMilliseconds()));
+        return rows[0];
     }
 
-    public async Task CountFailureAsync(string email)
-    {
-        await using var scope = await database.WriteAsync();
-        await scope.ScalarAsync(Upsert, ("b", AddressBucket(email)), ("w", CurrentWindow()));
-        await scope.CommitAsync();
-    }
+    private static int RetryAfter(TimeSpan wait) => (int)Math.Max(1, Math.Ceiling(wait.TotalSeconds));
 
-    public async Task ForgetAddressAsync(string email)
-    {
-        await using var scope = await database.WriteAsync();
-        await scope.ExecuteAsync("DELETE FROM throttle WHERE bucket = @b", ("b", AddressBucket(email)));
-        await scope.CommitAsync();
-    }
+    private long WindowMilliseconds() => Math.Max(1, (long)options.ThrottleWindow.TotalMilliseconds);
 
-    private long CurrentWindow() =>
-        options.Clock.GetUtcNow().ToUnixTimeMilliseconds() / Math.Max(1, (long)options.ThrottleWindow.TotalMilliseconds);
+    private long Now() => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    // Digests keep typed-in addresses of strangers out of the table.
-    private static string AddressBucket(string email) => "address:" + SecretTokens.Digest(email);
+    // Digests keep typed-in addresses of strangers and client addresses out of the table.
+    private static string FailureBucket(string email, string client) => "failed:" + SecretTokens.Digest(email + "\n" + client);
 
     private static string ClientBucket(string client) => "client:" + SecretTokens.Digest(client);
 }

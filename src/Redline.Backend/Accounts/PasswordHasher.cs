@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Threading.RateLimiting;
 
 namespace Redline.Backend.Accounts;
 
@@ -7,7 +8,7 @@ namespace Redline.Backend.Accounts;
 /// Salted PBKDF2-SHA256 hashes stored as "pbkdf2-sha256$iterations$salt$hash"; the iteration count
 /// travels with each hash so raising the setting does not lock out older accounts.
 /// </summary>
-internal sealed class PasswordHasher(int iterations)
+internal sealed class PasswordHasher(int iterations, int concurrentHashes = int.MaxValue, int queuedHashes = 0)
 {
     public const int DefaultIterations = 600_000;
     private const string Scheme = "pbkdf2-sha256";
@@ -16,7 +17,32 @@ internal sealed class PasswordHasher(int iterations)
 
     private readonly Lazy<string> _decoy = new(() => HashWith(iterations, "decoy password, never matches"));
 
+    // Hashing is the costliest thing the service does; a bound on it keeps cores free for the economy
+    // during a login storm, and a short queue answers the rest "busy" instead of letting them pile up.
+    private readonly ConcurrencyLimiter _gate = new(new ConcurrencyLimiterOptions
+    {
+        PermitLimit = Math.Max(1, concurrentHashes),
+        QueueLimit = Math.Max(0, queuedHashes),
+        QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
+    });
+
     public int Iterations { get; } = iterations;
+
+    /// <summary>
+    /// A hashing slot for one sign-in, taken before the request does anything else, so a request that
+    /// finds the queue full is refused (429) without touching the database.
+    /// </summary>
+    public async Task<IDisposable> EnterAsync(CancellationToken cancel = default)
+    {
+        var lease = await _gate.AcquireAsync(1, cancel);
+        if (!lease.IsAcquired)
+        {
+            lease.Dispose();
+            throw Api.Errors.HashingBusy();
+        }
+
+        return lease;
+    }
 
     public string Hash(string password) => HashWith(Iterations, password);
 

@@ -11,4 +11,7 @@ internal sealed class ApiException(int status, string code, string message, stri
     public string Code { get; } = code;
 
     public string? Detail { get; } = detail;
+
+    /// <summary>Seconds after which a retry may succeed, sent as Retry-After.</summary>
+    public int? RetryAfterSeconds { get; init; }
 }

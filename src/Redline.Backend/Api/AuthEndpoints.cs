@@ -17,21 +17,21 @@ internal static class AuthEndpoints
         auth.MapPost("/register", async (HttpContext context, AccountService accounts, BackendOptions options) =>
                 Results.Json(await accounts.RegisterAsync(await JsonBody.ReadAsync<RegisterRequest>(context, options.MaxRequestBodyBytes), context.ClientKey()), JsonBody.Options))
             .WithJsonBody<RegisterRequest>()
-            .Documented<LoginResponse>("Register", "Creates an account from an e-mail address and a password (6 characters or more) and logs it in.", 400, 409, 413, 415, 429);
+            .Documented<LoginResponse>("Register", "Creates an account from an e-mail address and a password (6 characters or more) and logs it in.", 409, 429).UsesDatabase();
 
         auth.MapPost("/login-email", async (HttpContext context, AccountService accounts, BackendOptions options) =>
                 Results.Json(await accounts.LoginWithEmailAsync(await JsonBody.ReadAsync<EmailLoginRequest>(context, options.MaxRequestBodyBytes), context.ClientKey()), JsonBody.Options))
             .WithJsonBody<EmailLoginRequest>()
-            .Documented<LoginResponse>("LoginWithEmail", "Logs in with e-mail address and password.", 400, 401, 413, 415, 429);
+            .Documented<LoginResponse>("LoginWithEmail", "Logs in with e-mail address and password.", 401, 429).UsesDatabase();
 
         auth.MapPost("/login-custom-id", async (HttpContext context, AccountService accounts, BackendOptions options) =>
                 Results.Json(await accounts.LoginWithCustomIdAsync(await JsonBody.ReadAsync<CustomIdLoginRequest>(context, options.MaxRequestBodyBytes), context.ClientKey()), JsonBody.Options))
             .WithJsonBody<CustomIdLoginRequest>()
-            .Documented<LoginResponse>("LoginWithCustomId", "Logs in with a custom id (the device's), creating the account when asked and none exists.", 400, 404, 413, 415, 429);
+            .Documented<LoginResponse>("LoginWithCustomId", "Logs in with a custom id (the device's), creating the account when asked and none exists.", 404, 429).UsesDatabase();
 
         auth.MapPost("/recovery", async (HttpContext context, RecoveryService recovery, BackendOptions options) =>
                 Results.Json(await recovery.RequestAsync(await JsonBody.ReadAsync<RecoveryRequest>(context, options.MaxRequestBodyBytes), context.ClientKey()), JsonBody.Options))
             .WithJsonBody<RecoveryRequest>()
-            .Documented<EmptyResponse>("SendAccountRecoveryEmail", "Mails a password-reset link when the address has an account; answers the same either way.", 400, 413, 415, 429);
+            .Documented<EmptyResponse>("SendAccountRecoveryEmail", "Mails a password-reset link when the address has an account; answers the same either way.", 429).UsesDatabase();
     }
 }

@@ -18,23 +18,35 @@ internal static class EconomyEndpoints
             {
                 var playerId = await context.PlayerAsync(accounts);
                 var request = await JsonBody.ReadAsync<CurrencyChangeRequest>(context, options.MaxRequestBodyBytes);
-                return Results.Json(await wallet.AddAsync(playerId, request), JsonBody.Options);
+                var (answer, replayed) = await wallet.AddAsync(playerId, request, IdempotencyKeys.From(context.Request));
+                if (replayed)
+                {
+                    context.Response.Headers[IdempotencyKeys.ReplayedHeader] = "true";
+                }
+
+                return Results.Json(answer, JsonBody.Options);
             })
             .WithJsonBody<CurrencyChangeRequest>()
-            .Documented<CurrencyChangeResponse>("AddVirtualCurrency", "Adds a positive amount (at most the per-request cap) of \"CO\" or \"DI\".", 400, 401, 409, 413, 415);
+            .Documented<CurrencyChangeResponse>("AddVirtualCurrency", "Adds a positive amount (at most the per-request cap) of \"CO\" or \"DI\"; 429 when the account's grant budget for the window would be passed (final for that grant). With an Idempotency-Key header the change is applied once per key and repeats get the first answer.", 409, 422, 429).UsesDatabase().NeedsTicket();
 
         economy.MapPost("/currency/subtract", async (HttpContext context, AccountService accounts, EconomyService wallet, BackendOptions options) =>
             {
                 var playerId = await context.PlayerAsync(accounts);
                 var request = await JsonBody.ReadAsync<CurrencyChangeRequest>(context, options.MaxRequestBodyBytes);
-                return Results.Json(await wallet.SubtractAsync(playerId, request), JsonBody.Options);
+                var (answer, replayed) = await wallet.SubtractAsync(playerId, request, IdempotencyKeys.From(context.Request));
+                if (replayed)
+                {
+                    context.Response.Headers[IdempotencyKeys.ReplayedHeader] = "true";
+                }
+
+                return Results.Json(answer, JsonBody.Options);
             })
             .WithJsonBody<CurrencyChangeRequest>()
-            .Documented<CurrencyChangeResponse>("SubtractVirtualCurrency", "Subtracts a positive amount; refused when the balance is lower.", 400, 401, 409, 413, 415);
+            .Documented<CurrencyChangeResponse>("SubtractVirtualCurrency", "Subtracts a positive amount; refused when the balance is lower. With an Idempotency-Key header the change is applied once per key and repeats get the first answer.", 409, 422).UsesDatabase().NeedsTicket();
 
         economy.MapGet("/inventory", async (HttpContext context, AccountService accounts, EconomyService wallet) =>
                 Results.Json(await wallet.GetInventoryAsync(await context.PlayerAsync(accounts)), JsonBody.Options))
-            .Documented<InventoryResponse>("GetUserInventory", "The logged-in player's item instances and balances by currency code.", 401);
+            .Documented<InventoryResponse>("GetUserInventory", "The logged-in player's item instances and balances by currency code.").UsesDatabase().NeedsTicket();
 
         economy.MapPost("/purchase", async (HttpContext context, AccountService accounts, EconomyService wallet, BackendOptions options) =>
             {
@@ -43,6 +55,6 @@ internal static class EconomyEndpoints
                 return Results.Json(await wallet.PurchaseAsync(playerId, request), JsonBody.Options);
             })
             .WithJsonBody<PurchaseRequest>()
-            .Documented<PurchaseResponse>("PurchaseItem", "Buys a catalog item; price and currency must equal the catalog's and the balance must cover it.", 400, 401, 404, 409, 413, 415);
+            .Documented<PurchaseResponse>("PurchaseItem", "Buys a catalog item; price and currency must equal the catalog's and the balance must cover it.", 404, 409).UsesDatabase().NeedsTicket();
     }
 }

@@ -18,7 +18,19 @@ internal static class EndpointDocs
         return route;
     }
 
+    /// <summary>A route that reads the database: it answers 503 while the database cannot take it.</summary>
+    public static RouteHandlerBuilder UsesDatabase(this RouteHandlerBuilder route) =>
+        route.Produces<ErrorResponse>(StatusCodes.Status503ServiceUnavailable);
+
+    /// <summary>A JSON body: unreadable (400), too large (413) and not JSON (415) are answers of every such route.</summary>
     public static RouteHandlerBuilder WithJsonBody<TRequest>(this RouteHandlerBuilder route)
         where TRequest : notnull =>
-        route.Accepts<TRequest>("application/json");
+        route.Accepts<TRequest>("application/json")
+            .Produces<ErrorResponse>(StatusCodes.Status400BadRequest)
+            .Produces<ErrorResponse>(StatusCodes.Status413PayloadTooLarge)
+            .Produces<ErrorResponse>(StatusCodes.Status415UnsupportedMediaType);
+
+    /// <summary>Needs the session ticket of a login as "Authorization: Bearer ..."; answers 401 without a valid one.</summary>
+    public static RouteHandlerBuilder NeedsTicket(this RouteHandlerBuilder route) =>
+        route.WithMetadata(TicketRequired.Instance).Produces<ErrorResponse>(StatusCodes.Status401Unauthorized);
 }

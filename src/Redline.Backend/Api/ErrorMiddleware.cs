@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Redline.Backend.Hosting;
+using Redline.Backend.Operations;
 using Redline.Backend.Storage;
 
 namespace Redline.Backend.Api;
@@ -9,7 +10,7 @@ namespace Redline.Backend.Api;
 /// Turns every failure into the service's error answer. Unexpected exceptions are logged here with
 /// a reference; the caller gets only that reference, never the exception's text or stack.
 /// </summary>
-internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions options, ILogger<ErrorMiddleware> logger)
+internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions options, ServiceCounters counters, RepeatedLines lines)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -25,18 +26,19 @@ internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions optio
                     405 => Errors.MethodNotAllowed(),
                     415 => Errors.NotJson(),
                     var status => Errors.Refused(status),
-                });
+                }, options.MaxRequestBodyBytes);
             }
         }
         catch (ApiException e)
         {
-            await ErrorWriter.WriteAsync(context, e);
+            Note(context, e);
+            await ErrorWriter.WriteAsync(context, e, options.MaxRequestBodyBytes);
         }
         catch (BadHttpRequestException e)
         {
             await ErrorWriter.WriteAsync(context, e.StatusCode == StatusCodes.Status413PayloadTooLarge
                 ? Errors.BodyTooLarge(options.MaxRequestBodyBytes)
-                : Errors.MalformedBody("The request could not be read."));
+                : Errors.MalformedBody("The request could not be read."), options.MaxRequestBodyBytes);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -44,14 +46,36 @@ internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions optio
         }
         catch (Exception e) when (Database.IsUnavailable(e))
         {
-            logger.LogWarning("{Method} {Path} refused, database unavailable: {Reason}", context.Request.Method, context.Request.Path, e.Message);
-            await ErrorWriter.WriteAsync(context, Errors.Unavailable());
+            counters.Unavailable();
+            lines.Log(LogLevel.Warning, "Refused, database unavailable", $"{context.Request.Method} {context.Request.Path} refused, database unavailable: {e.Message}");
+            await ErrorWriter.WriteAsync(context, Errors.Unavailable(), options.MaxRequestBodyBytes);
         }
         catch (Exception e)
         {
             var reference = Guid.NewGuid().ToString("N")[..12];
-            logger.LogError(e, "{Method} {Path} failed, reference {Reference}", context.Request.Method, context.Request.Path, reference);
-            await ErrorWriter.WriteAsync(context, Errors.Internal(reference));
+            counters.InternalError();
+            lines.Log(LogLevel.Error, "Internal error", $"{context.Request.Method} {context.Request.Path} failed, reference {reference}: {e}");
+            await ErrorWriter.WriteAsync(context, Errors.Internal(reference), options.MaxRequestBodyBytes);
+        }
+    }
+
+    /// <summary>Refusals an operator counts: each kind is logged at most once per interval with a count of the rest.</summary>
+    private void Note(HttpContext context, ApiException e)
+    {
+        var where = $"{context.Request.Method} {context.Request.Path} from {context.ClientKey()}";
+        switch (e.Code)
+        {
+            case "TooManyRequests":
+                counters.SignInThrottled();
+                lines.Log(LogLevel.Information, "Sign-in throttled", $"{where}: {e.Message}");
+                break;
+            case "ServerBusy":
+                counters.HashingBusy();
+                lines.Log(LogLevel.Warning, "Sign-in refused, password hashing busy", $"{where}: {e.Message}");
+                break;
+            case "GrantBudgetExceeded":
+                lines.Log(LogLevel.Warning, "Grant refused over budget", $"{where}: {e.Message}");
+                break;
         }
     }
 }

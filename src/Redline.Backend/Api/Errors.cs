@@ -7,6 +7,10 @@ internal static class Errors
 
     public static ApiException BodyTooLarge(long limit) => new(413, "RequestTooLarge", "Request body too large", $"Request bodies are limited to {limit} bytes.");
 
+    public static ApiException UnreadableResetForm() => new(400, "MalformedRequest", "The reset form could not be read", "Send the reset page's form as application/x-www-form-urlencoded or multipart/form-data.");
+
+    public static ApiException ControlCharacters(string field) => new(400, "InvalidCharacters", "Text with control characters is not accepted", $"{field}: contains a control character or a broken character.");
+
     public static ApiException NotJson() => new(415, "UnsupportedContentType", "Request body must be JSON", "Send the body as application/json.");
 
     public static ApiException InvalidEmail() => new(400, "InvalidEmailAddress", "Invalid email address", "Email: not a valid e-mail address.");
@@ -31,13 +35,27 @@ internal static class Errors
 
     public static ApiException OtherPlayer() => new(403, "NotAuthorized", "Not allowed to access another player", "A session may only read and change its own player.");
 
-    public static ApiException InvalidDisplayName(int min, int max) => new(400, "InvalidDisplayName", $"Display name must be {min} to {max} characters", $"DisplayName: {min} to {max} printable characters are required.");
+    public static ApiException DisplayNameTooShort(int min) => new(400, "InvalidDisplayName", $"Display name too short: use at least {min} visible characters", $"DisplayName: at least {min} characters other than spaces are required.");
+
+    public static ApiException DisplayNameTooLong(int maxBytes) => new(400, "InvalidDisplayName", $"Display name too long: at most {maxBytes} bytes", $"DisplayName: at most {maxBytes} bytes in UTF-8, the nickname limit of rooms (64 Latin letters, about 21 characters of most Asian scripts).");
+
+    public static ApiException DisplayNameDirection() => new(400, "InvalidDisplayName", "Display name cannot contain text-direction controls", "DisplayName: right-to-left and left-to-right marks, overrides and isolates are not allowed.");
+
+    public static ApiException DisplayNameCharacters() => new(400, "InvalidDisplayName", "Display name has characters that cannot be shown", "DisplayName: control characters are not allowed.");
+
+    public static ApiException InvalidIdempotencyKey(int max) => new(400, "InvalidIdempotencyKey", "Invalid Idempotency-Key header", $"Idempotency-Key: one value of 1 to {max} visible ASCII characters (a GUID, say).");
+
+    public static ApiException IdempotencyKeyReused() => new(422, "IdempotencyKeyReused", "Idempotency-Key already used for another request", "Idempotency-Key: this key was first sent with another route, currency or amount; use a new key for a new change.");
 
     public static ApiException UnknownCurrency() => new(400, "InvalidVirtualCurrency", "Unknown currency", "Currency: must be \"CO\" or \"DI\".");
 
     public static ApiException AmountNotPositive() => new(400, "InvalidAmount", "Amount must be positive", "Amount: must be greater than 0.");
 
     public static ApiException AmountTooLarge(int cap) => new(400, "InvalidAmount", "Amount too large", $"Amount: at most {cap} per request.");
+
+    public static ApiException GrantBudgetExceeded(string currency, int budget, TimeSpan window) =>
+        new(429, "GrantBudgetExceeded", "Grant limit reached, the amount was not added",
+            $"Currency: at most {budget} {(currency == "CO" ? "coins" : "diamonds")} may be granted per {Recovery.Durations.Describe(window)}; this grant would pass it. The refusal is final for this grant.");
 
     public static ApiException BalanceOverflow() => new(409, "BalanceOverflow", "Balance limit reached", "The balance cannot exceed 2147483647.");
 
@@ -51,7 +69,16 @@ internal static class Errors
 
     public static ApiException PriceMismatch() => new(409, "WrongPrice", "Price does not match the catalog", "Price: the catalog price differs.");
 
-    public static ApiException TooManyAttempts() => new(429, "TooManyRequests", "Too many attempts, please try again later", "Login attempts are limited per address and per client.");
+    public static ApiException TooManyAttempts(int retryAfterSeconds) =>
+        new(429, "TooManyRequests", "Too many attempts, please try again later", "Sign-in requests are limited per client.") { RetryAfterSeconds = retryAfterSeconds };
+
+    public static ApiException LoginDelayed(int retryAfterSeconds) =>
+        new(429, "TooManyRequests", $"Too many failed logins, try again in {retryAfterSeconds} s",
+            "After repeated wrong passwords this client waits longer before each further try of this address.") { RetryAfterSeconds = retryAfterSeconds };
+
+    public static ApiException HashingBusy() =>
+        new(429, "ServerBusy", "The server is busy signing players in, please try again in a moment",
+            "Password checks are limited to a share of the server's cores, with a short queue; this one found the queue full.") { RetryAfterSeconds = 1 };
 
     public static ApiException RouteNotFound() => new(404, "NotFound", "Not found", "No such request.");
 

@@ -10,10 +10,20 @@ namespace Redline.Backend.Api;
 /// </summary>
 internal static class JsonBody
 {
-    public static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web)
+    public static readonly JsonSerializerOptions Options = Configure(new JsonSerializerOptions(JsonSerializerDefaults.Web));
+
+    /// <summary>
+    /// The one set of reading rules, applied to the bodies and to the options the OpenAPI document is
+    /// made from, so the document describes exactly what is read: numbers only as JSON numbers,
+    /// property names as written, and every listed property present.
+    /// </summary>
+    public static JsonSerializerOptions Configure(JsonSerializerOptions options)
     {
-        NumberHandling = JsonNumberHandling.Strict,
-    };
+        options.NumberHandling = JsonNumberHandling.Strict;
+        options.PropertyNameCaseInsensitive = false;
+        options.RespectRequiredConstructorParameters = true;
+        return options;
+    }
 
     public static async Task<T> ReadAsync<T>(HttpContext context, long limit)
         where T : class
@@ -31,8 +41,10 @@ internal static class JsonBody
 
         try
         {
-            var value = await JsonSerializer.DeserializeAsync<T>(request.Body, Options, context.RequestAborted);
-            return value ?? throw Errors.MalformedBody("The body is null instead of an object.");
+            var value = await JsonSerializer.DeserializeAsync<T>(request.Body, Options, context.RequestAborted)
+                ?? throw Errors.MalformedBody("The body is null instead of an object.");
+            RequestText.CheckFields(value);
+            return value;
         }
         catch (JsonException e)
         {

@@ -20,7 +20,7 @@ internal static class PlayerEndpoints
                 return Results.Json(await accounts.GetProfileAsync(playerId, request), JsonBody.Options);
             })
             .WithJsonBody<ProfileRequest>()
-            .Documented<ProfileResponse>("GetPlayerProfile", "The logged-in player's profile with its display name. Needs the session ticket.", 400, 401, 403, 413, 415);
+            .Documented<ProfileResponse>("GetPlayerProfile", "The logged-in player's profile with its display name. Needs the session ticket.", 403).UsesDatabase().NeedsTicket();
 
         player.MapPost("/display-name", async (HttpContext context, AccountService accounts, BackendOptions options) =>
             {
@@ -29,6 +29,6 @@ internal static class PlayerEndpoints
                 return Results.Json(await accounts.UpdateDisplayNameAsync(playerId, request), JsonBody.Options);
             })
             .WithJsonBody<DisplayNameRequest>()
-            .Documented<DisplayNameResponse>("UpdateDisplayName", "Sets the logged-in player's display name (3 to 25 characters, trimmed).", 400, 401, 413, 415);
+            .Documented<DisplayNameResponse>("UpdateDisplayName", "Sets the logged-in player's display name (trimmed; at least 3 visible characters and at most 64 bytes in UTF-8, the room nickname limit).").UsesDatabase().NeedsTicket();
     }
 }

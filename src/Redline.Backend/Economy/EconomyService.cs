@@ -1,6 +1,9 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
 using Redline.Backend.Api;
 using Redline.Backend.Contracts;
 using Redline.Backend.Hosting;
+using Redline.Backend.Operations;
 using Redline.Backend.Storage;
 
 namespace Redline.Backend.Economy;
@@ -9,42 +12,143 @@ namespace Redline.Backend.Economy;
 /// Balances and purchases. Every change is one guarded UPDATE inside a write transaction, so
 /// concurrent requests can neither overdraw, overflow, lose nor double an update.
 /// </summary>
-internal sealed class EconomyService(Database database, BackendOptions options)
+internal sealed class EconomyService(Database database, BackendOptions options, ServiceCounters counters)
 {
-    public async Task<CurrencyChangeResponse> AddAsync(string playerId, CurrencyChangeRequest request)
+    private int _grants;
+
+    public async Task<(CurrencyChangeResponse Answer, bool Replayed)> AddAsync(string playerId, CurrencyChangeRequest request, string? idempotencyKey = null)
     {
         var currency = RequireCurrency(request.Currency);
         var amount = RequireAmount(request.Amount);
-        await using var scope = await database.WriteAsync();
-        await EnsureBalanceRowAsync(scope, playerId, currency);
-        var rows = await scope.QueryAsync(
-            "UPDATE balances SET amount = amount + @n WHERE player_id = @p AND currency = @c AND amount <= @room RETURNING amount",
-            r => r.Int64(0), ("n", (long)amount), ("p", playerId), ("c", currency), ("room", (long)int.MaxValue - amount));
-        if (rows.Count != 1)
+        return await ChangeOnceAsync(playerId, idempotencyKey, $"add:{currency}:{amount}", async scope =>
         {
-            throw Errors.BalanceOverflow();
-        }
+            await EnsureBalanceRowAsync(scope, playerId, currency);
+            var rows = await scope.QueryAsync(
+                "UPDATE balances SET amount = amount + @n WHERE player_id = @p AND currency = @c AND amount <= @room RETURNING amount",
+                r => r.Int64(0), ("n", (long)amount), ("p", playerId), ("c", currency), ("room", (long)int.MaxValue - amount));
+            if (rows.Count != 1)
+            {
+                throw Errors.BalanceOverflow();
+            }
 
-        await scope.CommitAsync();
-        return new CurrencyChangeResponse(currency, checked((int)rows[0]), amount);
+            await SpendGrantBudgetAsync(scope, playerId, currency, amount);
+            return new CurrencyChangeResponse(currency, checked((int)rows[0]), amount);
+        });
     }
 
-    public async Task<CurrencyChangeResponse> SubtractAsync(string playerId, CurrencyChangeRequest request)
+    public async Task<(CurrencyChangeResponse Answer, bool Replayed)> SubtractAsync(string playerId, CurrencyChangeRequest request, string? idempotencyKey = null)
     {
         var currency = RequireCurrency(request.Currency);
         var amount = RequireAmount(request.Amount);
-        await using var scope = await database.WriteAsync();
-        var rows = await scope.QueryAsync(
-            "UPDATE balances SET amount = amount - @n WHERE player_id = @p AND currency = @c AND amount >= @n RETURNING amount",
-            r => r.Int64(0), ("n", (long)amount), ("p", playerId), ("c", currency));
-        if (rows.Count != 1)
+        return await ChangeOnceAsync(playerId, idempotencyKey, $"subtract:{currency}:{amount}", async scope =>
         {
-            throw Errors.InsufficientFunds();
+            var rows = await scope.QueryAsync(
+                "UPDATE balances SET amount = amount - @n WHERE player_id = @p AND currency = @c AND amount >= @n RETURNING amount",
+                r => r.Int64(0), ("n", (long)amount), ("p", playerId), ("c", currency));
+            if (rows.Count != 1)
+            {
+                throw Errors.InsufficientFunds();
+            }
+
+            return new CurrencyChangeResponse(currency, checked((int)rows[0]), -amount);
+        });
+    }
+
+    /// <summary>
+    /// Applies a change once per (player, key): the first request claims the key in the same transaction
+    /// as the change and keeps its answer, success or refusal; a repeat, even one racing the first, gets
+    /// that answer back. The claim waits on the key's row, so only requests with one key queue on each other.
+    /// </summary>
+    private async Task<(CurrencyChangeResponse Answer, bool Replayed)> ChangeOnceAsync(
+        string playerId, string? key, string fingerprint, Func<DbScope, Task<CurrencyChangeResponse>> change)
+    {
+        await using var scope = await database.WriteAsync();
+        if (key is null)
+        {
+            var plain = await change(scope);
+            await scope.CommitAsync();
+            return (plain, false);
         }
 
+        var claimed = await scope.ExecuteAsync(
+            """
+            INSERT INTO idempotent_requests (player_id, idem_key, fingerprint, status, body, created_at) VALUES (@p, @k, @f, 0, '', @t)
+            ON CONFLICT (player_id, idem_key) DO NOTHING
+            """,
+            ("p", playerId), ("k", key), ("f", fingerprint), ("t", options.Clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        if (claimed == 0)
+        {
+            var first = await scope.QueryAsync("SELECT fingerprint, status, body FROM idempotent_requests WHERE player_id = @p AND idem_key = @k",
+                r => (Fingerprint: r.GetString(0), Status: (int)r.Int64(1), Body: r.GetString(2)), ("p", playerId), ("k", key));
+            return (Replay(first[0], fingerprint), true);
+        }
+
+        await scope.Transaction.SaveAsync("change");
+        CurrencyChangeResponse answer;
+        try
+        {
+            answer = await change(scope);
+        }
+        catch (ApiException refusal)
+        {
+            // Nothing of the change stays; the refusal is the first answer and repeats get it too.
+            await scope.Transaction.RollbackAsync("change");
+            await KeepAnswerAsync(scope, playerId, key, refusal.Status, JsonSerializer.Serialize(new StoredRefusal(refusal.Code, refusal.Message, refusal.Detail), JsonBody.Options));
+            await scope.CommitAsync();
+            throw;
+        }
+
+        await KeepAnswerAsync(scope, playerId, key, StatusCodes.Status200OK, JsonSerializer.Serialize(answer, JsonBody.Options));
         await scope.CommitAsync();
-        return new CurrencyChangeResponse(currency, checked((int)rows[0]), -amount);
+        return (answer, false);
     }
+
+    /// <summary>
+    /// Counts the grant against the account's budget for the window, or refuses it. Runs after the balance
+    /// UPDATE, whose row lock queues concurrent grants of one account and currency, so each sums what the
+    /// one before it committed.
+    /// </summary>
+    private async Task SpendGrantBudgetAsync(DbScope scope, string playerId, string currency, int amount)
+    {
+        var now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var since = now - (long)options.GrantWindow.TotalMilliseconds;
+        var budget = currency == Currencies.Coins ? options.MaxGrantedCoinsPerWindow : options.MaxGrantedDiamondsPerWindow;
+        var granted = Convert.ToInt64(await scope.ScalarAsync(
+            "SELECT COALESCE(SUM(amount), 0) FROM currency_grants WHERE player_id = @p AND currency = @c AND granted_at > @since",
+            ("p", playerId), ("c", currency), ("since", since)));
+        if (granted + amount > budget)
+        {
+            counters.GrantRefused();
+            throw Errors.GrantBudgetExceeded(currency, budget, options.GrantWindow);
+        }
+
+        await scope.ExecuteAsync("INSERT INTO currency_grants (player_id, currency, amount, granted_at) VALUES (@p, @c, @n, @t)",
+            ("p", playerId), ("c", currency), ("n", (long)amount), ("t", now));
+        if (Interlocked.Increment(ref _grants) % 512 == 0)
+        {
+            await scope.ExecuteAsync("DELETE FROM currency_grants WHERE granted_at <= @since", ("since", since));
+        }
+    }
+
+    private static CurrencyChangeResponse Replay((string Fingerprint, int Status, string Body) first, string fingerprint)
+    {
+        if (first.Fingerprint != fingerprint)
+        {
+            throw Errors.IdempotencyKeyReused();
+        }
+
+        if (first.Status == StatusCodes.Status200OK)
+        {
+            return JsonSerializer.Deserialize<CurrencyChangeResponse>(first.Body, JsonBody.Options)!;
+        }
+
+        var refusal = JsonSerializer.Deserialize<StoredRefusal>(first.Body, JsonBody.Options)!;
+        throw new ApiException(first.Status, refusal.Code, refusal.Message, refusal.Detail);
+    }
+
+    private static Task<int> KeepAnswerAsync(DbScope scope, string playerId, string key, int status, string body) =>
+        scope.ExecuteAsync("UPDATE idempotent_requests SET status = @s, body = @b WHERE player_id = @p AND idem_key = @k",
+            ("s", (long)status), ("b", body), ("p", playerId), ("k", key));
 
     public async Task<InventoryResponse> GetInventoryAsync(string playerId)
     {

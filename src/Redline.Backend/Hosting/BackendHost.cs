@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -10,6 +11,7 @@ using Redline.Backend.Api;
 using Redline.Backend.Contracts;
 using Redline.Backend.Economy;
 using Redline.Backend.Mail;
+using Redline.Backend.Operations;
 using Redline.Backend.Recovery;
 using Redline.Backend.Storage;
 
@@ -37,6 +39,9 @@ public sealed class BackendHost : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
+    /// <summary>The refusal counts of the status line.</summary>
+    public ServiceCounters Counters => _app.Services.GetRequiredService<ServiceCounters>();
+
     public StoreKind StoreKind => _database.Kind;
 
     /// <summary>Where mails are written as .eml files while no mail server is configured.</summary>
@@ -49,16 +54,19 @@ public sealed class BackendHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
-        Directory.CreateDirectory(options.DataDirectory);
         var outbox = Path.Combine(options.DataDirectory, "outbox");
+        Attempt($"Cannot use the data folder {options.DataDirectory}", () => PrivateFolders.Create(options.DataDirectory));
 
-        var database = Database.Open(options.Database, options.DataDirectory);
+        var database = Attempt("Cannot open the database", () => Database.Open(options.Database, options.DataDirectory));
         try
         {
-            await SchemaMigrator.MigrateAsync(database);
-            await CatalogSeeder.SeedAsync(database);
-            var app = Build(options, database, outbox, handleConsoleSignals);
-            await app.StartAsync();
+            await AttemptAsync("Cannot open the database", async () =>
+            {
+                await SchemaMigrator.MigrateAsync(database);
+                await CatalogSeeder.SeedAsync(database);
+            });
+            var app = Attempt($"Cannot listen on {options.Urls}", () => Build(options, database, outbox, handleConsoleSignals));
+            await AttemptAsync($"Cannot listen on {options.Urls}", () => app.StartAsync());
             var bound = new Uri(app.Urls.First().Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").Replace("://+", "://127.0.0.1"));
             app.Services.GetRequiredService<PublicAddress>().Base =
                 string.IsNullOrWhiteSpace(options.PublicBaseUrl) ? bound : new Uri(options.PublicBaseUrl);
@@ -72,6 +80,54 @@ public sealed class BackendHost : IAsyncDisposable
             throw;
         }
     }
+
+    private static T Attempt<T>(string what, Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (Exception e) when (IsStartProblem(e))
+        {
+            throw new BackendStartException($"{what}: {OneLine(e)}", e);
+        }
+    }
+
+    private static void Attempt(string what, Action step) => Attempt<bool>(what, () =>
+    {
+        step();
+        return true;
+    });
+
+    private static async Task AttemptAsync(string what, Func<Task> step)
+    {
+        try
+        {
+            await step();
+        }
+        catch (Exception e) when (IsStartProblem(e))
+        {
+            throw new BackendStartException($"{what}: {OneLine(e)}", e);
+        }
+    }
+
+    // Faults of the settings or the machine (paths, addresses, ports, database reachability), not of this code.
+    private static bool IsStartProblem(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException
+        or FormatException or System.Net.Sockets.SocketException or System.Data.Common.DbException or TimeoutException;
+
+    private static string OneLine(Exception e)
+    {
+        var inner = e;
+        while (inner.InnerException is not null && inner.Message.Length < 8)
+        {
+            inner = inner.InnerException;
+        }
+
+        return inner.Message.ReplaceLineEndings(" ").Trim();
+    }
+
+    /// <summary>Waits until the mail queue (recovery lookups, tokens and sending) has nothing in flight.</summary>
+    internal Task MailSettledAsync() => _mail.DrainAsync(TimeSpan.FromSeconds(30));
 
     /// <summary>Completes when the service is asked to stop (Ctrl+C or SIGTERM for the standalone executable).</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
@@ -125,6 +181,8 @@ public sealed class BackendHost : IAsyncDisposable
 
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        // A failed start is reported once, in one line, by whoever started the host; not again with a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 
         var services = builder.Services;
         if (!handleConsoleSignals)
@@ -134,8 +192,11 @@ public sealed class BackendHost : IAsyncDisposable
 
         services.AddSingleton(options);
         services.AddSingleton(database);
-        services.AddSingleton(new PasswordHasher(options.PasswordIterations));
+        services.AddSingleton(new PasswordHasher(options.PasswordIterations, options.MaxConcurrentPasswordHashes, options.PasswordHashQueue));
         services.AddSingleton<PublicAddress>();
+        services.AddSingleton<ServiceCounters>();
+        services.AddSingleton<RepeatedLines>();
+        services.AddHostedService<StatusReporter>();
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<EconomyService>();
@@ -150,12 +211,27 @@ public sealed class BackendHost : IAsyncDisposable
             services.AddSingleton<IMailSender>(provider => new OutboxMailSender(outbox, options.Clock, provider.GetRequiredService<ILogger<OutboxMailSender>>()));
         }
 
-        services.AddOpenApi();
+        services.ConfigureHttpJsonOptions(json => JsonBody.Configure(json.SerializerOptions));
+        services.AddOpenApi(OpenApiShapes.Configure);
 
         var app = builder.Build();
+        if (options.TrustedProxyAddresses() is { Count: > 0 } proxies)
+        {
+            // Only a configured proxy may name the client; from anyone else the header is a forgery.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in proxies)
+            {
+                forwarded.KnownProxies.Add(proxy);
+            }
+
+            app.UseForwardedHeaders(forwarded);
+        }
+
         app.UseMiddleware<ErrorMiddleware>();
         app.MapOpenApi();
-        app.MapGet("/health", () => Results.Json(new HealthResponse("ok"), JsonBody.Options))
+        app.MapGet("/health", () => Results.Json(new HealthResponse("ok", options.TitleId), JsonBody.Options))
             .WithTags("Service").Documented<HealthResponse>("Health", "Answers 200 while the service runs.");
         AuthEndpoints.Map(app);
         PlayerEndpoints.Map(app);

@@ -13,11 +13,18 @@ internal sealed class OutboxMailSender(string folder, TimeProvider clock, ILogge
 
     public async Task SendAsync(MimeMessage message, CancellationToken cancel)
     {
-        Directory.CreateDirectory(Folder);
+        // The files hold live reset links: only the owner may read them.
+        Hosting.PrivateFolders.Create(Folder);
         var name = $"{clock.GetUtcNow():yyyyMMdd-HHmmss}-{Guid.NewGuid():N}.eml";
         var path = Path.Combine(Folder, name);
         var partial = path + ".partial";
-        await using (var file = new FileStream(partial, FileMode.CreateNew, FileAccess.Write))
+        var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            create.UnixCreateMode = Hosting.PrivateFolders.FileMode;
+        }
+
+        await using (var file = new FileStream(partial, create))
         {
             await message.WriteToAsync(file, cancel);
             await file.FlushAsync(cancel);

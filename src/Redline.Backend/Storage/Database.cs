@@ -39,13 +39,41 @@ internal sealed class Database : IAsyncDisposable
         builder.Pooling = true;
         // Writers queue behind BEGIN IMMEDIATE; Microsoft.Data.Sqlite retries a busy database until this timeout.
         builder.DefaultTimeout = 60;
-        var folder = Path.GetDirectoryName(Path.GetFullPath(builder.DataSource));
-        if (!string.IsNullOrEmpty(folder))
+        if (builder.DataSource is not (":memory:" or "") && !builder.DataSource.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
         {
-            Directory.CreateDirectory(folder);
+            CreatePrivateFile(Path.GetFullPath(builder.DataSource));
         }
 
         return new Database(StoreKind.Sqlite, builder.ToString(), null);
+    }
+
+    /// <summary>The database holds password hashes and ticket digests: its folder is 0700 and the file 0600 (SQLite gives its WAL files the same mode).</summary>
+    private static void CreatePrivateFile(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Hosting.PrivateFolders.Create(folder);
+        }
+
+        if (File.Exists(path) || OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        try
+        {
+            using var created = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = Hosting.PrivateFolders.FileMode,
+            });
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Another process created it first.
+        }
     }
 
     public static bool LooksLikePostgres(string setting)

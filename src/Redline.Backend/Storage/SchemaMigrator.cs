@@ -75,6 +75,37 @@ internal static class SchemaMigrator
             )
             """,
         ],
+        [
+            // A link spent by a reset of another link is told apart from one that set the password itself.
+            "ALTER TABLE recovery_tokens ADD COLUMN revoked_at BIGINT",
+        ],
+        [
+            // Sign-in attempts are appended and counted by window, so no node waits on another's row.
+            "CREATE TABLE auth_attempts (bucket TEXT NOT NULL, at BIGINT NOT NULL)",
+            "CREATE INDEX auth_attempts_by_bucket ON auth_attempts (bucket, at)",
+            "CREATE INDEX auth_attempts_by_time ON auth_attempts (at)",
+            "DROP TABLE throttle",
+        ],
+        [
+            // The first answer to each (player, Idempotency-Key) of a currency change, replayed for repeats.
+            """
+            CREATE TABLE idempotent_requests (
+                player_id TEXT NOT NULL REFERENCES players(id),
+                idem_key TEXT NOT NULL,
+                fingerprint TEXT NOT NULL,
+                status INTEGER NOT NULL,
+                body TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (player_id, idem_key)
+            )
+            """,
+        ],
+        [
+            // Client grants, summed over a sliding window against the per-account budget.
+            "CREATE TABLE currency_grants (player_id TEXT NOT NULL REFERENCES players(id), currency TEXT NOT NULL, amount BIGINT NOT NULL, granted_at BIGINT NOT NULL)",
+            "CREATE INDEX currency_grants_by_player ON currency_grants (player_id, currency, granted_at)",
+            "CREATE INDEX currency_grants_by_time ON currency_grants (granted_at)",
+        ],
     ];
 
     public static int LatestVersion => Versions.Length;

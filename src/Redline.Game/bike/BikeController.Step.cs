@@ -18,9 +18,7 @@ public sealed partial class BikeController
 
     protected override void Update()
     {
-        EngineTorque = EngineRPM < TorqueCutRpm
-            ? hp.Evaluate(EngineRPM) * (cv * UpgradeTables.TorquePerPower)
-            : 0f;
+        EngineTorque = BikeDrive.Torque(hp, EngineRPM, cv);
     }
 
     protected override void FixedUpdate()
@@ -45,11 +43,7 @@ public sealed partial class BikeController
         }
 
         // Engine speed from the rear wheel; past the redline the engine reports its maximum.
-        EngineRPM = coll_rearWheel.Rpm * GearRatio[CurrentGear];
-        if (EngineRPM > EngineRedline)
-        {
-            EngineRPM = MaxEngineRPM;
-        }
+        EngineRPM = BikeDrive.EngineRpm(coll_rearWheel.Rpm, GearRatio[CurrentGear], EngineRedline, MaxEngineRPM);
 
         ShiftGears();
 

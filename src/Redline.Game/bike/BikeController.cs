@@ -126,12 +126,12 @@ public sealed partial class BikeController : Behaviour
         normalFrontSuspSpring = (int)coll_frontWheel.SuspensionSpring.Spring;
 
         finaldrive = Prefs.Get(PrefKeys.Gf);
-        GearRatio[0] = finaldrive + Prefs.Get(PrefKeys.G1);
-        GearRatio[1] = finaldrive + Prefs.Get(PrefKeys.G2);
-        GearRatio[2] = finaldrive + Prefs.Get(PrefKeys.G3);
-        GearRatio[3] = finaldrive + Prefs.Get(PrefKeys.G4);
-        GearRatio[4] = finaldrive + Prefs.Get(PrefKeys.G5);
-        GearRatio[5] = finaldrive + Prefs.Get(PrefKeys.G6);
+        GearRatio[0] = BikeDrive.Ratio(finaldrive, Prefs.Get(PrefKeys.G1));
+        GearRatio[1] = BikeDrive.Ratio(finaldrive, Prefs.Get(PrefKeys.G2));
+        GearRatio[2] = BikeDrive.Ratio(finaldrive, Prefs.Get(PrefKeys.G3));
+        GearRatio[3] = BikeDrive.Ratio(finaldrive, Prefs.Get(PrefKeys.G4));
+        GearRatio[4] = BikeDrive.Ratio(finaldrive, Prefs.Get(PrefKeys.G5));
+        GearRatio[5] = BikeDrive.Ratio(finaldrive, Prefs.Get(PrefKeys.G6));
 
         LoadUpgrades();
 

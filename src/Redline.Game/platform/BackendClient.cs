@@ -59,6 +59,10 @@ public sealed class BackendClient : IDisposable
         Send<EmptyResponse, BackendEmptyResult>(HttpMethod.Post, "auth/recovery", new RecoveryRequest(email, titleId), false,
             _ => new BackendEmptyResult(), onSuccess, onFailure);
 
+    /// <summary>The title id the backend serves (its health answer), for the start-up check against the game's own.</summary>
+    public void GetServerTitle(Action<string> onSuccess, Action<BackendError> onFailure) =>
+        Send<HealthResponse, string>(HttpMethod.Get, "health", null, false, r => r.TitleId, onSuccess, onFailure);
+
     public void GetPlayerProfile(string playerId, Action<BackendProfileResult> onSuccess, Action<BackendError> onFailure) =>
         Send<ProfileResponse, BackendProfileResult>(HttpMethod.Post, "player/profile", new ProfileRequest(playerId), true,
             r => new BackendProfileResult(r.PlayerId, r.DisplayName), onSuccess, onFailure);
@@ -67,13 +71,18 @@ public sealed class BackendClient : IDisposable
         Send<DisplayNameResponse, BackendDisplayNameResult>(HttpMethod.Post, "player/display-name", new DisplayNameRequest(displayName), true,
             r => new BackendDisplayNameResult(r.DisplayName), onSuccess, onFailure);
 
-    public void AddVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure) =>
+    /// <param name="idempotencyKey">
+    /// A client-made id of this grant (a GUID string, at most 64 characters), kept with the pending reward and sent
+    /// again on every retry: the backend applies each key once and answers a repeat with the first answer.
+    /// </param>
+    public void AddVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure, string? idempotencyKey = null) =>
         Send<CurrencyChangeResponse, BackendCurrencyResult>(HttpMethod.Post, "economy/currency/add", new CurrencyChangeRequest(currency, amount), true,
-            r => new BackendCurrencyResult(r.Currency, r.Balance, r.Change), onSuccess, onFailure);
+            r => new BackendCurrencyResult(r.Currency, r.Balance, r.Change), onSuccess, onFailure, idempotencyKey);
 
-    public void SubtractVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure) =>
+    /// <param name="idempotencyKey">As for <see cref="AddVirtualCurrency"/>.</param>
+    public void SubtractVirtualCurrency(string currency, int amount, Action<BackendCurrencyResult> onSuccess, Action<BackendError> onFailure, string? idempotencyKey = null) =>
         Send<CurrencyChangeResponse, BackendCurrencyResult>(HttpMethod.Post, "economy/currency/subtract", new CurrencyChangeRequest(currency, amount), true,
-            r => new BackendCurrencyResult(r.Currency, r.Balance, r.Change), onSuccess, onFailure);
+            r => new BackendCurrencyResult(r.Currency, r.Balance, r.Change), onSuccess, onFailure, idempotencyKey);
 
     public void GetInventory(Action<BackendInventoryResult> onSuccess, Action<BackendError> onFailure) =>
         Send<InventoryResponse, BackendInventoryResult>(HttpMethod.Get, "economy/inventory", null, true,
@@ -96,7 +105,7 @@ public sealed class BackendClient : IDisposable
 
     private void Send<TResponse, TResult>(
         HttpMethod method, string path, object? body, bool needsLogin, Func<TResponse, TResult> map,
-        Action<TResult> onSuccess, Action<BackendError> onFailure)
+        Action<TResult> onSuccess, Action<BackendError> onFailure, string? idempotencyKey = null)
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onFailure);
@@ -111,7 +120,7 @@ public sealed class BackendClient : IDisposable
         // Off the game thread from the first byte: connecting and even resolving the name never stall a frame.
         _ = Task.Run(async () =>
         {
-            var outcome = await ExchangeAsync<TResponse>(method, path, body, needsLogin ? ticket : null);
+            var outcome = await ExchangeAsync<TResponse>(method, path, body, needsLogin ? ticket : null, idempotencyKey);
             _queue.Post(() =>
             {
                 if (outcome.Error is { } error)
@@ -127,7 +136,7 @@ public sealed class BackendClient : IDisposable
         });
     }
 
-    private async Task<(TResponse? Value, BackendError? Error)> ExchangeAsync<TResponse>(HttpMethod method, string path, object? body, string? ticket)
+    private async Task<(TResponse? Value, BackendError? Error)> ExchangeAsync<TResponse>(HttpMethod method, string path, object? body, string? ticket, string? idempotencyKey)
     {
         var where = $"{method} /{path}";
         try
@@ -141,6 +150,11 @@ public sealed class BackendClient : IDisposable
             if (ticket is not null)
             {
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+            }
+
+            if (idempotencyKey is not null)
+            {
+                request.Headers.TryAddWithoutValidation("Idempotency-Key", idempotencyKey);
             }
 
             using var response = await _http.SendAsync(request);

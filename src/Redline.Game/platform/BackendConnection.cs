@@ -51,6 +51,12 @@ public sealed class BackendConnection : IAsyncDisposable
         return new BackendConnection(host.BaseAddress, host);
     }
 
+    /// <summary>The line to log when the backend serves another title than the game asks for (its reset mails would be refused); null when they agree.</summary>
+    public static string? TitleMismatch(string gameTitleId, string servedTitleId, Uri backend) =>
+        string.Equals(gameTitleId.Trim(), servedTitleId, StringComparison.OrdinalIgnoreCase)
+            ? null
+            : $"The backend at {backend} serves title id \"{servedTitleId}\" but the game uses \"{gameTitleId}\": password-reset requests will be refused. Give both the same title id (REDLINE_TITLE_ID for the game, --title-id for the backend).";
+
     public async ValueTask DisposeAsync()
     {
         if (InProcessHost is not null)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Redline.Backend.Hosting;
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Online.Client;
@@ -51,7 +52,7 @@ public sealed class GameServices : IDisposable
     /// <summary>Starts (or finds) both servers without holding up the first frame.</summary>
     public static GameServices Start(Runtime runtime, HostOptions options)
     {
-        var titleId = Setting(TitleVariable, "redline");
+        var titleId = TitleIdFromEnvironment();
         var appId = Setting(AppIdVariable, "redline");
         var rooms = StartRooms(runtime, options, appId, out var server);
         var services = new GameServices(titleId, rooms, server);
@@ -92,6 +93,15 @@ public sealed class GameServices : IDisposable
         log.Info(connection.InProcessHost is null
             ? $"Using the backend at {connection.BaseAddress}"
             : $"Backend running in-process at {connection.BaseAddress}");
+        Backend.GetServerTitle(
+            served =>
+            {
+                if (BackendConnection.TitleMismatch(TitleId, served, connection.BaseAddress) is { } problem)
+                {
+                    log.Error(problem);
+                }
+            },
+            error => log.Warning($"The backend's title id could not be checked: {error.ErrorMessage}"));
         var waiting = _waiting.ToArray();
         _waiting.Clear();
         foreach (var (send, _) in waiting)
@@ -178,6 +188,9 @@ public sealed class GameServices : IDisposable
             return new RoomClientSettings("127.0.0.1", 0, appId);
         }
     }
+
+    /// <summary>The title id this game asks the backend for: REDLINE_TITLE_ID, else the one default the backend uses too.</summary>
+    public static string TitleIdFromEnvironment() => Setting(TitleVariable, BackendOptions.DefaultTitleId);
 
     private static string Setting(string variable, string fallback)
     {

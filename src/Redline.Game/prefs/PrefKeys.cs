@@ -126,4 +126,17 @@ public static class PrefKeys
     public static readonly IntPref Rco = new("rco", 0);
     public static readonly IntPref Rdi = new("rdi", 0);
     public static readonly IntPref Points = new("points", 0);
+
+    // Grants on their way to the backend, one slot per reward: the amount sent, the idempotency id it
+    // goes with (kept until the backend confirms, so a retry can never pay twice), and what arrived
+    // while that grant was still out.
+    public static readonly IntPref RcoGrant = new("rcogrant", 0);
+    public static readonly StringPref RcoGrantId = new("rcograntid", "");
+    public static readonly IntPref RcoHeld = new("rcoheld", 0);
+    public static readonly IntPref RdiGrant = new("rdigrant", 0);
+    public static readonly StringPref RdiGrantId = new("rdigrantid", "");
+    public static readonly IntPref RdiHeld = new("rdiheld", 0);
+    public static readonly IntPref PointsGrant = new("pointsgrant", 0);
+    public static readonly StringPref PointsGrantId = new("pointsgrantid", "");
+    public static readonly IntPref PointsHeld = new("pointsheld", 0);
 }

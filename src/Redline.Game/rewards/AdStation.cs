@@ -1,4 +1,5 @@
 using Redline.Engine.Core;
+using Redline.Game.account;
 
 namespace Redline.Game.rewards;
 
@@ -24,6 +25,7 @@ public sealed record AdStation(initilizeadsspin Init, CoinsAd Coins, SpinAnuncio
         var init = go.AddComponent<initilizeadsspin>();
         init.adspin = spin;
         var coins = go.AddComponent<CoinsAd>();
+        coins.moneymanager = WalletScene.EnsureMoney(scene);
         var linkNew = go.AddComponent<spinad>();
         linkNew.adspin = spin;
         spin.starad = linkNew;

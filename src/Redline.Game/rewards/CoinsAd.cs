@@ -1,4 +1,5 @@
 using Redline.Engine.Core;
+using Redline.Game.account;
 using Redline.Game.platform;
 
 namespace Redline.Game.rewards;
@@ -13,8 +14,7 @@ public sealed class CoinsAd : Behaviour, IAdsLoadListener, IAdsShowListener
 
     public string _adUnitId = "";
 
-    /// <summary>The backend that grants the coins; the game's own when not wired.</summary>
-    public BackendClient? backend;
+    public MoneyManager moneymanager = null!;
 
     protected override void Awake() => _adUnitId = AdPlacements.Coin(Runtime);
 
@@ -78,14 +78,5 @@ public sealed class CoinsAd : Behaviour, IAdsLoadListener, IAdsShowListener
     {
     }
 
-    private void AddCoins(int amount)
-    {
-        if ((backend ?? Runtime.Services.Get<GameServices>()?.Backend) is { } client)
-        {
-            client.AddVirtualCurrency("CO", amount, _ => Log.Info("Transaction completed!"), error => Log.Info("Error: " + error.ErrorMessage));
-            return;
-        }
-
-        Log.Info("Error: the accounts service is not reachable.");
-    }
+    private void AddCoins(int amount) => moneymanager.AddCoins(amount);
 }

@@ -27,7 +27,14 @@ public sealed class MainSpeedometer : Behaviour
     public float nowrpm;
     public BikeController linkToBike = null!;
 
-    protected override void Awake() => points = Prefs.Get(PrefKeys.Points);
+    // Whole points already in the store.
+    private int _saved;
+
+    protected override void Awake()
+    {
+        points = Prefs.Get(PrefKeys.Points);
+        _saved = (int)points;
+    }
 
     protected override void FixedUpdate()
     {
@@ -45,7 +52,14 @@ public sealed class MainSpeedometer : Behaviour
         var now = (float)Time.UnscaledNow;
         if (now > _timer)
         {
-            Prefs.Set(PrefKeys.Points, (int)points);
+            // Adds what was earned since the last save: the reward payer may have taken the stored
+            // points meanwhile, and writing the running total back would pay them again.
+            var whole = (int)points;
+            if (whole != _saved)
+            {
+                Prefs.Set(PrefKeys.Points, Prefs.Get(PrefKeys.Points) + (whole - _saved));
+                _saved = whole;
+            }
             _timer = now + 1f;
         }
 

@@ -3,13 +3,16 @@ using Redline.Engine.Audio;
 using Redline.Engine.Core;
 using Redline.Engine.Physics;
 using Redline.Engine.Rendering;
+using Redline.Game.account;
 using Redline.Game.animation;
 using Redline.Game.bike;
 using Redline.Game.cameras;
 using Redline.Game.content.bike;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
+using Redline.Game.content.vehicles;
 using Redline.Game.controls;
+using Redline.Game.garage;
 using Redline.Game.menus;
 using Redline.Game.ride;
 using Redline.Game.prefs;
@@ -62,7 +65,12 @@ public static class Gamewl2SceneBuilder
         keyboard.outsideControls = touch.outsideControls = pad.outsideControls = hub;
         touch.keyboard = pad.keyboard = keyboard;
 
-        var bikeObject = scene.Instantiate(StandardBike.TemplateName, StartLift, Quaternion.Identity);
+        // The equipped bike; a "bike" outside 1 to 6 rides the standard one rather than leaving the ride empty.
+        var bikes = scene.CreateObject("Bikes").AddComponent<oflinebikes>();
+        bikes.origin = StartLift;
+        (bikes.fmt1, bikes.fmt2, bikes.fmt3, bikes.fmt4, bikes.fmt5, bikes.fmt6) = (Ridable(runtime, 1), Ridable(runtime, 2),
+            Ridable(runtime, 3), Ridable(runtime, 4), Ridable(runtime, 5), Ridable(runtime, 6));
+        var bikeObject = bikes.Place() ?? scene.Instantiate(StandardBike.TemplateName, StartLift, Quaternion.Identity);
         var bike = bikeObject.GetComponent<BikeController>()!;
         var body = bikeObject.GetComponent<Rigidbody>()!;
         bike.outsideControls = hub;
@@ -103,6 +111,8 @@ public static class Gamewl2SceneBuilder
         layout.spd1 = hud.Speedometer1;
         layout.spd2 = hud.Speedometer2;
         EngineSound(bikeObject, hub, sampler);
+        // Ride points are paid out as coins while riding, not only back on the menu.
+        WalletScene.EnsurePayer(scene);
 
         // Lap timer: the bike meets the map's gates, the clock shows on the HUD.
         var timer = hud.Clock.GameObject.AddComponent<Redline.Game.ride.Timer>();
@@ -116,6 +126,9 @@ public static class Gamewl2SceneBuilder
         WireCrash(scene, bikeObject, bike, rig, cameras, hud);
         WireMenus(scene, hud, cameras);
     }
+
+    private static GameObject? Ridable(Runtime runtime, int bike) =>
+        VehicleTemplates.NameOf(bike) is { } name && runtime.Templates.TryGet(name, out var template) ? template : null;
 
     /// <summary>The ridden map's sun, fog and sky.</summary>
     private static void Sky(Scene scene) => MapAtmosphere.Apply(scene, scene.Runtime.Prefs.Get(PrefKeys.Mapa));

@@ -4,6 +4,7 @@ using Redline.Game.bike;
 using Redline.Game.content.bike;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
+using Redline.Game.garage;
 using Redline.Game.menus;
 using Redline.Game.settings;
 using Redline.Game.platform;
@@ -27,6 +28,8 @@ public static class SceneCatalog
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
+        var guest = Environment.GetEnvironmentVariable(GarageScene.GuestVariable);
+        runtime.Scenes.Register(GarageScene.SceneName, scene => GarageScene.Build(scene, guest));
         if (options.Extra.GetValueOrDefault(RedlineInfo.TelemetryOption) is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
             // Disposed with the runtime, which flushes the last rows.

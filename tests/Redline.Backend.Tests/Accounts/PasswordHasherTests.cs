@@ -49,4 +49,20 @@ public sealed class PasswordHasherTests
     {
         Assert.False(new PasswordHasher(1000).Verify("plain-text-password", stored));
     }
+
+    [Fact]
+    public async Task Past_the_hashing_slots_and_their_queue_a_sign_in_is_told_the_server_is_busy()
+    {
+        var hasher = new PasswordHasher(1000, concurrentHashes: 1, queuedHashes: 1);
+        var first = await hasher.EnterAsync();
+        var queued = hasher.EnterAsync();
+
+        var refused = await Assert.ThrowsAsync<Redline.Backend.Api.ApiException>(() => hasher.EnterAsync());
+        Assert.False(queued.IsCompleted);
+        first.Dispose();
+        (await queued).Dispose();
+        using var later = await hasher.EnterAsync();
+
+        Assert.Equal((429, "ServerBusy", 1), (refused.Status, refused.Code, refused.RetryAfterSeconds));
+    }
 }

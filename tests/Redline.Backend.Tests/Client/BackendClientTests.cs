@@ -115,6 +115,39 @@ public sealed class BackendClientTests(SqliteBackend backend) : IClassFixture<Sq
     }
 
     [Fact]
+    public void A_grant_retried_with_its_key_is_paid_once()
+    {
+        using var client = new BackendClient(backend.Host.BaseAddress, _loop.Queue);
+        Call<LoginResult>((ok, fail) => client.LoginWithCustomId(Guid.NewGuid().ToString(), true, ok, fail));
+        var key = Guid.NewGuid().ToString();
+
+        var first = Call<BackendCurrencyResult>((ok, fail) => client.AddVirtualCurrency("CO", 5000, ok, fail, key));
+        var retry = Call<BackendCurrencyResult>((ok, fail) => client.AddVirtualCurrency("CO", 5000, ok, fail, key));
+        var taken = Call<BackendCurrencyResult>((ok, fail) => client.SubtractVirtualCurrency("CO", 1000, ok, fail, Guid.NewGuid().ToString()));
+        var inventory = Call<BackendInventoryResult>((ok, fail) => client.GetInventory(ok, fail));
+
+        Assert.Equal(first, retry);
+        Assert.Equal(new BackendCurrencyResult("CO", 5000, 5000), first);
+        Assert.Equal(4000, taken.Balance);
+        Assert.Equal(4000, inventory.Balances["CO"]);
+    }
+
+    [Fact]
+    public void The_game_and_the_backend_share_one_default_title_and_a_mismatch_is_spelt_out()
+    {
+        using var client = new BackendClient(backend.Host.BaseAddress, _loop.Queue);
+
+        var served = Call<string>((ok, fail) => client.GetServerTitle(ok, fail));
+
+        Assert.Equal(Redline.Backend.Hosting.BackendOptions.DefaultTitleId, served);
+        Assert.Equal(served, GameServices.TitleIdFromEnvironment());
+        Assert.Null(BackendConnection.TitleMismatch("redline", served, backend.Host.BaseAddress));
+        var problem = BackendConnection.TitleMismatch("OTHER-GAME", served, backend.Host.BaseAddress);
+        Assert.Contains("\"OTHER-GAME\"", problem);
+        Assert.Contains($"\"{served}\"", problem);
+    }
+
+    [Fact]
     public void Logout_forgets_the_session()
     {
         using var client = new BackendClient(backend.Host.BaseAddress, _loop.Queue);

@@ -65,7 +65,7 @@ public sealed class BackendHostTests : IDisposable
             Assert.Equal(1234, await api.BalanceAsync(player with { Ticket = login.As<LoginResponse>().SessionTicket }, "CO"));
         }
 
-        Assert.Equal(["1"], await ReadAsync("SELECT version FROM schema_version"));
+        Assert.Equal(Enumerable.Range(1, Redline.Backend.Storage.SchemaMigrator.LatestVersion).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)), await ReadAsync("SELECT version FROM schema_version ORDER BY version"));
         Assert.Equal(["wal"], await ReadAsync("PRAGMA journal_mode"));
     }
 

@@ -172,11 +172,14 @@ public abstract class AccountSuite(BackendFixture backend) : ServiceSuite(backen
     }
 
     [StoreTheory]
-    [InlineData("ab")]
-    [InlineData("    ")]
-    [InlineData("abcdefghijklmnopqrstuvwxyz")]
-    [InlineData("bad\u0007name")]
-    public async Task Unacceptable_display_names_leave_the_old_one(string displayName)
+    [InlineData("ab", "Display name too short: use at least 3 visible characters")]
+    [InlineData("    ", "Display name too short: use at least 3 visible characters")]
+    [InlineData("a  b", "Display name too short: use at least 3 visible characters")]
+    [InlineData("bad\u0007name", "Text with control characters is not accepted")]
+    [InlineData("nul\u0000name", "Text with control characters is not accepted")]
+    [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyzabcdefghijklm", "Display name too long: at most 64 bytes")]
+    [InlineData("名前名前名前名前名前名前名前名前名前名前名前名", "Display name too long: at most 64 bytes")]
+    public async Task Unacceptable_display_names_leave_the_old_one_and_say_why(string displayName, string message)
     {
         var player = await Api.RegisterAsync();
         await Api.PostAsync("/player/display-name", new { displayName = "Keeper" }, player.Ticket);
@@ -184,9 +187,25 @@ public abstract class AccountSuite(BackendFixture backend) : ServiceSuite(backen
         var reply = await Api.PostAsync("/player/display-name", new { displayName }, player.Ticket);
 
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
-        Assert.Equal("Display name must be 3 to 25 characters", reply.ErrorMessage);
+        Assert.Equal(message, reply.ErrorMessage);
         var profile = (await Api.PostAsync("/player/profile", new { playerId = player.PlayerId }, player.Ticket)).As<ProfileResponse>();
         Assert.Equal("Keeper", profile.DisplayName);
+    }
+
+    [StoreTheory]
+    [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyzabcdefghijkl")]
+    [InlineData("名前名前名前名前名前名前名前名前名前名前名")]
+    [InlineData("Émile Brühl")]
+    [InlineData("ライダー")]
+    public async Task Names_up_to_the_nickname_limit_are_accepted_and_fit_a_room_nickname(string displayName)
+    {
+        var player = await Api.RegisterAsync();
+
+        var reply = await Api.PostAsync("/player/display-name", new { displayName }, player.Ticket);
+
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        Assert.Equal(displayName, reply.As<DisplayNameResponse>().DisplayName);
+        Assert.True(Redline.Online.Protocol.WireCheck.Fits(displayName, Redline.Online.Protocol.WireLimits.MaxNicknameBytes));
     }
 
     [StoreFact]

@@ -61,6 +61,12 @@ public abstract class SecuritySuite(BackendFixture backend) : ServiceSuite(backe
     [InlineData("/economy/currency/add", "{\"currency\": \"CO\", \"amount\": \"5\"}")]
     [InlineData("/economy/currency/add", "{\"currency\": \"CO\", \"amount\": 1.5}")]
     [InlineData("/economy/purchase", "{\"catalogVersion\": \"Upgrades\", \"itemId\": \"eng2\", \"currency\": \"CO\", \"price\": 1e99}")]
+    [InlineData("/economy/purchase", "{\"catalogVersion\": \"Upgrades\", \"itemId\": \"eng2\", \"currency\": \"CO\", \"price\": 1e3}")]
+    [InlineData("/economy/currency/add", "{\"currency\": \"CO\", \"amount\": 1.0}")]
+    [InlineData("/economy/currency/add", "{\"CURRENCY\": \"CO\", \"amount\": 5}")]
+    [InlineData("/economy/currency/add", "{\"amount\": 5}")]
+    [InlineData("/auth/login-custom-id", "{\"customId\": \"device-x\"}")]
+    [InlineData("/economy/purchase", "{\"catalogVersion\": \"Upgrades\", \"itemId\": \"\\ud800\", \"currency\": \"CO\", \"price\": 5}")]
     public async Task Malformed_bodies_get_a_400_with_a_message(string path, string body)
     {
         var player = await Api.GuestAsync();
@@ -99,6 +105,40 @@ public abstract class SecuritySuite(BackendFixture backend) : ServiceSuite(backe
         Assert.Equal("Request body too large", reply.ErrorMessage);
     }
 
+    [StoreTheory]
+    [InlineData("/auth/login-email", true, false)]
+    [InlineData("/auth/login-email", false, false)]
+    [InlineData("/economy/purchase", true, false)]
+    [InlineData("/economy/purchase", false, false)]
+    [InlineData("/economy/purchase", true, true)]
+    public async Task A_refused_large_body_closes_the_connection_and_says_so(string path, bool announced, bool small)
+    {
+        var body = Encoding.UTF8.GetBytes(small ? "{\"padding\":\"" + new string('x', 2000) + "\"}" : $$"""{"email":"{{new string('a', 40_000)}}@example.com"}""");
+        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = 1 };
+        using var http = new HttpClient(handler) { BaseAddress = Backend.Host.BaseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = announced ? new ByteArrayContent(body) : new UnannouncedContent(body) };
+        request.Content.Headers.ContentType = new("application/json");
+
+        using var refused = await http.SendAsync(request);
+        using var next = await http.GetAsync("/health");
+
+        Assert.Equal(path == "/economy/purchase" ? HttpStatusCode.Unauthorized : HttpStatusCode.RequestEntityTooLarge, refused.StatusCode);
+        Assert.Equal(!small, refused.Headers.ConnectionClose == true);
+        Assert.Equal(HttpStatusCode.OK, next.StatusCode);
+    }
+
+    [StoreTheory]
+    [InlineData("DELETE", "/health", "GET")]
+    [InlineData("GET", "/economy/purchase", "POST")]
+    [InlineData("PUT", "/account/reset", "GET, POST")]
+    public async Task A_wrong_method_gets_405_with_the_allowed_ones(string method, string path, string allowed)
+    {
+        using var response = await Api.Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), path));
+
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
+        Assert.Equal(allowed, string.Join(", ", response.Content.Headers.Allow.Order()));
+    }
+
     [StoreFact]
     public async Task Unknown_routes_answer_in_the_error_format()
     {
@@ -109,24 +149,65 @@ public abstract class SecuritySuite(BackendFixture backend) : ServiceSuite(backe
     }
 
     [StoreFact]
-    public async Task Failed_logins_lock_an_address_for_the_rest_of_the_window()
+    public async Task Failed_logins_slow_that_client_down_with_a_doubling_delay()
     {
         var player = await Api.RegisterAsync();
         for (var i = 0; i < 5; i++)
         {
-            Assert.Equal(HttpStatusCode.Unauthorized, (await Api.PostAsync("/auth/login-email", new { email = player.Email, password = "wrong-pw" })).Status);
+            Assert.Equal(HttpStatusCode.Unauthorized, (await LoginAsync(Api.Http, player.Email, "wrong-pw")).Status);
         }
 
-        var locked = await Api.PostAsync("/auth/login-email", new { email = player.Email, password = player.Password });
+        var waitsAfterFive = await LoginAsync(Api.Http, player.Email, player.Password);
         var otherAddress = await Api.RegisterAsync();
-        var unaffected = await Api.PostAsync("/auth/login-email", new { email = otherAddress.Email, password = otherAddress.Password });
-        Backend.Clock.Advance(TimeSpan.FromMinutes(15));
-        var later = await Api.PostAsync("/auth/login-email", new { email = player.Email, password = player.Password });
+        var unaffected = await LoginAsync(Api.Http, otherAddress.Email, otherAddress.Password);
+        Backend.Clock.Advance(TimeSpan.FromSeconds(1));
+        var sixth = await LoginAsync(Api.Http, player.Email, "wrong-pw");
+        Backend.Clock.Advance(TimeSpan.FromSeconds(1));
+        var waitsLonger = await LoginAsync(Api.Http, player.Email, player.Password);
+        Backend.Clock.Advance(TimeSpan.FromSeconds(1));
+        var owner = await LoginAsync(Api.Http, player.Email, player.Password);
 
-        Assert.Equal(HttpStatusCode.TooManyRequests, locked.Status);
-        Assert.Equal("Too many attempts, please try again later", locked.ErrorMessage);
+        Assert.Equal(HttpStatusCode.TooManyRequests, waitsAfterFive.Status);
+        Assert.Equal("Too many failed logins, try again in 1 s", waitsAfterFive.ErrorMessage);
         Assert.Equal(HttpStatusCode.OK, unaffected.Status);
-        Assert.Equal(HttpStatusCode.OK, later.Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, sixth.Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, waitsLonger.Status);
+        Assert.Equal("Too many failed logins, try again in 1 s", waitsLonger.ErrorMessage);
+        Assert.Equal(HttpStatusCode.OK, owner.Status);
+    }
+
+    [StoreFact]
+    public async Task A_stranger_guessing_from_another_client_never_locks_the_owner_out()
+    {
+        await using var proxied = await Backend.StartHostAsync(o => o.TrustedProxies = "127.0.0.1");
+        using var http = Backend.NewHttp(proxied);
+        var api = new TestApi(http);
+        var player = await api.RegisterAsync();
+        var strangerRefusals = 0;
+
+        for (var round = 0; round < 12; round++)
+        {
+            var stranger = await LoginAsync(http, player.Email, "guess-" + round, "203.0.113.9");
+            strangerRefusals += stranger.Status == HttpStatusCode.TooManyRequests ? 1 : 0;
+            var owner = await LoginAsync(http, player.Email, player.Password, "198.51.100.7");
+            Assert.Equal(HttpStatusCode.OK, owner.Status);
+        }
+
+        Assert.True(strangerRefusals >= 6, $"the stranger waits ({strangerRefusals} refusals)");
+    }
+
+    [StoreFact]
+    public async Task A_forwarded_address_counts_only_from_a_trusted_proxy()
+    {
+        var player = await Api.RegisterAsync();
+        for (var i = 0; i < 6; i++)
+        {
+            await LoginAsync(Api.Http, player.Email, "wrong-pw", "203.0.113.9");
+        }
+
+        var sameClientAfterAll = await LoginAsync(Api.Http, player.Email, player.Password, "198.51.100.7");
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, sameClientAfterAll.Status);
     }
 
     [StoreFact]
@@ -169,6 +250,20 @@ public abstract class SecuritySuite(BackendFixture backend) : ServiceSuite(backe
         Assert.Equal(HttpStatusCode.TooManyRequests, refused.Status);
         Assert.Equal("Too many attempts, please try again later", refused.ErrorMessage);
         Assert.Equal(HttpStatusCode.OK, nextWindow.Status);
+    }
+
+    private static async Task<Reply> LoginAsync(HttpClient http, string email, string password, string? forwardedFor = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/auth/login-email")
+        {
+            Content = new StringContent(System.Text.Json.JsonSerializer.Serialize(new { email, password }), Encoding.UTF8, "application/json"),
+        };
+        if (forwardedFor is not null)
+        {
+            request.Headers.TryAddWithoutValidation("X-Forwarded-For", forwardedFor);
+        }
+
+        return await new TestApi(http).SendAsync(request);
     }
 
     private Task<Reply> CallAsync(string method, string path, string? ticket)

@@ -1,3 +1,6 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
 using System.Net;
 using Redline.Backend.Contracts;
 using Redline.Backend.Tests.Support;
@@ -134,5 +137,111 @@ public abstract class WalletSuite(BackendFixture backend) : ServiceSuite(backend
         var untouched = await Api.InventoryAsync(bob);
         Assert.Empty(untouched.Items);
         Assert.Equal(new Dictionary<string, int> { ["CO"] = 0, ["DI"] = 0 }, untouched.Balances);
+    }
+
+    [StoreFact]
+    public async Task A_grant_repeated_with_its_key_is_applied_once_and_answered_alike()
+    {
+        var player = await Api.GuestAsync();
+        var key = Guid.NewGuid().ToString();
+
+        var first = await ChangeAsync(player, "add", "CO", 5000, key);
+        var repeat = await ChangeAsync(player, "add", "CO", 5000, key);
+        var other = await ChangeAsync(player, "add", "CO", 5000, Guid.NewGuid().ToString());
+        var unkeyed = await ChangeAsync(player, "add", "CO", 5000, null);
+
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), (first.Status, repeat.Status));
+        Assert.Equal(first.Body, repeat.Body);
+        Assert.Equal((false, true), (first.Replayed, repeat.Replayed));
+        Assert.Equal(10_000, other.Reply.As<CurrencyChangeResponse>().Balance);
+        Assert.Equal(15_000, unkeyed.Reply.As<CurrencyChangeResponse>().Balance);
+        Assert.Equal(15_000, await Api.BalanceAsync(player, "CO"));
+    }
+
+    [StoreFact]
+    public async Task Concurrent_repeats_of_one_key_apply_once_and_all_get_the_first_answer()
+    {
+        var player = await Api.GuestAsync();
+        var keys = Enumerable.Range(0, 4).Select(_ => Guid.NewGuid().ToString()).ToArray();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 48).Select(i => ChangeAsync(player, "add", "DI", 10 + (i % 4), keys[i % 4])));
+
+        Assert.All(replies, r => Assert.Equal(HttpStatusCode.OK, r.Status));
+        foreach (var group in replies.Select((r, i) => (Reply: r, Key: i % 4)).GroupBy(x => x.Key))
+        {
+            Assert.Single(group.Select(x => x.Reply.Body).Distinct());
+            Assert.Single(group, x => !x.Reply.Replayed);
+        }
+
+        Assert.Equal(10 + 11 + 12 + 13, await Api.BalanceAsync(player, "DI"));
+    }
+
+    [StoreFact]
+    public async Task A_refusal_is_the_first_answer_too_and_a_key_names_one_change()
+    {
+        var player = await Api.GuestAsync();
+        var key = Guid.NewGuid().ToString();
+
+        var refused = await ChangeAsync(player, "subtract", "CO", 300, key);
+        await Api.GrantAsync(player, "CO", 1000);
+        var repeat = await ChangeAsync(player, "subtract", "CO", 300, key);
+        var otherAmount = await ChangeAsync(player, "subtract", "CO", 200, key);
+        var otherRoute = await ChangeAsync(player, "add", "CO", 300, key);
+
+        Assert.Equal(HttpStatusCode.Conflict, refused.Status);
+        Assert.Equal("Insufficient funds", refused.Reply.ErrorMessage);
+        Assert.Equal((refused.Status, refused.Reply.ErrorMessage), (repeat.Status, repeat.Reply.ErrorMessage));
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, otherAmount.Status);
+        Assert.Equal("Idempotency-Key already used for another request", otherAmount.Reply.ErrorMessage);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, otherRoute.Status);
+        Assert.Equal(1000, await Api.BalanceAsync(player, "CO"));
+    }
+
+    [StoreTheory]
+    [InlineData("")]
+    [InlineData("has space")]
+    [InlineData("x\u0001y")]
+    [InlineData("0123456789012345678901234567890123456789012345678901234567890123X")]
+    public async Task Malformed_keys_are_refused_and_change_nothing(string key)
+    {
+        var player = await Api.GuestAsync();
+
+        var reply = await ChangeAsync(player, "add", "CO", 5, key);
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("Invalid Idempotency-Key header", reply.Reply.ErrorMessage);
+        Assert.Equal(0, await Api.BalanceAsync(player, "CO"));
+    }
+
+    [StoreFact]
+    public async Task Keys_belong_to_their_player()
+    {
+        var alice = await Api.GuestAsync();
+        var bob = await Api.GuestAsync();
+        var key = Guid.NewGuid().ToString();
+
+        await ChangeAsync(alice, "add", "CO", 40, key);
+        var forBob = await ChangeAsync(bob, "add", "CO", 40, key);
+
+        Assert.False(forBob.Replayed);
+        Assert.Equal((40, 40), (await Api.BalanceAsync(alice, "CO"), await Api.BalanceAsync(bob, "CO")));
+    }
+
+    private async Task<(HttpStatusCode Status, string Body, bool Replayed, Reply Reply)> ChangeAsync(Session player, string route, string currency, int amount, string? key)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/economy/currency/" + route)
+        {
+            Content = new StringContent(JsonSerializer.Serialize(new { currency, amount }), Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Ticket);
+        if (key is not null)
+        {
+            request.Headers.TryAddWithoutValidation("Idempotency-Key", key);
+        }
+
+        using var response = await Api.Http.SendAsync(request);
+        var body = await response.Content.ReadAsStringAsync();
+        var replayed = response.Headers.TryGetValues("Idempotent-Replayed", out var values) && values.Single() == "true";
+        return (response.StatusCode, body, replayed, new Reply(response.StatusCode, body, response.Content.Headers.ContentType?.MediaType));
     }
 }

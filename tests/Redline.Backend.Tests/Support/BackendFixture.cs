@@ -47,6 +47,8 @@ public abstract class BackendFixture : IAsyncLifetime
             Database = await CreateDatabaseAsync(folder),
             PasswordIterations = TestIterations,
             MaxAuthRequestsPerClient = 100_000,
+            MaxGrantedCoinsPerWindow = int.MaxValue,
+            MaxGrantedDiamondsPerWindow = int.MaxValue,
             Clock = Clock,
             ConfigureLogging = logging => logging.AddProvider(Log),
         };

@@ -86,6 +86,21 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_garage_puts_the_map_picture_aside_so_its_3d_bike_shows_and_brings_it_back_on_closing()
+    {
+        using var world = Open();
+        Assert.True(Shown(world, "backdrop"));
+
+        Click(world, "GARAGE");
+        Assert.False(Shown(world, "backdrop"));
+        Assert.False(Shown(world, "shade"));
+
+        world.Tap(Key.Escape);
+        Assert.True(Shown(world, "backdrop"));
+        Assert.True(Shown(world, "shade"));
+    }
+
+    [Fact]
     public void Online_entries_say_online_play_is_not_there_until_the_connecting_scene_exists()
     {
         using var world = Open();

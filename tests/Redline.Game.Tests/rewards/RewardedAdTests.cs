@@ -114,7 +114,7 @@ public sealed class RewardedAdTests
         using var backend = new BackendClient(new Uri("http://backend.test/"), menu.World.Runtime.MainThread, stub);
         var loggedIn = false;
         backend.LoginWithEmail("rider@example.com", "secret-password", _ => loggedIn = true, e => throw new InvalidOperationException(e.ErrorMessage));
-        menu.Station.Coins.backend = backend;
+        menu.World.Runtime.Services.Set(backend);
         Wait(menu.World, () => loggedIn);
         menu.World.Frame(3);
 

@@ -94,6 +94,24 @@ public sealed class RideSamplerTests
     }
 
     [Fact]
+    public void Points_the_reward_payer_took_are_not_written_back_and_paid_again()
+    {
+        var (world, bike, sampler) = SamplerRig(storedPoints: 40);
+        using var _ = world;
+        bike.bikeSpeed = 100f;
+        world.PhysicsFrame();
+        Assert.Equal(41, world.Runtime.Prefs.GetInt("points", -1));
+
+        // The payer moves the stored points into a grant and clears the key mid-ride.
+        world.Runtime.Prefs.SetInt("points", 0);
+        world.PhysicsFrame(55);
+
+        // Only what was earned since the last save comes back: 92 in all, 41 of them already taken.
+        Assert.Equal(95f, sampler.points, 3f);
+        Assert.Equal(92 - 41, world.Runtime.Prefs.GetInt("points", -1));
+    }
+
+    [Fact]
     public void Points_are_saved_while_paused_but_none_are_earned()
     {
         var (world, bike, sampler) = SamplerRig();

@@ -1,4 +1,5 @@
 using Redline.Engine.Core;
+using Redline.Game.garage;
 
 namespace Redline.Game.scenes.menu;
 
@@ -6,7 +7,5 @@ namespace Redline.Game.scenes.menu;
 public static class GaragePanel
 {
     /// <summary>Builds the panel's contents under <paramref name="content"/>, a stretched object inside the frame.</summary>
-    public static void Build(GameObject content)
-    {
-    }
+    public static void Build(GameObject content) => GarageScreen.Build(content);
 }

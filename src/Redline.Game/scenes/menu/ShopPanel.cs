@@ -1,4 +1,6 @@
 using Redline.Engine.Core;
+using Redline.Game.garage;
+using Redline.Game.rewards;
 
 namespace Redline.Game.scenes.menu;
 
@@ -6,7 +8,5 @@ namespace Redline.Game.scenes.menu;
 public static class ShopPanel
 {
     /// <summary>Builds the panel's contents under <paramref name="content"/>, a stretched object inside the frame.</summary>
-    public static void Build(GameObject content)
-    {
-    }
+    public static void Build(GameObject content) => ShopAds.Build(ShopScreen.Build(content));
 }

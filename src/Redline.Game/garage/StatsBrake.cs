@@ -1,0 +1,23 @@
+using Redline.Engine.Core;
+using Redline.Engine.UI;
+
+namespace Redline.Game.garage;
+
+/// <summary>The stats with the brakes page's selected level.</summary>
+public sealed class StatsBrake : Behaviour
+{
+    public StatsManager manager = null!;
+    public BrakeManager braval = null!;
+    public Text? hptxt, weightxt, braketxt, griptxt;
+    public Slider? hpsld, weighsld, brakesld, gripsld;
+
+    private int _hp = int.MinValue, _weight = int.MinValue, _brake = int.MinValue, _grip = int.MinValue;
+
+    protected override void FixedUpdate()
+    {
+        StatBars.Show(hptxt, hpsld, manager.hp, " hp", ref _hp);
+        StatBars.Show(weightxt, weighsld, manager.weight, " kg", ref _weight);
+        StatBars.Show(braketxt, brakesld, braval.frenado, "", ref _brake);
+        StatBars.Show(griptxt, gripsld, manager.grip, "", ref _grip);
+    }
+}
