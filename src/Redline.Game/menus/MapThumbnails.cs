@@ -40,25 +40,31 @@ public sealed class MapThumbnails
         var folder = runtime.DataDirectory is { } data ? Path.Combine(data, "thumbnails") : null;
         var queue = runtime.MainThread;
         var log = runtime.Log;
+        // A map already built is drawn from its template; any other is built off the main thread,
+        // and only when its kept picture is missing or from another build of the game. One after
+        // another, so a first start does not take every core from the frame loop.
+        var snapshots = new MapSnapshot?[MapTemplates.Count + 1];
         for (var n = 1; n <= MapTemplates.Count; n++)
         {
-            // A map already built is drawn from its template; any other is built off the main
-            // thread, and only when its kept picture is missing or from another build of the game.
-            var number = n;
-            var snapshot = runtime.Templates.TryGet(MapTemplates.Name(n), out var template) ? new MapSnapshot(template) : null;
-            _ = Task.Run(() =>
+            snapshots[n] = runtime.Templates.TryGet(MapTemplates.Name(n), out var template) ? new MapSnapshot(template) : null;
+        }
+
+        _ = Task.Run(() =>
+        {
+            for (var n = 1; n <= MapTemplates.Count; n++)
             {
+                var number = n;
                 try
                 {
-                    var picture = Load(folder, number, snapshot, log);
+                    var picture = Load(folder, number, snapshots[number], log);
                     queue.Post(() => thumbnails._pictures[number] = picture);
                 }
                 catch (Exception e)
                 {
                     queue.Post(() => log.Error($"The picture of map {number} could not be made: {e.Message}"));
                 }
-            });
-        }
+            }
+        });
 
         return thumbnails;
     }
