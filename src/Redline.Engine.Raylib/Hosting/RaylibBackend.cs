@@ -238,8 +238,13 @@ public sealed unsafe class RaylibBackend : IHostBackend
             Raylib_cs.Raylib.BeginShaderMode(_smoothEdges);
         }
 
+        // Copied, not blended: see-through things drawn into the target left its alpha below one.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib_cs.Raylib.DrawTexturePro(_target.Texture, new Rectangle(0f, 0f, w, -h), new Rectangle(0f, 0f, width, height),
             System.Numerics.Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (smooth)
         {
             Raylib_cs.Raylib.EndShaderMode();
