@@ -1,27 +1,45 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Redline.Engine.Core;
 using Redline.Engine.Physics;
 using Redline.Game.bike;
 using Redline.Game.content.bike;
 using Redline.Game.controls;
+using T = Redline.Game.content.bike.StandardBikeTuning;
 
 namespace Redline.Bench.Bike;
 
 /// <summary>
-/// The bike's share of a physics step: its fixed update plus the world step, against the bare
-/// world step of the same scene. The bike stands braked with the bars turned, so every item of
-/// its step runs and no gear change starts; it should allocate nothing.
+/// One game step of the standard bike (its frame update, fixed step, routines and the physics
+/// step with its wheels) against a bare Jitter2 world holding the same bodies: the ground and the
+/// bike's box, stepped directly. Standing: braked with the bars turned, so every item of the step
+/// runs. Riding: the throttle cycles between a full-throttle launch (wheelie, whip with the bars
+/// turned, upshifts) and hard braking (downshifts) while the bike circles. Goal: at most 1.2× the
+/// bare step; the bike's step itself allocates nothing (a gear change's routine is the one
+/// allocation the riding case makes, a few times a minute).
 /// </summary>
 [MemoryDiagnoser]
 public class BikeStepBenchmark
 {
     private const float Dt = 0.02f;
-    private Runtime _runtime = null!;
-    private BikeController _bike = null!;
 
-    [Params(0f, -1f)]
-    public float Throttle { get; set; }
+    /// <summary>Steps of full throttle, then of braking, in one riding cycle.</summary>
+    private const int LaunchSteps = 150;
+
+    private const int CycleSteps = 250;
+
+    private Runtime _runtime = null!;
+    private controlHub _controls = null!;
+    private World _bare = null!;
+    private int _step;
+
+    [Params(false, true)]
+    public bool Riding { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -32,28 +50,61 @@ public class BikeStepBenchmark
         {
             var floor = scene.CreateObject("Ground");
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-            var hub = scene.CreateObject("Controls").AddComponent<controlHub>();
-            hub.Vertical = Throttle;
-            hub.Horizontal = 0.5f;
+            floor.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            _controls = scene.CreateObject("Controls").AddComponent<controlHub>();
+            _controls.Vertical = Riding ? 0f : -1f;
+            _controls.Horizontal = Riding ? 0.3f : 0.5f;
             var bike = scene.Instantiate(StandardBike.TemplateName, Vector3.Zero, Quaternion.Identity);
-            _bike = bike.GetComponent<BikeController>()!;
-            _bike.outsideControls = hub;
+            bike.GetComponent<BikeController>()!.outsideControls = _controls;
         });
+
+        // Set up as the game's world is: two substeps and the edge filter for triangle ground.
+        _bare = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 2, NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
+        var ground = _bare.CreateRigidBody();
+        ground.MotionType = MotionType.Static;
+        ground.Position = new JVector(0f, -0.5f, 0f);
+        ground.AddShape(new BoxShape(400f, 1f, 400f), MassInertiaUpdateMode.Preserve);
+        // The bike's body, held where it stands (in the game its wheels hold it).
+        var body = _bare.CreateRigidBody();
+        var box = T.BodyBoxCenter - new Vector3(0f, T.NormalCoM, 0f);
+        body.AddShape(new TransformedShape(new BoxShape(T.BodyBoxSize.X, T.BodyBoxSize.Y, T.BodyBoxSize.Z),
+            new JVector(box.X, box.Y, box.Z)));
+        body.Position = new JVector(0f, T.NormalCoM, 0f);
+        body.AffectedByGravity = false;
+        body.DeactivationTime = TimeSpan.FromDays(1);
+
         // Settle on the suspension and let the first-step fork release play out.
-        _runtime.Step(150, Dt);
+        for (var i = 0; i < 150; i++)
+        {
+            Step();
+            _bare.Step(Dt, false);
+        }
     }
 
     [Benchmark(Baseline = true)]
-    public void WorldStep() => _runtime.Physics.Step(Dt);
+    public void BareJitterStep() => _bare.Step(Dt, false);
 
     [Benchmark]
-    public void BikeAndWorldStep()
+    public void BikeStep() => Step();
+
+    private void Step()
     {
-        _bike.RunFixedUpdate();
-        _runtime.Physics.Step(Dt);
+        if (Riding)
+        {
+            _controls.Vertical = _step < LaunchSteps ? 1f : -1f;
+            _step = (_step + 1) % CycleSteps;
+        }
+
+        _runtime.Step(1, Dt);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _runtime.Dispose();
+    public void Cleanup()
+    {
+        _runtime.Dispose();
+        _bare.Dispose();
+    }
 }

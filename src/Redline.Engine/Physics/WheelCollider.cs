@@ -16,6 +16,9 @@ public sealed class WheelCollider : Collider
     private float _radius = 0.5f;
     private float _mass = 20f;
     private float _suspensionDistance = 0.3f;
+    private float _forceAppPointDistance;
+    private float _wheelDampingRate = 0.25f;
+    private float _rollingResistance = 0.015f;
 
     // Simulation state, kept between steps.
     [NotCopied] internal Vector3 MountLocal;
@@ -30,9 +33,11 @@ public sealed class WheelCollider : Collider
     [NotCopied] internal Vector3 Mount;
     [NotCopied] internal Vector3 Up;
     [NotCopied] internal Vector3 Heading;
+    [NotCopied] internal Vector3 Axle;
     [NotCopied] internal bool Touching;
     [NotCopied] internal RaycastHit Probe;
     [NotCopied] internal Vector3 Impulse;
+    [NotCopied] internal Vector3 TyreImpulse;
 
     public float Radius
     {
@@ -52,6 +57,37 @@ public sealed class WheelCollider : Collider
     {
         get => _suspensionDistance;
         set => _suspensionDistance = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>
+    /// Where the tyre's rolling and sideways forces act on the body: this far above the contact
+    /// point along the suspension, m. 0 is the contact patch itself; raising it weakens the
+    /// pitch and roll those forces cause (the suspension force always acts at the contact).
+    /// </summary>
+    public float ForceAppPointDistance
+    {
+        get => _forceAppPointDistance;
+        set => _forceAppPointDistance = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>
+    /// Rotational damping of the wheel, N·m per rad/s: bearings, seals and the drivetrain. A wheel
+    /// off the ground spins down by it alone; on the ground it is a small drag on rolling.
+    /// </summary>
+    public float WheelDampingRate
+    {
+        get => _wheelDampingRate;
+        set => _wheelDampingRate = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>
+    /// Rolling-resistance coefficient: a torque of coefficient × load × radius against the wheel's
+    /// spin while it touches the ground, never reversing it. 0.015 is a road tyre on tarmac.
+    /// </summary>
+    public float RollingResistance
+    {
+        get => _rollingResistance;
+        set => _rollingResistance = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
     /// <summary>
@@ -91,6 +127,9 @@ public sealed class WheelCollider : Collider
     public float SprungWeight => SprungMass;
 
     internal override bool HasShape => false;
+
+    /// <summary>Stops the wheel's spin at once, as when the bike is put back at rest.</summary>
+    public void StopSpin() => SpinVelocity = 0f;
 
     /// <summary>The contact of the last physics step; false (and a default hit) when the wheel is in the air.</summary>
     public bool GetGroundHit(out WheelHit hit)

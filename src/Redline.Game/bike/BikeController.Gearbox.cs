@@ -12,6 +12,9 @@ public sealed partial class BikeController
     /// <summary>Game seconds without drive on every shift.</summary>
     internal const float GearChangeSeconds = 0.4f;
 
+    /// <summary>One wait serves every change: it holds only its length.</summary>
+    private static readonly WaitForSeconds GearChangeWait = new(GearChangeSeconds);
+
     /// <summary>Automatic box: one gear up at 4000 rpm, one down at 2500, each with a drive cut.</summary>
     public void ShiftGears()
     {
@@ -41,7 +44,7 @@ public sealed partial class BikeController
     {
         cambio = true;
         coll_rearWheel.MotorTorque = 0f;
-        yield return new WaitForSeconds(GearChangeSeconds);
+        yield return GearChangeWait;
         cambio = false;
     }
 }

@@ -76,7 +76,7 @@ public sealed partial class BikeController
         if (!crashed && v > 0f && !isReverseOn && !cambio)
         {
             coll_frontWheel.BrakeTorque = 0f;
-            coll_rearWheel.MotorTorque = EngineTorque * v;
+            coll_rearWheel.MotorTorque = EngineTorque * v * WheelieThrottle();
             marker.LocalPosition = new Vector3(marker.LocalPosition.X, normalCoM, tmpMassShift);
             UpdateCenterOfMass();
         }
@@ -166,6 +166,8 @@ public sealed partial class BikeController
         {
             coll_rearWheel.MotorTorque = 0f;
         }
+
+        Balance(dt);
     }
 
     /// <summary>km/h with one decimal in single precision; halves go to the even tenth.</summary>

@@ -12,6 +12,12 @@ public sealed partial class BikeController
     private static readonly Vector3 RespawnLift = new(0f, 0.4f, 0f);
     private static readonly Vector3 StartPoint = new(0f, 1f, 0f);
 
+    /// <summary>A reset looks for the ground from this far above the point it was given, m…</summary>
+    private const float GroundSearchAbove = 1f;
+
+    /// <summary>…down to this far below it, m; further down the bike is left to fall.</summary>
+    private const float GroundSearchBelow = 3f;
+
     /// <summary>
     /// Places a wheel's visual (the first child of its collider's object) on the ground or at full
     /// travel, then steers and spins it. Also the bike's only ground probe for the front wheel.
@@ -101,7 +107,43 @@ public sealed partial class BikeController
         coll_frontWheel.BrakeTorque = 0f;
         coll_rearWheel.MotorTorque = 0f;
         coll_rearWheel.BrakeTorque = 0f;
+        // At rest means the wheels too: a wheel left spinning would drive the bike off again.
+        coll_frontWheel.StopSpin();
+        coll_rearWheel.StopSpin();
+        targetLean = 0f;
         UpdateCenterOfMass();
+    }
+
+    /// <summary>
+    /// Lowers (or lifts) the bike onto the ground found under it, wheels at their resting sag, so
+    /// a reset does not drop it from the height it was put at. With no ground in reach it stays put.
+    /// </summary>
+    private void PlaceOnGround()
+    {
+        var t = Transform;
+        var origin = t.Position + new Vector3(0f, GroundSearchAbove, 0f);
+        if (!Runtime.Physics.Raycast(origin, -Vector3.UnitY, out _probeHit, GroundSearchAbove + GroundSearchBelow,
+                ignore: m_body))
+        {
+            return;
+        }
+
+        t.Position = t.Position with { Y = _probeHit.Point.Y + RestClearance(t.Rotation) };
+    }
+
+    /// <summary>Height of the bike's origin above the ground when both wheels rest at their target sag.</summary>
+    private float RestClearance(Quaternion rotation)
+    {
+        var lowest = float.MaxValue;
+        foreach (var wheel in (ReadOnlySpan<WheelCollider>)[coll_frontWheel, coll_rearWheel])
+        {
+            var sag = wheel.SuspensionDistance * (1f - Math.Clamp(wheel.SuspensionSpring.TargetPosition, 0f, 1f));
+            var local = Transform.InverseTransformPoint(wheel.Transform.TransformPoint(wheel.Center));
+            var contact = local.Y - sag - wheel.Radius;
+            lowest = MathF.Min(lowest, contact);
+        }
+
+        return -lowest * Vector3.Transform(Vector3.UnitY, rotation).Y;
     }
 
     /// <summary>Back on the wheels where the bike lies, a little higher, keeping its heading.</summary>
@@ -111,6 +153,7 @@ public sealed partial class BikeController
         var t = Transform;
         t.Position += RespawnLift;
         t.Rotation = Rotations.Euler(0f, t.LocalEulerAngles.Y, 0f);
+        PlaceOnGround();
         Restartbike();
     }
 
@@ -119,6 +162,7 @@ public sealed partial class BikeController
     {
         crashed = false;
         Transform.SetPositionAndRotation(StartPoint, Quaternion.Identity);
+        PlaceOnGround();
         Restartbike();
     }
 }

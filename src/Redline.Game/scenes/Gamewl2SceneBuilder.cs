@@ -156,7 +156,7 @@ public static class Gamewl2SceneBuilder
         maps.mapa8 = Map(8);
     }
 
-    private static void EngineSound(GameObject bikeObject, controlHub hub, MainSpeedometer sampler)
+    internal static void EngineSound(GameObject bikeObject, controlHub hub, MainSpeedometer sampler)
     {
         var sound = bikeObject.AddComponent<EngineSound>();
         sound.Stroke = bikeObject.Scene!.Runtime.Prefs.Get(PrefKeys.Numstroke) == 1
@@ -168,7 +168,7 @@ public static class Gamewl2SceneBuilder
         feed.linkvelocimetro = sampler;
     }
 
-    private static void WireControls(GameObject controls, mobilecontrols1 touch, gamepadcontrol pad, Gamewl2Hud hud,
+    internal static void WireControls(GameObject controls, mobilecontrols1 touch, gamepadcontrol pad, Gamewl2Hud hud,
         BikeController bike, RiderRig? rig, controlHub hub)
     {
         touch.variableJoystick = hud.Stick;
@@ -210,7 +210,7 @@ public static class Gamewl2SceneBuilder
         }
     }
 
-    private static void WireTrick(GameObject ride, Gamewl2Hud hud, GameObject bikeObject, RiderRig? rig)
+    internal static void WireTrick(GameObject ride, Gamewl2Hud hud, GameObject bikeObject, RiderRig? rig)
     {
         var spon = new GameObject("spon", bikeObject.Transform);
         spon.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
@@ -239,7 +239,7 @@ public static class Gamewl2SceneBuilder
         hud.Trick.OnClick.AddListener(trick.Trick);
     }
 
-    private static void WireCrash(Scene scene, GameObject bikeObject, BikeController bike, RiderRig? rig,
+    internal static respawnonline WireCrash(Scene scene, GameObject bikeObject, BikeController bike, RiderRig? rig,
         Gamewl2Cameras cameras, Gamewl2Hud hud)
     {
         var status = bikeObject.AddComponent<mstatusofline>();
@@ -271,6 +271,7 @@ public static class Gamewl2SceneBuilder
         view.crashCamera = cameras.Crash.GetComponent<MotoCamera>()!;
         view.ridingCamera = cameras.Chase.Transform;
         view.bike = bikeObject;
+        return respawn;
     }
 
     private static void WireMenus(Scene scene, Gamewl2Hud hud, Gamewl2Cameras cameras)
@@ -308,7 +309,7 @@ public static class Gamewl2SceneBuilder
         (Redline.Engine.UI.Image)button.TargetGraphic!;
 
     /// <summary>The ragdoll template, moved onto the rider's layer so it never blocks the chase camera.</summary>
-    private static GameObject Ragdoll(Runtime runtime)
+    internal static GameObject Ragdoll(Runtime runtime)
     {
         var ragdoll = runtime.Templates.Get(RiderTemplates.Ragdoll);
         SetLayer(ragdoll, RiderLayer);
@@ -319,7 +320,7 @@ public static class Gamewl2SceneBuilder
     /// Handlebar ends and footpegs that only collide while the rider is off: a crashed bike then
     /// lies on them instead of rolling on its narrow body box.
     /// </summary>
-    private static GameObject CrashColliders(GameObject bikeObject)
+    internal static GameObject CrashColliders(GameObject bikeObject)
     {
         var group = new GameObject("inactiveColliders", bikeObject.Transform) { Layer = RiderLayer };
         foreach (var (name, centre, size) in new[]
@@ -339,7 +340,7 @@ public static class Gamewl2SceneBuilder
         return group;
     }
 
-    private static void SetLayer(GameObject root, int layer)
+    internal static void SetLayer(GameObject root, int layer)
     {
         root.Layer = layer;
         foreach (var child in root.Transform.Children)

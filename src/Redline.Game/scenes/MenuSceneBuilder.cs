@@ -86,6 +86,8 @@ public static class MenuSceneBuilder
         online.unavailable = offline;
         online.menn = main;
         var exit = logic.AddComponent<exitmenu>();
+        // Back from a room or the rooms screen: the next online visit connects afresh.
+        logic.AddComponent<Redline.Game.online.disconectserv>();
         var mainWindow = logic.AddComponent<NewWindow>();
         mainWindow.window = main;
 

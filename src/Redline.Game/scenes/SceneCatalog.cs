@@ -6,6 +6,7 @@ using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.garage;
 using Redline.Game.menus;
+using Redline.Game.online;
 using Redline.Game.settings;
 using Redline.Game.platform;
 
@@ -28,12 +29,20 @@ public static class SceneCatalog
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
+        OnlineBikeTemplates.Register(runtime);
+        runtime.Scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
+        runtime.Scenes.Register(RoomsSceneBuilder.SceneName, RoomsSceneBuilder.Build);
+        runtime.Scenes.Register(OnlineSceneBuilder.SceneName, OnlineSceneBuilder.Build);
         var guest = Environment.GetEnvironmentVariable(GarageScene.GuestVariable);
         runtime.Scenes.Register(GarageScene.SceneName, scene => GarageScene.Build(scene, guest));
         if (options.Extra.GetValueOrDefault(RedlineInfo.TelemetryOption) is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
             // Disposed with the runtime, which flushes the last rows.
             runtime.Services.Set(telemetry);
+            if (RidersTelemetry.Open(runtime.Log, telemetryFile) is { } riders)
+            {
+                runtime.Services.Set(riders);
+            }
         }
     }
 }

@@ -5,17 +5,17 @@ namespace Redline.Game.Tests.bike;
 
 public sealed class BikeStepTests
 {
-    // The stock engine and ecu give 22 power × 24 torque per power = 528 N·m at the output curve's
-    // peak; at its keys the curve reads 0.55 (0 rpm, held below), 0.8 (1500), 1 (3000), 0.65 (4600).
+    // The stock engine and ecu give 22 power × 24 torque per power = 528 N·m at an output factor of
+    // 1; at its keys the curve reads 1.8 (0 rpm, held below), 1.65 (1500), 1 (3000), 0.65 (4600).
     [Theory]
     [InlineData(5000f, 0f)]
     [InlineData(5000.5f, 0f)]
     [InlineData(7000f, 0f)]
     [InlineData(4600f, 343.2f)]
     [InlineData(3000f, 528f)]
-    [InlineData(1500f, 422.4f)]
-    [InlineData(0f, 290.4f)]
-    [InlineData(-400f, 290.4f)]
+    [InlineData(1500f, 871.2f)]
+    [InlineData(0f, 950.4f)]
+    [InlineData(-400f, 950.4f)]
     public void Torque_follows_the_output_curve_below_5000_rpm_and_is_cut_from_5000(float rpm, float expected)
     {
         using var rig = BikeRig.OnGround().Created();
@@ -50,7 +50,7 @@ public sealed class BikeStepTests
 
         rig.FrameWithoutStep();
 
-        // 68 power × 24 at the curve's peak of 1.
+        // 68 power × 24 at the curve's factor of 1.
         Assert.Equal(1632f, rig.Bike.EngineTorque, 2);
     }
 

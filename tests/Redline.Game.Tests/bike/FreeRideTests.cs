@@ -84,9 +84,9 @@ public sealed class FreeRideTests : IDisposable
         Assert.True(bike.m_body.Position.Z > 10f, $"the bike only got to {bike.m_body.Position}");
         runtime.StepSeconds(0.15);
 
-        // Dropped at the start point a few steps ago: falling, but no longer riding.
-        Assert.True(Vector3.Distance(new Vector3(0f, 1f, 0f), bike.m_body.Position) < 0.1f, $"at {bike.m_body.Position}");
-        Assert.True((bike.m_body.Velocity with { Y = 0f }).Length() < 0.05f, $"moving at {bike.m_body.Velocity}");
+        // Put down at the start point a few steps ago, on the ground and at rest.
+        Assert.True(Vector3.Distance(Vector3.Zero, bike.m_body.Position) < 0.03f, $"at {bike.m_body.Position}");
+        Assert.True(bike.m_body.Velocity.Length() < 0.1f, $"moving at {bike.m_body.Velocity}");
 
         runtime.StepSeconds(1.8);
         var lying = bike.m_body.Position;
@@ -95,6 +95,38 @@ public sealed class FreeRideTests : IDisposable
 
         Assert.True(Rotations.Angle(Rotations.Euler(0f, 45f, 0f), bike.m_body.Rotation) < 3f,
             $"rotation {Rotations.ToEuler(bike.m_body.Rotation)}");
-        Assert.True(bike.m_body.Position.Y > lying.Y + 0.2f, "not lifted");
+        // Back on its wheels on the ground where it lay, not dropped from above it.
+        Assert.True(Vector3.Distance(lying with { Y = 0f }, bike.m_body.Position) < 0.05f, $"at {bike.m_body.Position}");
+    }
+
+    [Fact]
+    public void Taken_at_62_kmh_the_tabletop_is_landed_and_the_bike_rides_away()
+    {
+        var script = ScriptedInput.Parse("0 key Up 1\n");
+        using var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false), Input = script });
+        SceneCatalog.Register(runtime, new HostOptions());
+        runtime.Scenes.LoadNow(GameSceneBuilder.SceneName);
+        var bike = runtime.Scene.FindComponent<BikeController>()!;
+        runtime.StepSeconds(0.6);
+        // Lined up with the jump 40 m short of its take-off, already at 62 km/h.
+        bike.Transform.Position = new Vector3(45f, 0f, -20f);
+        bike.m_body.Velocity = new Vector3(0f, 0f, 62f / 3.6f);
+
+        var airborne = false;
+        var worstRoll = 0f;
+        for (var i = 0; i < 300; i++)
+        {
+            runtime.StepSeconds(0.02);
+            airborne |= bike.m_body.Position.Y > 2f;
+            worstRoll = MathF.Max(worstRoll, MathF.Abs(MathX.SignedAngle(Rotations.ToEuler(bike.m_body.Rotation).Z)));
+        }
+
+        Assert.True(airborne, "never left the take-off");
+        Assert.True(bike.m_body.Position.Z > 90f, $"only got to z = {bike.m_body.Position.Z}");
+        Assert.True(worstRoll < 30f, $"rolled {worstRoll}°");
+        var angles = Rotations.ToEuler(bike.m_body.Rotation);
+        Assert.InRange(MathX.SignedAngle(angles.X), -10f, 10f);
+        Assert.True(bike.bikeSpeed > 30f, $"down to {bike.bikeSpeed} km/h");
+        Assert.False(bike.crashed);
     }
 }

@@ -35,9 +35,9 @@ public sealed class GearboxTests
     public void Rolling_through_4000_rpm_in_first_drops_the_engine_to_about_3627_in_second()
     {
         using var rig = BikeRig.OnGround().Settled();
-        // Rolling at about 3700 rpm in first, a whiff of throttle eases it up through the shift point.
+        // Rolling at about 3700 rpm in first, a little throttle (just past the rolling resistance) eases it up through the shift point.
         rig.Body.Velocity = new Vector3(0f, 0f, 8.8f);
-        rig.Controls.Vertical = 0.05f;
+        rig.Controls.Vertical = 0.15f;
         var before = 0f;
         for (var i = 0; i < 500 && rig.Bike.CurrentGear == 0; i++)
         {
@@ -49,7 +49,8 @@ public sealed class GearboxTests
         Assert.InRange(before, 4000f, 4030f);
         rig.Steps();
 
-        Assert.Equal(before * 13.6f / 15f, rig.Bike.EngineRPM, before * 0.01f);
+        // The shift cuts the drive, so the rear tyre's small drive slip relaxes in the same step.
+        Assert.Equal(before * 13.6f / 15f, rig.Bike.EngineRPM, before * 0.025f);
         Assert.Equal(1, rig.Bike.CurrentGear);
     }
 

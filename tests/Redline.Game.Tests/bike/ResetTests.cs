@@ -25,12 +25,26 @@ public sealed class ResetTests
 
         rig.Bike.Respawn();
 
-        AssertAtRest(rig, before + new Vector3(0f, 0.4f, 0f), Rotations.Euler(0f, yaw, 0f));
+        // Stood up on the ground it lies on (its top at height 0), not dropped from 0.4 m above it.
+        AssertAtRest(rig, before with { Y = 0f }, Rotations.Euler(0f, yaw, 0f));
         Assert.Equal(2, rig.Bike.CurrentGear);
     }
 
     [Fact]
-    public void Retry_puts_the_bike_at_the_start_point_facing_forward_in_the_gear_it_was_in()
+    public void With_no_ground_in_reach_a_respawn_lifts_the_bike_04_and_a_retry_puts_it_at_height_1()
+    {
+        using var rig = BikeRig.InAir().Created();
+        var before = rig.Bike.Transform.Position;
+
+        rig.Bike.Respawn();
+        AssertAtRest(rig, before + new Vector3(0f, 0.4f, 0f), Quaternion.Identity);
+
+        rig.Bike.Retry();
+        AssertAtRest(rig, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+    }
+
+    [Fact]
+    public void Retry_puts_the_bike_on_the_ground_at_the_start_point_facing_forward_in_the_gear_it_was_in()
     {
         using var rig = BikeRig.At(new Vector3(40f, 2f, 70f), Rotations.Euler(10f, 135f, 60f)).Created();
         rig.Bike.kill = true;
@@ -42,7 +56,8 @@ public sealed class ResetTests
 
         rig.Bike.Retry();
 
-        AssertAtRest(rig, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        // The start point on its ground: no drop from the metre above it.
+        AssertAtRest(rig, Vector3.Zero, Quaternion.Identity);
         Assert.Equal(4, rig.Bike.CurrentGear);
     }
 
@@ -63,5 +78,7 @@ public sealed class ResetTests
         Assert.Equal(0f, rig.Front.BrakeTorque);
         Assert.Equal(0f, rig.Rear.MotorTorque);
         Assert.Equal(0f, rig.Rear.BrakeTorque);
+        Assert.Equal(0f, rig.Front.Rpm);
+        Assert.Equal(0f, rig.Rear.Rpm);
     }
 }

@@ -16,9 +16,11 @@ public sealed class RideTests
         rig.Ride(30f, () => samples.Add(Sample.Of(rig)));
 
         var upshifts = new List<int>();
+        // The launch lifts the front; as it lands the rear can hop and the gearbox flick back once.
+        var launch = (int)(3f / BikeRig.Dt);
         for (var i = 1; i < samples.Count; i++)
         {
-            Assert.True(samples[i].Gear >= samples[i - 1].Gear, $"shifted down at {i * BikeRig.Dt:0.00} s");
+            Assert.True(i < launch || samples[i].Gear >= samples[i - 1].Gear, $"shifted down at {i * BikeRig.Dt:0.00} s");
             if (samples[i].Gear > samples[i - 1].Gear)
             {
                 upshifts.Add(i);
@@ -26,11 +28,14 @@ public sealed class RideTests
             }
         }
 
-        Assert.Equal(5, upshifts.Count);
+        Assert.InRange(upshifts.Count, 5, 7);
         Assert.Equal(5, samples[^1].Gear);
 
         Assert.All(samples, s => Assert.InRange(s.Roll, -10f, 10f));
-        Assert.All(samples, s => Assert.InRange(s.Pitch, -10f, 10f));
+        // Nose up is a negative pitch: a wheelie off the line, never over backwards, then level.
+        Assert.All(samples, s => Assert.InRange(s.Pitch, -35f, 10f));
+        Assert.Contains(samples, s => s.Pitch < -10f);
+        Assert.All(samples.Skip(launch + 50), s => Assert.InRange(s.Pitch, -10f, 10f));
         var tail = samples.TakeLast(250).Select(s => s.Speed).ToList();
         Assert.True(tail.Min() > 50f, $"top speed only {tail.Max()} km/h");
         Assert.True(tail.Max() - tail.Min() < 3f, $"speed still changing: {tail.Min()}…{tail.Max()} km/h");

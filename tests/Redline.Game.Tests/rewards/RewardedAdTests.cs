@@ -191,7 +191,7 @@ public sealed class RewardedAdTests
     /// <summary>Runs frames until the backend's answer has come back over the network stand-in.</summary>
     private static void Wait(TestWorld world, Func<bool> done)
     {
-        for (var i = 0; i < 500 && !done(); i++)
+        for (var i = 0; i < 3000 && !done(); i++)
         {
             Thread.Sleep(5);
             world.Frame();

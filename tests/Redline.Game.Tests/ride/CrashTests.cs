@@ -174,7 +174,11 @@ public sealed class CrashTests
         rig.BikeObject.Transform.Position = new Vector3(40f, -35.5f, 12f);
         rig.World.Frame();
 
-        Assert.Equal(new Vector3(0f, 1f, 0f), rig.BikeObject.Transform.Position);
+        // At the start point, put down on the ground under it rather than dropped from a metre up.
+        var start = rig.BikeObject.Transform.Position;
+        Assert.Equal(0f, start.X);
+        Assert.Equal(0f, start.Z);
+        Assert.InRange(start.Y, 0f, 1f);
         Assert.True(rig.Status.dislodged);
         Assert.False(rig.RiderShown);
     }

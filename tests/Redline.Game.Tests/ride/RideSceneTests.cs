@@ -26,6 +26,13 @@ public sealed class RideSceneTests
         Assert.False(ride.Bike.crashed);
         var sampler = ride.Find<MainSpeedometer>();
         Assert.True(sampler.kph > 30);
+        // The sampler refreshes in a frame, the readout in the next physics step: give it that step.
+        for (var i = 0; i < 4 && ride.Object("speedtxt").GetComponent<Text>()!.Value
+                 != sampler.kph.ToString(System.Globalization.CultureInfo.InvariantCulture); i++)
+        {
+            ride.World.Runtime.Step(1);
+        }
+
         Assert.Equal(sampler.kph.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ride.Object("speedtxt").GetComponent<Text>()!.Value);
         Assert.Equal((ride.Bike.CurrentGear + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),

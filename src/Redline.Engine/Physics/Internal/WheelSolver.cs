@@ -18,6 +18,9 @@ internal static class WheelSolver
 
     private const float LateralFloor = 0.5f;
 
+    /// <summary>A suspension leaning further than this off the ground normal (cosine, 70°) finds no ground.</summary>
+    private const float MinFacing = 0.34f;
+
     /// <summary>Below this speed, m/s, the wheel spin takes more sub-iterations per substep.</summary>
     private const float SlowSpeed = 5f;
 
@@ -138,11 +141,19 @@ internal static class WheelSolver
 
         foreach (var wheel in wheels)
         {
-            if (wheel.Touching && wheel.Impulse != Vector3.Zero)
+            if (wheel.Touching)
             {
-                var impulse = wheel.Impulse.ToJ();
-                var point = wheel.LastHit.Point.ToJ();
-                jitterBody.ApplyImpulse(impulse, point);
+                var point = wheel.LastHit.Point;
+                if (wheel.Impulse != Vector3.Zero)
+                {
+                    jitterBody.ApplyImpulse(wheel.Impulse.ToJ(), point.ToJ());
+                }
+
+                if (wheel.TyreImpulse != Vector3.Zero)
+                {
+                    var at = point + wheel.Up * wheel.ForceAppPointDistance;
+                    jitterBody.ApplyImpulse(wheel.TyreImpulse.ToJ(), at.ToJ());
+                }
             }
         }
     }
@@ -154,46 +165,84 @@ internal static class WheelSolver
         wheel.Mount = com + Vector3.Transform(wheel.MountLocal - localCom, rotation);
         var frame = Quaternion.Normalize(rotation * wheel.FrameLocal);
         wheel.Up = Vector3.Transform(Vector3.UnitY, frame);
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f));
-        wheel.Heading = Vector3.Transform(Vector3.UnitZ, frame * steer);
+        var steered = frame * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f));
+        wheel.Heading = Vector3.Transform(Vector3.UnitZ, steered);
+        wheel.Axle = Vector3.Transform(Vector3.UnitX, steered);
         wheel.Impulse = Vector3.Zero;
-        var reach = wheel.SuspensionDistance + wheel.Radius;
-        if (wasTouching && TryGroundPlane(wheel, reach, out var touching))
+        wheel.TyreImpulse = Vector3.Zero;
+        if (wasTouching && TryGroundPlane(wheel, out var touching))
         {
             wheel.Touching = touching;
             return;
         }
 
+        // Look for the ground straight below the wheel within its plane (its lowest point when it
+        // rests on level ground), far enough to find it under a wheel pitched up to 60°.
+        var down = InPlaneDown(wheel, Vector3.UnitY, -wheel.Up);
+        var reach = (wheel.SuspensionDistance + wheel.Radius) * 2f;
         wheel.Touching = wheel.Enabled
-            && world.Raycast(wheel.Mount, -wheel.Up, out wheel.Probe, reach, Layers.DefaultRaycast, body);
+            && world.Raycast(wheel.Mount, down, out wheel.Probe, reach, Layers.DefaultRaycast, body)
+            && Settle(wheel, wheel.Probe.Point, wheel.Probe.Normal);
     }
 
-    /// <summary>Meets the ray with the plane of the last hit; false when that plane cannot answer (cast again).</summary>
-    private static bool TryGroundPlane(WheelCollider wheel, float reach, out bool touching)
+    /// <summary>Meets the wheel with the plane of the last hit; false when that plane cannot answer (cast again).</summary>
+    private static bool TryGroundPlane(WheelCollider wheel, out bool touching)
     {
         touching = false;
-        var normal = wheel.Probe.Normal;
-        var facing = -Vector3.Dot(wheel.Up, normal);
-        if (facing > -0.05f)
+        if (-Vector3.Dot(wheel.Up, wheel.Probe.Normal) > -MinFacing)
         {
             return false;
         }
 
-        var distance = Vector3.Dot(wheel.Probe.Point - wheel.Mount, normal) / facing;
-        if (distance < 0f)
-        {
-            return false;
-        }
-
-        if (distance >= reach)
-        {
-            return true;
-        }
-
-        wheel.Probe.Distance = distance;
-        wheel.Probe.Point = wheel.Mount - wheel.Up * distance;
-        touching = true;
+        touching = Settle(wheel, wheel.Probe.Point, wheel.Probe.Normal);
         return true;
+    }
+
+    /// <summary>
+    /// Where the wheel, a disc of its radius sliding along the suspension, meets the ground plane
+    /// through <paramref name="point"/>: the disc touches at its lowest point towards the plane,
+    /// which is straight below the axle however the wheel is pitched. Leaves the contact and the
+    /// suspension length (as the probe's distance, length + radius) in the probe; false when the
+    /// wheel hangs clear at full travel or the suspension lies along the ground.
+    /// </summary>
+    private static bool Settle(WheelCollider wheel, Vector3 point, Vector3 normal)
+    {
+        var facing = Vector3.Dot(wheel.Up, normal);
+        if (facing < MinFacing)
+        {
+            return false;
+        }
+
+        var down = InPlaneDown(wheel, normal, -wheel.Up);
+        var r = wheel.Radius;
+        var length = (Vector3.Dot(wheel.Mount - point, normal) + r * Vector3.Dot(down, normal)) / facing;
+        if (length >= wheel.SuspensionDistance)
+        {
+            return false;
+        }
+
+        // A plane that puts the wheel centre under the ground is not one this wheel stands on
+        // (a face met edge-on, or the far side of a crest): no contact rather than a huge push.
+        if (length < -r)
+        {
+            return false;
+        }
+
+        var contact = wheel.Mount - wheel.Up * length + down * r;
+        // Back onto the plane: the disc's lowest point lies on it up to rounding.
+        contact -= normal * Vector3.Dot(contact - point, normal);
+        wheel.Probe.Point = contact;
+        wheel.Probe.Normal = normal;
+        wheel.Probe.Distance = length + r;
+        return true;
+    }
+
+    /// <summary>The direction within the wheel's plane that points most nearly along −<paramref name="up"/>.</summary>
+    private static Vector3 InPlaneDown(WheelCollider wheel, Vector3 up, Vector3 fallback)
+    {
+        var down = -up + wheel.Axle * Vector3.Dot(up, wheel.Axle);
+        var length = down.Length();
+        return length > 1e-4f ? down / length : fallback;
     }
 
     private static void SolveContact(WheelCollider wheel, float h, Vector3 com, Vector3 velocity, Vector3 spin,
@@ -256,13 +305,15 @@ internal static class WheelSolver
 
         // Wheel spin and rolling force together, in a few short iterations: the slip ratio is stiff.
         var forwardCurve = wheel.ForwardFriction;
-        var inertia = 0.5f * wheel.Mass * r * r;
+        var inertia = SpinInertia(wheel);
         var iterations = MathF.Abs(vx) < SlowSpeed ? 8 : 4;
         var hi = h / iterations;
         var groundSpeed = vx;
         var rolling = 0f;
         var slipRatio = 0f;
-        var brake = MathF.Abs(wheel.BrakeTorque);
+        // Rolling resistance works like a light brake: it slows the spin and never turns it round.
+        var brake = MathF.Abs(wheel.BrakeTorque) + wheel.RollingResistance * load * r;
+        var damping = 1f / (1f + hi * wheel.WheelDampingRate / inertia);
         var response = r * r / inertia + 1f / massForward;
         for (var i = 0; i < iterations; i++)
         {
@@ -272,12 +323,13 @@ internal static class WheelSolver
             var cap = MathF.Abs(slipVelocity) / (hi * response);
             force = Math.Clamp(force, -cap, cap);
             wheel.SpinVelocity += hi * (wheel.MotorTorque - r * force) / inertia;
-            wheel.SpinVelocity = Brake(wheel.SpinVelocity, hi * brake / inertia);
+            wheel.SpinVelocity = Brake(wheel.SpinVelocity, hi * brake / inertia) * damping;
             groundSpeed += force * hi / massForward;
             rolling += force * hi;
         }
 
-        wheel.Impulse = normal * (load * h) + forward * rolling + side * (lateral * h);
+        wheel.Impulse = normal * (load * h);
+        wheel.TyreImpulse = forward * rolling + side * (lateral * h);
         wheel.SuspensionLength = Math.Clamp(probe.Distance - r, 0f, travel);
         wheel.IsGrounded = true;
         wheel.LastHit = new WheelHit
@@ -289,14 +341,17 @@ internal static class WheelSolver
 
     private static void SpinFree(WheelCollider wheel, float h)
     {
-        var r = wheel.Radius;
-        var inertia = 0.5f * wheel.Mass * r * r;
+        var inertia = SpinInertia(wheel);
         wheel.SpinVelocity += h * wheel.MotorTorque / inertia;
-        wheel.SpinVelocity = Brake(wheel.SpinVelocity, h * MathF.Abs(wheel.BrakeTorque) / inertia);
+        wheel.SpinVelocity = Brake(wheel.SpinVelocity, h * MathF.Abs(wheel.BrakeTorque) / inertia)
+            / (1f + h * wheel.WheelDampingRate / inertia);
         wheel.SuspensionLength = wheel.SuspensionDistance;
         wheel.IsGrounded = false;
         wheel.LastHit = default;
     }
+
+    /// <summary>A solid disc's moment about its axle, kg·m².</summary>
+    private static float SpinInertia(WheelCollider wheel) => 0.5f * wheel.Mass * wheel.Radius * wheel.Radius;
 
     /// <summary>Slows a spin by up to <paramref name="step"/> without reversing it.</summary>
     private static float Brake(float spin, float step) =>

@@ -91,6 +91,13 @@ public static class StandardBike
         bike.MaxEngineRPM = T.MaxEngineRPM;
         bike.EngineRedline = T.EngineRedline;
         bike.m_body = body;
+        bike.leanStiffness = T.LeanStiffness;
+        bike.leanDamping = T.LeanDamping;
+        bike.maxLeanTorque = T.MaxLeanTorque;
+        bike.maxLean = T.MaxLean;
+        bike.leanLag = T.LeanLag;
+        bike.wheelieLimit = T.WheelieLimit;
+        bike.wheelieCutRange = T.WheelieCutRange;
         bike.particle1 = smokeEmitter;
         bike.particle2 = dustEmitter;
 
@@ -125,6 +132,9 @@ public static class StandardBike
         collider.SuspensionSpring = T.Spring;
         collider.ForwardFriction = T.ForwardFriction;
         collider.SidewaysFriction = T.SidewaysFriction;
+        collider.ForceAppPointDistance = T.ForceAppPointDistance;
+        collider.WheelDampingRate = T.WheelDampingRate;
+        collider.RollingResistance = T.RollingResistance;
 
         // The visual is the collider object's first child: the bike finds it there.
         var visual = new GameObject(visualName, wheel.Transform);

@@ -33,8 +33,17 @@ internal static class StandardBikeTuning
     /// <summary>Wheel plus tyre plus disc; heavy enough to keep the wheel spin steady at low speed.</summary>
     public const float WheelMass = 15f;
 
-    /// <summary>Half the wheelbase: 1.44 m overall, a full-size off-road bike; the marker sits midway so both tyres carry the same load.</summary>
+    /// <summary>Half the wheelbase: 1.44 m overall, a full-size off-road bike; the marker sits midway so both tyres carry the same load at rest.</summary>
     public const float HalfWheelbase = 0.72f;
+
+    /// <summary>Tyre forces act at the contact patch itself, below the centre of mass: drive squats the rear and lifts the front, braking dives the fork.</summary>
+    public const float ForceAppPointDistance = 0f;
+
+    /// <summary>Bearings, seals and chain: a wheel in the air spins down over a few seconds.</summary>
+    public const float WheelDampingRate = 0.25f;
+
+    /// <summary>A knobbly tyre on packed dirt rolls heavily: let go at 40 km/h and the bike rolls to a stop in about 100 m.</summary>
+    public const float RollingResistance = 0.045f;
 
     /// <summary>The stored tuning replaces these at creation; they only matter for a bike that never reads the store.</summary>
     public static readonly JointSpring Spring = new() { Spring = 15000f, Damper = 700f, TargetPosition = 0.5f };
@@ -45,7 +54,7 @@ internal static class StandardBikeTuning
     /// </summary>
     public static readonly WheelFrictionCurve ForwardFriction = new()
     {
-        ExtremumSlip = 0.2f, ExtremumValue = 1f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.6f, Stiffness = 1.5f,
+        ExtremumSlip = 0.2f, ExtremumValue = 1f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.8f, Stiffness = 1.5f,
     };
 
     /// <summary>
@@ -63,10 +72,11 @@ internal static class StandardBikeTuning
     public const float BodyMass = 254.8f;
 
     /// <summary>
-    /// Principal moments (pitch, yaw, roll) of a 255 kg bike about its centre of mass: long and
-    /// narrow, so pitch and yaw are large and roll is small enough for the bike to flick into a turn.
+    /// Principal moments (pitch, yaw, roll) of a 255 kg bike with its rider about their centre of
+    /// mass: long, so pitch and yaw are large (a kerb hit at speed bucks the bike, not flips it),
+    /// and narrow, so roll is small enough for the bike to flick into a turn.
     /// </summary>
-    public static readonly Vector3 Inertia = new(45f, 40f, 12f);
+    public static readonly Vector3 Inertia = new(70f, 60f, 12f);
 
     /// <summary>No air drag while riding: top speed comes from the gearing and the torque cut, not a guess at aerodynamics.</summary>
     public const float BodyDrag = 0f;
@@ -82,27 +92,56 @@ internal static class StandardBikeTuning
     // --- Centre of mass ----------------------------------------------------------------------
 
     /// <summary>
-    /// 0.45 m below the axles, 0.12 m below the ground contact line: a marker below the contact
-    /// line keeps the bike upright on its own and makes it lean into a turn as a rider would;
-    /// at or above the axles it falls over or leans out of turns.
+    /// 0.78 m above the ground: the bike's own centre at about 0.55 m and a rider's, up on the
+    /// pegs, at about 1.1 m, taken together. Up here the bike squats and lifts its front under
+    /// throttle and dives under braking; the rider's balance (below) keeps it upright, not a
+    /// weight slung under the ground.
     /// </summary>
-    public const float NormalCoM = RestAxleHeight - 0.45f;
+    public const float NormalCoM = 0.78f;
 
-    /// <summary>0.5 m above the axles with almost no angular drag: a crashed bike topples from the first nudge.</summary>
+    /// <summary>0.5 m above the axles, higher than riding, with almost no angular drag: a crashed bike topples from the first nudge.</summary>
     public const float CoMWhenCrashed = RestAxleHeight + 0.5f;
+
+    // --- Rider's balance ----------------------------------------------------------------------
+
+    /// <summary>About 2.8 times the toppling moment m·g·h of the level-1 bike (1,950 N·m/rad): stands up briskly from any lean.</summary>
+    public const float LeanStiffness = 5400f;
+
+    /// <summary>Just past critical for the roll about the tyre line (about 170 kg·m²): back upright from 30° without a swing past it.</summary>
+    public const float LeanDamping = 1600f;
+
+    /// <summary>What a rider's weight and bars can do: holds the deepest lean, yet a crash or a hard knock still throws the bike over.</summary>
+    public const float MaxLeanTorque = 4000f;
+
+    /// <summary>The body's bottom corner meets the ground at 58°; the rider stays short of it.</summary>
+    public const float MaxLean = 50f;
+
+    /// <summary>A rider follows the turn with a lag of about 0.6 s, so a tap of the bars changes lane without a deep lean.</summary>
+    public const float LeanLag = 0.6f;
+
+    /// <summary>Ten degrees into the trick window the wheelie is still all the rider's throttle.</summary>
+    public const float WheelieLimit = 20f;
+
+    /// <summary>No drive left by 30° nose up, well short of the 43° balance point (atan 0.72/0.78) past which the bike would go over backwards on its own.</summary>
+    public const float WheelieCutRange = 10f;
 
     // --- Engine ------------------------------------------------------------------------------
 
     /// <summary>
-    /// Output factor by rpm: strong from idle so the bike pulls away cleanly (0–50 km/h in about
-    /// 5.5 s), peak torque at 3000 in the middle of the 2500–4000 shift band, falling off past 4000
-    /// so the last pull in sixth softens before the limiter instead of slamming into it.
+    /// Output factor by rpm: a torquey four-stroke, strongest just off idle. Above a factor of
+    /// about 1.45 the drive (1,600 N per unit at the tyre, 0.78 m below the centre of mass)
+    /// outpulls the weight's 0.72 m lever over the rear axle, so a hard launch in first lifts the
+    /// front; every upshift lands near 3600 rpm, well under it, so the front stays down through
+    /// the gears. Past 4000 it falls off so the last pull in sixth
+    /// softens before the limiter instead of slamming into it.
     /// </summary>
     public static AnimationCurve OutputCurve() => AnimationCurve.Smooth(
-        (0f, 0.55f),
-        (1500f, 0.8f),
+        (0f, 1.8f),
+        (1500f, 1.65f),
+        (2500f, 1.2f),
         (3000f, 1f),
-        (4000f, 0.9f),
+        (3600f, 0.9f),
+        (4000f, 0.85f),
         (4600f, 0.65f),
         (5000f, 0.4f));
 
