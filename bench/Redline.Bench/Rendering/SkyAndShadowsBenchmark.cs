@@ -15,7 +15,8 @@ namespace Redline.Bench.Rendering;
 /// under xvfb-run); without one both sides do nothing and say so.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+// More iterations than a short run: a window's frames on a shared machine vary a lot.
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class SkyAndShadowsBenchmark
 {
     private const float Frame = 1f / 60f;

@@ -356,7 +356,10 @@ internal sealed class MapBuilder
         var scenery = MapLook.Scenery(Ground.Grain, Ground.Grass, Ground.Stones);
         foreach (var (name, mesh) in _visuals)
         {
-            MapLook.Show(new GameObject(name + "_look", Root.Transform), mesh, name.StartsWith("Terrain", StringComparison.Ordinal) ? surface : scenery);
+            // The ground takes shadows but casts none: drawing every chunk into the shadow map each
+            // frame would cost more than all the rest; what stands on it (bike, trees, gates) casts.
+            var ground = name.StartsWith("Terrain", StringComparison.Ordinal);
+            MapLook.Show(new GameObject(name + "_look", Root.Transform), mesh, ground ? surface : scenery, castShadows: !ground);
         }
 
         if (Track is not null && RutDarkness > 0f)

@@ -11,7 +11,7 @@ namespace Redline.Game.content.maps;
 /// </summary>
 internal static class MapLook
 {
-    public static void Show(GameObject holder, MapMesh mesh, Material material)
+    public static void Show(GameObject holder, MapMesh mesh, Material material, bool castShadows = true)
     {
         var colours = new Color[mesh.Colours.Count];
         var weights = new Vector2[colours.Length];
@@ -26,7 +26,7 @@ internal static class MapLook
         renderer.Mesh = new MeshData(mesh.Positions.ToArray(), mesh.Triangles.ToArray(),
             mesh.Normals.Count == mesh.Positions.Count ? mesh.Normals.ToArray() : null, colours, weights, name: holder.Name);
         renderer.SharedMaterial = material;
-        renderer.CastShadows = !material.IsTransparent;
+        renderer.CastShadows = castShadows && !material.IsTransparent;
     }
 
     /// <summary>(grass, grain) weights for a ground colour; the stony pattern takes what is left.</summary>
