@@ -96,6 +96,16 @@ public static class MapTemplates
             return ready;
         }
 
+        // A build already under way is waited for rather than started again.
+        if (runtime.Services.Get<MapBuilds>()?.Running[number] is { } running)
+        {
+            Complete(runtime, running);
+            if (running.Template is { } built)
+            {
+                return built;
+            }
+        }
+
         var root = Build(number).Root;
         runtime.Templates.Register(Name(number), root);
         return root;
