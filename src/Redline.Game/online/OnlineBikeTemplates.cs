@@ -2,6 +2,7 @@ using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Rendering;
 using Redline.Engine.UI;
+using Redline.Game.appearance;
 using Redline.Game.bike;
 using Redline.Game.content.rider;
 using Redline.Game.content.vehicles;
@@ -145,7 +146,74 @@ public static class OnlineBikeTemplates
         var stunt = root.AddComponent<stuntonlinecolor>();
         (stunt.stuntcolor1, stunt.stuntcolor2, stunt.stuntcolor3, stunt.stuntcolor4, stunt.stuntcolor5, stunt.stuntcolor6, stunt.stuntcolor7, stunt.stuntcolor8) =
             (p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7]);
-        root.AddComponent<ruedasonline>();
+        var wheels = root.AddComponent<ruedasonline>();
+        WearTheVehiclesOwnPaint(root, helmet, gloves, finish, sport, pit, quad, wheels);
+    }
+
+    /// <summary>
+    /// Where the vehicle and the rider carry their own painters, the twins take the same parts
+    /// and palettes (an index means the same on every screen), and the painters themselves, which
+    /// read this device's choices, go from other players' copies.
+    /// </summary>
+    private static void WearTheVehiclesOwnPaint(GameObject root, onlinehelmet helmet, glovesonline gloves, coloresonline finish,
+        onlinesport sport, pitbikeonline pit, quadonline quad, ruedasonline wheels)
+    {
+        var local = new List<Behaviour>();
+        if (root.GetComponentInChildren<helmetcol>(includeInactive: true) is { } h)
+        {
+            helmet.rendhel = h.rendhel;
+            (helmet.hcolor1, helmet.hcolor2, helmet.hcolor3, helmet.hcolor4, helmet.hcolor5) = (h.hcolor1, h.hcolor2, h.hcolor3, h.hcolor4, h.hcolor5);
+            (helmet.hcolor6, helmet.hcolor7, helmet.hcolor8, helmet.hcolor9) = (h.hcolor6, h.hcolor7, h.hcolor8, h.hcolor9);
+            (helmet.glasscol1, helmet.glasscol2, helmet.glasscol3) = (h.glasscol1, h.glasscol2, h.glasscol3);
+            local.Add(h);
+        }
+
+        if (root.GetComponentInChildren<glovescolor>(includeInactive: true) is { } g)
+        {
+            (gloves.riderrender, gloves.riderrender2) = (g.riderrender, g.riderrender2);
+            (gloves.glnone, gloves.gblack, gloves.gwhite) = (g.glnone, g.gblack, g.gwhite);
+            local.Add(g);
+        }
+
+        if (root.GetComponent<colores>() is { } c)
+        {
+            (finish.moto, finish.motocc, finish.face, finish.facecc, finish.susp) = (c.moto, c.motocc, c.face, c.facecc, c.susp);
+            (finish.mat1, finish.mat2, finish.mat3, finish.mat4, finish.mat5, finish.mat6, finish.mat7) = (c.mat1, c.mat2, c.mat3, c.mat4, c.mat5, c.mat6, c.mat7);
+            local.Add(c);
+        }
+
+        if (root.GetComponent<ruedas>() is { } r)
+        {
+            (wheels.fmx, wheels.bmx, wheels.fsm, wheels.bsm) = (r.fmx, r.bmx, r.fsm, r.bsm);
+            local.Add(r);
+        }
+
+        if (root.GetComponent<sportcolor>() is { } sp)
+        {
+            sport.sporcolren = sp.sporcolren;
+            (sport.sporcolor1, sport.sporcolor2, sport.sporcolor3, sport.sporcolor4, sport.sporcolor5, sport.sporcolor6, sport.sporcolor7) =
+                (sp.sporcolor1, sp.sporcolor2, sp.sporcolor3, sp.sporcolor4, sp.sporcolor5, sp.sporcolor6, sp.sporcolor7);
+            local.Add(sp);
+        }
+
+        if (root.GetComponent<pitbikecolor>() is { } pb)
+        {
+            (pit.depositopb, pit.pl1pb, pit.pl2pb, pit.pl3pb, pit.nospb) = (pb.depositopb, pb.pl1pb, pb.pl2pb, pb.pl3pb, pb.nospb);
+            (pit.pbcolor1, pit.pbcolor2, pit.pbcolor3, pit.pbcolor4, pit.pbcolor5) = (pb.pbcolor1, pb.pbcolor2, pb.pbcolor3, pb.pbcolor4, pb.pbcolor5);
+            local.Add(pb);
+        }
+
+        if (root.GetComponent<quadcolor>() is { } q)
+        {
+            quad.qucol = q.qucol;
+            (quad.qadcolor1, quad.qadcolor2, quad.qadcolor3, quad.qadcolor4, quad.qadcolor5, quad.qadcolor6, quad.qadcolor7) =
+                (q.qadcolor1, q.qadcolor2, q.qadcolor3, q.qadcolor4, q.qadcolor5, q.qadcolor6, q.qadcolor7);
+            local.Add(q);
+        }
+
+        // The stunt bike's and the scooter's painters change shared materials, which every copy wears
+        // anyway; the engine part follows this device's engine level on every copy.
+        root.GetComponent<activeobjects>()!.localpaint = [.. local];
     }
 
     private static Material Stock(Color color) => new(color, "finish");

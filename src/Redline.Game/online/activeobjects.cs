@@ -29,6 +29,9 @@ public sealed class activeobjects : Behaviour
     public GameObject? timer;
     public mstatusofline? statuskill;
 
+    /// <summary>Painters that read this device's own choices: gone from other players' copies, whose twins paint them.</summary>
+    public Behaviour[] localpaint = [];
+
     protected override void Start()
     {
         view = GetComponent<NetworkView>();
@@ -50,6 +53,13 @@ public sealed class activeobjects : Behaviour
         }
 
         statuskill?.Destroy();
+        foreach (var painter in localpaint)
+        {
+            // Off at once: the removal itself waits for the end of the frame.
+            painter.Enabled = false;
+            painter.Destroy();
+        }
+
         Puppet();
     }
 

@@ -1,7 +1,7 @@
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Game.bike;
-using Redline.Game.content.bike;
+using Redline.Game.content.vehicles;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.garage;
@@ -22,7 +22,7 @@ public static class SceneCatalog
         // The player's display choice and control bindings hold from the first frame on.
         WindowSizes.ApplyStored(runtime);
         ControlBindings.ApplyTo(runtime.Input, runtime.Prefs);
-        StandardBike.Register(runtime);
+        VehicleTemplates.Register(runtime);
         RiderTemplates.Register(runtime);
         // Maps are built when a ride wants one (see RideLoadingScreen), not all eight at start; the
         // online maps start building in the background as soon as a player heads online.
@@ -34,7 +34,8 @@ public static class SceneCatalog
                 MapTemplates.Prepare(runtime, 2);
             }
         };
-        runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        var freeRideBike = GameSceneBuilder.BikeFromOptions(options, runtime.Log);
+        runtime.Scenes.Register(GameSceneBuilder.SceneName, scene => GameSceneBuilder.Build(scene, freeRideBike));
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);

@@ -4,6 +4,7 @@ using Redline.Tests.Shared;
 namespace Redline.Game.Tests.EndToEnd;
 
 /// <summary>The window's first fifth of a second into a ride: the loading screen, not a black window.</summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class LoadingScreenTests
 {
     [DisplayFact]

@@ -11,6 +11,7 @@ namespace Redline.Game.Tests.EndToEnd;
 /// both choose the island online, Ana creates a room, Ben joins it, they ride, Ana chats, Ben
 /// leaves to the menu. Each window's rider telemetry and screenshot show the other rider.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class OnlineEndToEndTests
 {
     // Window pixels of the menu's online entry, the island tile, the rooms screen and the ride's buttons.

@@ -105,7 +105,7 @@ public sealed class AppearanceTests
         Assert.Equal("RiderGloves", gloves.riderrender.SharedMaterial!.Name);
 
         var finish = benView.GetComponent<coloresonline>()!;
-        Assert.Equal("plastics", finish.moto!.GetComponent<Renderer>()!.SharedMaterial!.Name);
+        Assert.Equal("mat1", finish.moto!.GetComponent<Renderer>()!.SharedMaterial!.Name);
         Assert.False(finish.motocc!.ActiveSelf);
 
         var helmet = benView.GetComponent<onlinehelmet>()!;
