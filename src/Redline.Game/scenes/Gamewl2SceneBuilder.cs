@@ -8,6 +8,7 @@ using Redline.Game.animation;
 using Redline.Game.bike;
 using Redline.Game.cameras;
 using Redline.Game.content.bike;
+using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.content.vehicles;
 using Redline.Game.controls;
@@ -39,6 +40,14 @@ public static class Gamewl2SceneBuilder
     public static void Build(Scene scene)
     {
         var runtime = scene.Runtime;
+        var number = runtime.Prefs.Get(PrefKeys.Mapa);
+        // A map not built yet is built behind a loading screen, which opens this scene again when it is in.
+        if (number is >= 1 and <= MapTemplates.Count && !MapTemplates.IsReady(runtime, number))
+        {
+            RideLoadingScreen.Build(scene, number);
+            return;
+        }
+
         StandardBike.Register(runtime);
         if (!runtime.Templates.Contains(RiderTemplates.Rider))
         {
@@ -68,6 +77,8 @@ public static class Gamewl2SceneBuilder
         var bike = bikeObject.GetComponent<BikeController>()!;
         var body = bikeObject.GetComponent<Rigidbody>()!;
         bike.outsideControls = hub;
+        // Dust, sand or snow off the rear tyre when it spins or slides.
+        bikeObject.AddComponent<GroundDust>();
 
         RiderRig? rig = null;
         if (runtime.Templates.Contains(RiderTemplates.Rider))
@@ -144,20 +155,21 @@ public static class Gamewl2SceneBuilder
     private static GameObject? Ridable(Runtime runtime, int bike) =>
         VehicleTemplates.NameOf(bike) is { } name && runtime.Templates.TryGet(name, out var template) ? template : null;
 
-    internal static void Sky(Scene scene)
-    {
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Redline.Engine.Mathematics.Rotations.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
-        var environment = scene.CreateObject("Environment").AddComponent<RenderEnvironment>();
-        environment.FogStart = 120f;
-        environment.FogEnd = 520f;
-    }
+    /// <summary>The ridden map's sun, fog and sky.</summary>
+    private static void Sky(Scene scene) => MapAtmosphere.Apply(scene, scene.Runtime.Prefs.Get(PrefKeys.Mapa));
 
     private static void Maps(Scene scene)
     {
-        var templates = scene.Runtime.Templates;
-        GameObject? Map(int n) => templates.TryGet("mapa" + n, out var map) ? map : null;
+        var runtime = scene.Runtime;
+        var chosen = runtime.Prefs.Get(PrefKeys.Mapa);
+        if (chosen is >= 1 and <= MapTemplates.Count)
+        {
+            // Only the ridden map is built; the others stay unbuilt unless something else made them.
+            MapTemplates.Ensure(runtime, chosen);
+        }
+
+        var templates = runtime.Templates;
+        GameObject? Map(int n) => templates.TryGet(MapTemplates.Name(n), out var map) ? map : null;
         var maps = scene.CreateObject("Maps").AddComponent<mapstart>();
         maps.mapa1 = Map(1);
         maps.mapa2 = Map(2);
