@@ -125,6 +125,20 @@ internal static class StandardBikeTuning
     /// <summary>No drive left by 30° nose up, well short of the 43° balance point (atan 0.72/0.78) past which the bike would go over backwards on its own.</summary>
     public const float WheelieCutRange = 10f;
 
+    /// <summary>
+    /// 0.15 s: the stock launch climbs about 40°/s and is caught a few degrees early; a level-6
+    /// engine flings the front up twice as fast and is caught as early in time, so it no longer
+    /// sails past the cut-off and loses its drive for half a second.
+    /// </summary>
+    public const float WheelieLead = 0.15f;
+
+    /// <summary>
+    /// 95 % of the rear tyre's peak drive: the slip settles at about 0.15, on the stable side of the
+    /// 0.2 peak, so even the strongest engine launches on grip instead of spinning the rear into
+    /// the limiter; the stock engine in the upper gears stays below it and is untouched.
+    /// </summary>
+    public const float TractionShare = 0.95f;
+
     // --- Engine ------------------------------------------------------------------------------
 
     /// <summary>
