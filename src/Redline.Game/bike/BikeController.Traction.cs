@@ -11,9 +11,9 @@ namespace Redline.Game.bike;
 public sealed partial class BikeController
 {
     /// <summary>
-    /// Share of the rear tyre's peak drive the throttle is held to, 0 to disable. Just under 1: at
-    /// the very peak the curve is flat and any extra torque tips the wheel into a spin, a few per
-    /// cent below it the slip settles on the rising side of the curve, where it is stable.
+    /// Share of the rear tyre's peak drive the throttle is held to, 0 to disable. About 1: the peak
+    /// itself, with a little over for the torque that spins the wheel up as the bike gathers speed;
+    /// a wheel that slips past the peak for it is caught by the sliding-grip limit below.
     /// </summary>
     public float tractionShare;
 

@@ -133,11 +133,11 @@ internal static class StandardBikeTuning
     public const float WheelieLead = 0.15f;
 
     /// <summary>
-    /// 95 % of the rear tyre's peak drive: the slip settles at about 0.15, on the stable side of the
-    /// 0.2 peak, so even the strongest engine launches on grip instead of spinning the rear into
-    /// the limiter; the stock engine in the upper gears stays below it and is untouched.
+    /// The rear tyre's peak drive and 3 % more for spinning the wheel up with the bike: a strong
+    /// engine launches on the grip limit instead of spinning into the limiter, while the stock
+    /// launch keeps its squat and wheelie (at 95 % the load shifted back no longer lifted the front).
     /// </summary>
-    public const float TractionShare = 0.95f;
+    public const float TractionShare = 1.03f;
 
     // --- Engine ------------------------------------------------------------------------------
 
