@@ -1,0 +1,106 @@
+using System.Numerics;
+using Redline.Engine.Storage;
+
+namespace Redline.Game.Tests.bike;
+
+/// <summary>What a bought and equipped upgrade does on the next ride, measured on the flat with the real physics.</summary>
+public sealed class UpgradeRideTests
+{
+    /// <summary>Full throttle from rest: seconds to 50 km/h, or infinity if the bike never gets there in 15 s.</summary>
+    private static float ZeroToFifty(Action<PreferenceStore> prefs)
+    {
+        using var rig = BikeRig.OnGround(prefs).Settled();
+        rig.Controls.Vertical = 1f;
+        for (var i = 1; i <= (int)(15f / BikeRig.Dt); i++)
+        {
+            rig.Steps();
+            if (rig.Bike.bikeSpeed >= 50f)
+            {
+                return i * BikeRig.Dt;
+            }
+        }
+
+        return float.PositiveInfinity;
+    }
+
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("ecu")]
+    [InlineData("both")]
+    public void Every_engine_or_ecu_level_is_at_least_as_quick_to_50_as_the_one_below_and_level_6_clearly_quicker(string upgrade)
+    {
+        var times = new float[6];
+        for (var level = 1; level <= 6; level++)
+        {
+            var l = level;
+            times[level - 1] = ZeroToFifty(p =>
+            {
+                if (upgrade != "ecu")
+                {
+                    p.SetInt("engine", l);
+                }
+
+                if (upgrade != "engine")
+                {
+                    p.SetInt("ecu", l);
+                }
+            });
+        }
+
+        var table = string.Join(", ", times.Select(t => t.ToString("0.00")));
+        // A 0.02 s step of slack: two runs can land a step apart on the same drive.
+        for (var i = 1; i < 6; i++)
+        {
+            Assert.True(times[i] <= times[i - 1] + BikeRig.Dt, $"level {i + 1} slower than level {i}: {table}");
+        }
+
+        Assert.True(times[5] <= times[0] - 0.25f, $"level 6 not clearly quicker: {table}");
+        Assert.True(times[0] < 7f, $"the stock bike is too slow: {table}");
+    }
+
+    [Fact]
+    public void Brakes_6_stop_the_bike_shorter_than_brakes_1()
+    {
+        float StoppingDistance(int level)
+        {
+            using var rig = BikeRig.OnGround(p => p.SetInt("brake", level)).Settled();
+            rig.Controls.Vertical = 1f;
+            rig.Ride(8f);
+            var start = rig.Body.Position;
+            rig.Controls.Vertical = -1f;
+            for (var i = 0; i < 500 && rig.Bike.bikeSpeed > 0.5f; i++)
+            {
+                rig.Steps();
+            }
+
+            return Vector3.Distance(start with { Y = 0f }, rig.Body.Position with { Y = 0f });
+        }
+
+        var one = StoppingDistance(1);
+        var six = StoppingDistance(6);
+        Assert.True(six < one * 0.92f, $"brakes 6 stopped in {six:0.0} m, brakes 1 in {one:0.0} m");
+    }
+
+    [Fact]
+    public void Tyres_6_hold_a_harder_sideways_push_than_tyres_1()
+    {
+        // The same sideways kick at speed on both: a slide past the tyre's peak, so the grip
+        // itself (stiffness times load), not the slide's own size, decides how fast it is caught.
+        float SidewaysGrip(int level)
+        {
+            using var rig = BikeRig.OnGround(p => p.SetInt("tyre", level)).Settled();
+            rig.Controls.Vertical = 1f;
+            rig.Ride(3f);
+            rig.Controls.Vertical = 0f;
+            var right = rig.Bike.Transform.Right;
+            rig.Body.Velocity += right * 3f;
+            var before = Vector3.Dot(rig.Body.Velocity, right);
+            rig.Steps(5);
+            return before - Vector3.Dot(rig.Body.Velocity, right);
+        }
+
+        var one = SidewaysGrip(1);
+        var six = SidewaysGrip(6);
+        Assert.True(six > one * 1.1f, $"tyres 6 took {six:0.000} m/s off the slide, tyres 1 {one:0.000}");
+    }
+}
