@@ -59,6 +59,39 @@ public sealed class UpgradeRideTests
     }
 
     [Fact]
+    public void The_strongest_engine_launches_on_grip_without_spinning_the_rear_into_the_limiter()
+    {
+        using var rig = BikeRig.OnGround(p =>
+        {
+            p.SetInt("engine", 6);
+            p.SetInt("ecu", 6);
+        }).Settled();
+        rig.Controls.Vertical = 1f;
+        var worstSlip = 0f;
+        var highestRpm = 0f;
+        var shifts = 0;
+        var gear = rig.Bike.CurrentGear;
+        rig.Ride(1.2f, () =>
+        {
+            // Off the line the slip is measured against a walking-pace floor and means nothing.
+            if (rig.Bike.bikeSpeed > 5f && rig.Rear.GetGroundHit(out var hit))
+            {
+                worstSlip = MathF.Max(worstSlip, hit.ForwardSlip);
+            }
+
+            highestRpm = MathF.Max(highestRpm, rig.Bike.EngineRPM);
+            shifts += rig.Bike.CurrentGear != gear ? 1 : 0;
+            gear = rig.Bike.CurrentGear;
+        });
+
+        // The tyre's peak is at 0.2 slip; a spin would run far past it and read the redline.
+        Assert.True(worstSlip < 0.35f, $"rear slip reached {worstSlip:0.00}");
+        Assert.True(highestRpm < 4800f, $"the engine read {highestRpm} rpm");
+        Assert.Equal(0, shifts);
+        Assert.True(rig.Bike.bikeSpeed > 15f, $"only {rig.Bike.bikeSpeed} km/h after 1.2 s");
+    }
+
+    [Fact]
     public void Brakes_6_stop_the_bike_shorter_than_brakes_1()
     {
         float StoppingDistance(int level)
