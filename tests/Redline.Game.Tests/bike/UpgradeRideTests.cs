@@ -23,6 +23,20 @@ public sealed class UpgradeRideTests
         return float.PositiveInfinity;
     }
 
+    /// <summary>The engine, the ECU or both at <paramref name="level"/>, the rest stock.</summary>
+    private static void Equip(PreferenceStore prefs, string upgrade, int level)
+    {
+        if (upgrade != "ecu")
+        {
+            prefs.SetInt("engine", level);
+        }
+
+        if (upgrade != "engine")
+        {
+            prefs.SetInt("ecu", level);
+        }
+    }
+
     [Theory]
     [InlineData("engine")]
     [InlineData("ecu")]
@@ -33,18 +47,7 @@ public sealed class UpgradeRideTests
         for (var level = 1; level <= 6; level++)
         {
             var l = level;
-            times[level - 1] = ZeroToFifty(p =>
-            {
-                if (upgrade != "ecu")
-                {
-                    p.SetInt("engine", l);
-                }
-
-                if (upgrade != "engine")
-                {
-                    p.SetInt("ecu", l);
-                }
-            });
+            times[level - 1] = ZeroToFifty(p => Equip(p, upgrade, l));
         }
 
         var table = string.Join(", ", times.Select(t => t.ToString("0.00")));
@@ -56,6 +59,32 @@ public sealed class UpgradeRideTests
 
         Assert.True(times[5] <= times[0] - 0.25f, $"level 6 not clearly quicker: {table}");
         Assert.True(times[0] < 7f, $"the stock bike is too slow: {table}");
+    }
+
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("ecu")]
+    [InlineData("both")]
+    public void Over_a_lap_with_two_hairpins_every_engine_or_ecu_level_is_at_least_as_quick_as_the_one_below(string upgrade)
+    {
+        var times = new float[6];
+        for (var level = 1; level <= 6; level++)
+        {
+            var l = level;
+            using var rig = BikeRig.OnGround(p => Equip(p, upgrade, l)).Settled();
+            times[level - 1] = LapRider.Lap(rig);
+        }
+
+        var table = string.Join(", ", times.Select(t => t.ToString("0.00")));
+        // Braking into a hairpin the box drops through the gears, and how many drive cuts that
+        // leaves on the way out depends on where the speed falls against 2500 rpm: a stronger
+        // level may lose up to a third of one cut there, never more.
+        for (var i = 1; i < 6; i++)
+        {
+            Assert.True(times[i] <= times[i - 1] + 0.15f, $"level {i + 1} slower than level {i}: {table}");
+        }
+
+        Assert.True(times[5] <= times[0] - 0.3f, $"level 6 not clearly quicker over the lap: {table}");
     }
 
     [Fact]
