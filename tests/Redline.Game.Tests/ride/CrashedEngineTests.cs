@@ -3,7 +3,7 @@ using Redline.Game.ride;
 
 namespace Redline.Game.Tests.ride;
 
-/// <summary>What the HUD's engine reading says once the bike lies in the wall's shadow.</summary>
+/// <summary>What the HUD's engine reading says once the bike has been ridden into the wall.</summary>
 public sealed class CrashedEngineTests
 {
     [Theory]
