@@ -20,6 +20,7 @@ public sealed class NetworkSession : IRoomCallbacks, IDisposable
     private IDisposable? _frameHook;
     private NetworkObject? _spawning;
     private bool _holdingForLoad;
+    private bool _offerRoomList;
     private double _nextSerialize;
     private bool _disposed;
 
@@ -184,6 +185,7 @@ public sealed class NetworkSession : IRoomCallbacks, IDisposable
         try
         {
             Client.Service();
+            OfferCachedRoomList();
             SerializeOwnViews();
         }
         catch (Exception e)
@@ -241,8 +243,28 @@ public sealed class NetworkSession : IRoomCallbacks, IDisposable
         }
     }
 
+    /// <summary>
+    /// A scene loaded from the lobby join (or any later one) has not heard the whole list, which
+    /// the server sends once; its listeners get the client's cached list instead.
+    /// </summary>
+    private void OfferCachedRoomList()
+    {
+        if (!_offerRoomList)
+        {
+            return;
+        }
+
+        _offerRoomList = false;
+        if (Client.InLobby && Client.HasRoomList)
+        {
+            var rooms = Client.CachedRoomList();
+            Broadcast(l => l.OnRoomListUpdate(rooms));
+        }
+    }
+
     private void OnSceneLoaded(Scene scene)
     {
+        _offerRoomList = true;
         if (_holdingForLoad)
         {
             _holdingForLoad = false;
@@ -280,7 +302,12 @@ public sealed class NetworkSession : IRoomCallbacks, IDisposable
 
     void IRoomCallbacks.OnLeftLobby() => Broadcast(l => l.OnLeftLobby());
 
-    void IRoomCallbacks.OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms) => Broadcast(l => l.OnRoomListUpdate(rooms));
+    void IRoomCallbacks.OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms)
+    {
+        // This scene hears the list now; a cached copy would only repeat it.
+        _offerRoomList = false;
+        Broadcast(l => l.OnRoomListUpdate(rooms));
+    }
 
     void IRoomCallbacks.OnCreatedRoom() => Broadcast(l => l.OnCreatedRoom());
 

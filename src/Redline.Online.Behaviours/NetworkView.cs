@@ -47,16 +47,20 @@ public sealed class NetworkView : Behaviour
     /// Calls <paramref name="method"/> (marked <see cref="RemoteCallAttribute"/>) on this view's
     /// object for every player in the room; the local call runs at once.
     /// </summary>
-    public bool Rpc(string method, params object?[] args)
+    public bool Rpc(string method, params object?[] args) => Rpc(method, out _, args);
+
+    /// <summary>As <see cref="Rpc(string, object?[])"/>, saying why a refused call was not sent.</summary>
+    public bool Rpc(string method, out string? refusal, params object?[] args)
     {
         var session = Session;
         if (session is null || ViewId == 0)
         {
-            Scene?.Runtime.Log.Warning($"Remote call \"{method}\" on \"{GameObject.Name}\" not sent: the view is not networked.");
+            refusal = $"Remote call \"{method}\" on \"{GameObject.Name}\" not sent: the view is not networked.";
+            Scene?.Runtime.Log.Warning(refusal);
             return false;
         }
 
-        return session.Client.Rpc(ViewId, method, args);
+        return session.Client.Rpc(ViewId, method, out refusal, args);
     }
 
     internal void Bind(NetworkSession session, NetworkObject obj)

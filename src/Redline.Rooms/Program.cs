@@ -8,13 +8,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var log = new Log();
         if (!RoomsCommandLine.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(RoomsCommandLine.Usage);
-            return error is null ? 0 : 2;
+            if (error is null)
+            {
+                Console.Out.WriteLine(RoomsCommandLine.Help);
+                return 0;
+            }
+
+            Console.Error.WriteLine($"Redline.Rooms: {error} (Redline.Rooms --help lists the options)");
+            return 2;
         }
+
+        var log = new Log();
 
         using var stop = new ManualResetEventSlim();
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
@@ -26,8 +32,9 @@ public static class Program
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
         {
-            log.Error($"Cannot start the room server: {e.Message}");
-            return 1;
+            // One line for the operator, no stack trace: what could not be done and why.
+            Console.Error.WriteLine($"Redline.Rooms: cannot listen on {options.BindAddress}:{options.Port}: {e.Message}");
+            return 2;
         }
 
         stop.Wait();

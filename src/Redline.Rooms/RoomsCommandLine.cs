@@ -12,7 +12,28 @@ namespace Redline.Rooms;
 public static class RoomsCommandLine
 {
     public const string Usage =
-        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5]";
+        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5]";
+
+    /// <summary>What <c>--help</c> prints: every option, its default and the variable that stands in for it.</summary>
+    public const string Help =
+        """
+        Redline room server: lobbies, rooms and the pose relay of the game's online play, over UDP.
+
+        usage: Redline.Rooms [options]
+
+          --port N                UDP port to listen on; 0 picks a free one (default 5055, or REDLINE_ROOMS_PORT)
+          --bind ADDRESS          local address to listen on; 0.0.0.0 for every interface (default 127.0.0.1, or REDLINE_ROOMS_BIND)
+          --app-id ID             application id clients must present, 1 to 64 characters (default "redline", or REDLINE_APP_ID)
+          --max-players N         connections held at once; more are refused as "server full" (default 1000)
+          --status-interval S     seconds between status lines in the log (default 5)
+          --handshake-timeout S   seconds a new connection may stay silent before it is dropped, 0.05 to 10 (default 0.5)
+          --help, -h              print this and exit
+
+        Stop it with Ctrl+C or SIGTERM: connected players are told the server is shutting down.
+        """;
+
+    private static readonly HashSet<string> Options =
+        ["--port", "--bind", "--app-id", "--max-players", "--status-interval", "--handshake-timeout"];
 
     /// <summary>False with a null error for --help, with a message for a bad command line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out RoomServerOptions options, out string? error,
@@ -40,6 +61,12 @@ public static class RoomsCommandLine
             var name = args[i];
             if (name is "--help" or "-h")
             {
+                return false;
+            }
+
+            if (!Options.Contains(name))
+            {
+                error = name.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{name}\" (options start with --)";
                 return false;
             }
 
@@ -78,11 +105,11 @@ public static class RoomsCommandLine
             case "--status-interval" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0:
                 options = options with { StatusInterval = s };
                 return true;
-            case "--port" or "--bind" or "--app-id" or "--max-players" or "--status-interval":
-                error = $"bad value for {name}: \"{value}\"";
-                return false;
+            case "--handshake-timeout" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && h is >= 0.05 and <= 10:
+                options = options with { HandshakeTimeout = h };
+                return true;
             default:
-                error = $"unknown option {name}";
+                error = $"bad value for {name}: \"{value}\"";
                 return false;
         }
     }

@@ -13,6 +13,9 @@ internal sealed class RoomServerRig(string host, int port, string appId, int roo
     private readonly List<int> _views = [];
     private readonly byte[] _payload = new byte[PosePayload.Size];
 
+    /// <summary>Connections opened at once; within the server's default per-address limit.</summary>
+    private const int ConnectWave = 8;
+
     public string Name => "room server";
 
     public int Rooms => rooms;
@@ -27,13 +30,32 @@ internal sealed class RoomServerRig(string host, int port, string appId, int roo
             var client = new RoomClient(new RoomClientOptions { Log = log });
             var receiver = new Receiver();
             client.AddCallbackTarget(receiver);
-            client.Connect(host, port, appId, "bench", $"bot{i}");
             _clients.Add(client);
             _receivers.Add(receiver);
             _views.Add(0);
         }
 
-        WaitAll(c => c.State == ClientState.ConnectedToMaster, "connected");
+        // Every bot shares one address, and the server lets an address hold only a few
+        // unanswered connections: connect in waves, and try again a bot that was turned away.
+        for (var start = 0; start < _clients.Count; start += ConnectWave)
+        {
+            var wave = Enumerable.Range(start, Math.Min(ConnectWave, _clients.Count - start)).ToList();
+            foreach (var i in wave)
+            {
+                _clients[i].Connect(host, port, appId, "bench", $"bot{i}");
+            }
+
+            WaitAll(c =>
+            {
+                if (c.State == ClientState.Disconnected)
+                {
+                    c.Connect(host, port, appId, "bench", c.NickName);
+                }
+
+                return c.State == ClientState.ConnectedToMaster;
+            }, "connected", wave);
+        }
+
         var tag = Guid.NewGuid().ToString("N")[..8];
         for (var r = 0; r < rooms; r++)
         {

@@ -236,6 +236,21 @@ public sealed class Scene
         _late.CloseHoles();
     }
 
+    /// <summary>
+    /// Builds more of a running scene the way a scene builder does: new root objects made inside
+    /// <paramref name="builder"/> wake together at its end, after their fields are wired.
+    /// </summary>
+    public void Assemble(Action<Scene> builder)
+    {
+        if (ActivationDeferred)
+        {
+            builder(this);
+            return;
+        }
+
+        Build(builder);
+    }
+
     /// <summary>Runs a scene builder with activation held back, then brings everything to life.</summary>
     internal void Build(Action<Scene> builder)
     {

@@ -29,4 +29,7 @@ public sealed class Templates
         : throw new KeyNotFoundException($"No template named \"{name}\".");
 
     public bool TryGet(string name, out GameObject root) => _byName.TryGetValue(name, out root!);
+
+    /// <summary>A deep copy of a template, outside any scene: a start for a template built on another.</summary>
+    public GameObject CopyOf(string name) => ObjectCopier.Copy(Get(name));
 }

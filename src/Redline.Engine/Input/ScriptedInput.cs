@@ -7,7 +7,7 @@ namespace Redline.Engine.Input;
 /// Replaces the devices with a timeline read from text, one event a line:
 /// <c>&lt;seconds&gt; axis &lt;Name&gt; &lt;value&gt;</c>, <c>&lt;seconds&gt; key &lt;Name&gt; &lt;0|1&gt;</c>,
 /// <c>&lt;seconds&gt; button &lt;N&gt; &lt;0|1&gt;</c>, <c>&lt;seconds&gt; pointer &lt;x&gt; &lt;y&gt; &lt;0|1&gt;</c>
-/// (window pixels). <c>#</c> starts a comment. Each value holds until the next line
+/// (window pixels), <c>&lt;seconds&gt; text &lt;words&gt;</c> (typed once, words joined by one space). <c>#</c> starts a comment. Each value holds until the next line
 /// for it; times are real seconds since the start.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
@@ -129,6 +129,9 @@ public sealed class ScriptedInput : IInputSource
                 state.MousePosition = e.Position;
                 state.MouseButtons[0] = e.Value != 0f;
                 break;
+            case ScriptEventKind.Text:
+                state.TypedText.AddRange(e.Name!);
+                break;
         }
     }
 
@@ -149,6 +152,11 @@ public sealed class ScriptedInput : IInputSource
 
     private static ScriptEvent ParseLine(string[] parts, string where)
     {
+        if (parts.Length >= 3 && parts[1].Equals("text", StringComparison.OrdinalIgnoreCase))
+        {
+            return new ScriptEvent(ParseNumber(parts[0], where), ScriptEventKind.Text, string.Join(' ', parts[2..]), Key.None, 0, 0f, default);
+        }
+
         if (parts.Length < 4)
         {
             throw new FormatException($"{where}: expected '<seconds> <kind> <name> <value>'.");
@@ -183,7 +191,7 @@ public sealed class ScriptedInput : IInputSource
                 var position = new Vector2(ParseFloat(parts[2], where), ParseFloat(parts[3], where));
                 return new ScriptEvent(time, ScriptEventKind.Pointer, null, Key.None, 0, ParseFlag(parts[4], where), position);
             default:
-                throw new FormatException($"{where}: unknown event \"{parts[1]}\" (axis, key, button, pointer).");
+                throw new FormatException($"{where}: unknown event \"{parts[1]}\" (axis, key, button, pointer, text).");
         }
     }
 
@@ -210,6 +218,7 @@ public sealed class ScriptedInput : IInputSource
         Key,
         Button,
         Pointer,
+        Text,
     }
 
     private readonly record struct ScriptEvent(double Time, ScriptEventKind Kind, string? Name, Key Key, int Index, float Value, Vector2 Position)

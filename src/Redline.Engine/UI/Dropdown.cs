@@ -21,6 +21,12 @@ public sealed class Dropdown : Selectable
     /// <summary>Shows the chosen option.</summary>
     public Text? CaptionText { get; set; }
 
+    /// <summary>A colour per option (in option order), drawn as a swatch beside its label in the open list.</summary>
+    public List<Color> OptionColors { get; } = [];
+
+    /// <summary>Takes the chosen option's colour from <see cref="OptionColors"/>.</summary>
+    public Image? CaptionSwatch { get; set; }
+
     public float ItemHeight { get; set; } = 40f;
 
     public float ItemFontSize { get; set; } = 22f;
@@ -59,10 +65,7 @@ public sealed class Dropdown : Selectable
     public void RefreshShownValue()
     {
         _value = Clamp(_value);
-        if (CaptionText is { } caption)
-        {
-            caption.Value = Options.Count > 0 ? Options[_value] : "";
-        }
+        ShowCaption();
     }
 
     public void Show()
@@ -105,8 +108,22 @@ public sealed class Dropdown : Selectable
             var button = item.AddComponent<Button>();
             button.TargetGraphic = background;
             button.OnClick.AddListener(() => Pick(index));
+            var inset = 8f;
+            if (i < OptionColors.Count)
+            {
+                var swatch = new GameObject("Swatch", item.Transform);
+                var side = ItemHeight * 0.6f;
+                swatch.AddComponent<RectTransform>().Place(new Vector2(0f, 0.5f), new Vector2(8f + side * 0.5f, 0f), new Vector2(side, side))
+                    .Pivot = new Vector2(0.5f, 0.5f);
+                var swatchImage = swatch.AddComponent<Image>();
+                swatchImage.Color = OptionColors[i];
+                swatchImage.RaycastTarget = false;
+                inset = 16f + side;
+            }
+
             var label = new GameObject("Text", item.Transform);
-            label.AddComponent<RectTransform>().Stretch(8f);
+            var labelRect = label.AddComponent<RectTransform>().Stretch(8f);
+            labelRect.OffsetMin = new Vector2(inset, labelRect.OffsetMin.Y);
             var text = label.AddComponent<Text>();
             text.Value = Options[i];
             text.FontSize = ItemFontSize;
@@ -155,6 +172,19 @@ public sealed class Dropdown : Selectable
         Value = index;
     }
 
+    private void ShowCaption()
+    {
+        if (CaptionText is { } caption)
+        {
+            caption.Value = Options.Count > 0 ? Options[_value] : "";
+        }
+
+        if (CaptionSwatch is { } swatch && _value < OptionColors.Count)
+        {
+            swatch.Color = OptionColors[_value];
+        }
+    }
+
     private int Clamp(int value) => Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
 
     private void Set(int value, bool notify)
@@ -162,10 +192,7 @@ public sealed class Dropdown : Selectable
         var v = Clamp(value);
         var changed = v != _value;
         _value = v;
-        if (CaptionText is { } caption)
-        {
-            caption.Value = Options.Count > 0 ? Options[v] : "";
-        }
+        ShowCaption();
 
         if (changed && notify)
         {

@@ -1,12 +1,16 @@
+using System.Globalization;
 using System.Numerics;
 using Redline.Engine.Core;
+using Redline.Engine.Hosting;
 using Redline.Engine.Mathematics;
 using Redline.Engine.Physics;
 using Redline.Engine.Rendering;
 using Redline.Game.bike;
 using Redline.Game.cameras;
 using Redline.Game.content.bike;
+using Redline.Game.content.vehicles;
 using Redline.Game.controls;
+using Redline.Game.platform;
 
 namespace Redline.Game.scenes;
 
@@ -30,9 +34,30 @@ public static class GameSceneBuilder
     private static readonly Color KerbRed = new(0.8f, 0.15f, 0.12f);
     private static readonly Color KerbWhite = new(0.92f, 0.92f, 0.9f);
 
-    public static void Build(Scene scene)
+    /// <summary>The vehicle "--bike N" asks for; anything but 1 to 6 is reported and rides the standard bike.</summary>
+    public static int BikeFromOptions(HostOptions options, Log log)
     {
-        StandardBike.Register(scene.Runtime);
+        if (!options.Extra.TryGetValue(RedlineInfo.BikeOption, out var text))
+        {
+            return 1;
+        }
+
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var bike) && VehicleTemplates.NameOf(bike) is not null)
+        {
+            return bike;
+        }
+
+        log.Error($"--bike needs a vehicle number from 1 to {VehicleTemplates.Count}, not \"{text}\"; riding bike 1.");
+        return 1;
+    }
+
+    public static void Build(Scene scene) => Build(scene, 1);
+
+    /// <summary>The free-ride ground with vehicle <paramref name="bikeNumber"/> (1 to 6) at the start.</summary>
+    public static void Build(Scene scene, int bikeNumber)
+    {
+        VehicleTemplates.Register(scene.Runtime);
+        var template = VehicleTemplates.NameOf(bikeNumber) ?? StandardBike.TemplateName;
 
         Block(scene, "Ground", GroundCenter, GroundSize, Quaternion.Identity, GroundColor);
         Ramps(scene);
@@ -45,7 +70,7 @@ public static class GameSceneBuilder
         var keyboard = controls.AddComponent<FreeRideKeyboard>();
         keyboard.controls = hub;
 
-        var bikeObject = scene.Instantiate(StandardBike.TemplateName, Vector3.Zero, Quaternion.Identity);
+        var bikeObject = scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var bike = bikeObject.GetComponent<BikeController>()!;
         bike.outsideControls = hub;
         keyboard.bike = bike;

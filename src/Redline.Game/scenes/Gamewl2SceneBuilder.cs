@@ -31,6 +31,9 @@ public static class Gamewl2SceneBuilder
     /// <summary>The bike, its rider and the ragdoll: never in the way of the chase camera's view.</summary>
     public const int RiderLayer = 8;
 
+    /// <summary>The lap ghost: drawn, but neither hit by the cameras' view rays nor by anything else.</summary>
+    public const int GhostLayer = 9;
+
     private static readonly Vector3 StartLift = new(0f, 0.15f, 0f);
 
     public static void Build(Scene scene)
@@ -75,7 +78,7 @@ public static class Gamewl2SceneBuilder
         }
 
         SetLayer(bikeObject, RiderLayer);
-        var sceneryMask = Layers.DefaultRaycast & ~Layers.Mask(RiderLayer);
+        var sceneryMask = Layers.DefaultRaycast & ~Layers.Mask(RiderLayer, GhostLayer);
         var cameras = Gamewl2Cameras.Build(scene, bike, rig, sceneryMask);
         var hud = Gamewl2Hud.Build(scene);
 
@@ -113,13 +116,35 @@ public static class Gamewl2SceneBuilder
         WireControls(controls, touch, pad, hud, bike, rig, hub);
         WireTrick(ride, hud, bikeObject, rig);
         WireCrash(scene, bikeObject, bike, rig, cameras, hud);
-        WireMenus(scene, hud, cameras);
+        var pause = WireMenus(scene, hud, cameras);
+        WireGhost(scene, ride, hud, bike, timer, pause);
+    }
+
+    /// <summary>Records every lap, keeps the map's best and lets its ghost ride the next laps.</summary>
+    private static void WireGhost(Scene scene, GameObject ride, Gamewl2Hud hud, BikeController bike,
+        Redline.Game.ride.Timer timer, PauseMenu pause)
+    {
+        var parts = GhostParts.Collect(bike.Transform);
+        var ghost = GhostRider.Create(scene, bike.Transform, parts, GhostLayer, timer);
+        var gap = ride.AddComponent<GhostGap>();
+        gap.gapText = hud.GhostGap;
+        var recorder = ride.AddComponent<LapRecorder>();
+        recorder.bike = bike;
+        recorder.temporizador = timer;
+        recorder.parts = parts;
+        recorder.ghost = ghost;
+        recorder.gap = gap;
+        var map = scene.Runtime.Prefs.Get(PrefKeys.Mapa);
+        recorder.map = map is >= 1 and <= 8 ? map : 0;
+        timer.recorder = recorder;
+        ride.AddComponent<LapUploader>().recorder = recorder;
+        Gamewl2Traces.Build(scene, hud, recorder, pause);
     }
 
     private static GameObject? Ridable(Runtime runtime, int bike) =>
         VehicleTemplates.NameOf(bike) is { } name && runtime.Templates.TryGet(name, out var template) ? template : null;
 
-    private static void Sky(Scene scene)
+    internal static void Sky(Scene scene)
     {
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Redline.Engine.Mathematics.Rotations.Euler(50f, -30f, 0f);
@@ -144,7 +169,7 @@ public static class Gamewl2SceneBuilder
         maps.mapa8 = Map(8);
     }
 
-    private static void EngineSound(GameObject bikeObject, controlHub hub, MainSpeedometer sampler)
+    internal static void EngineSound(GameObject bikeObject, controlHub hub, MainSpeedometer sampler)
     {
         var sound = bikeObject.AddComponent<EngineSound>();
         sound.Stroke = bikeObject.Scene!.Runtime.Prefs.Get(PrefKeys.Numstroke) == 1
@@ -156,7 +181,7 @@ public static class Gamewl2SceneBuilder
         feed.linkvelocimetro = sampler;
     }
 
-    private static void WireControls(GameObject controls, mobilecontrols1 touch, gamepadcontrol pad, Gamewl2Hud hud,
+    internal static void WireControls(GameObject controls, mobilecontrols1 touch, gamepadcontrol pad, Gamewl2Hud hud,
         BikeController bike, RiderRig? rig, controlHub hub)
     {
         touch.variableJoystick = hud.Stick;
@@ -198,7 +223,7 @@ public static class Gamewl2SceneBuilder
         }
     }
 
-    private static void WireTrick(GameObject ride, Gamewl2Hud hud, GameObject bikeObject, RiderRig? rig)
+    internal static void WireTrick(GameObject ride, Gamewl2Hud hud, GameObject bikeObject, RiderRig? rig)
     {
         var spon = new GameObject("spon", bikeObject.Transform);
         spon.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
@@ -227,7 +252,7 @@ public static class Gamewl2SceneBuilder
         hud.Trick.OnClick.AddListener(trick.Trick);
     }
 
-    private static void WireCrash(Scene scene, GameObject bikeObject, BikeController bike, RiderRig? rig,
+    internal static respawnonline WireCrash(Scene scene, GameObject bikeObject, BikeController bike, RiderRig? rig,
         Gamewl2Cameras cameras, Gamewl2Hud hud)
     {
         var status = bikeObject.AddComponent<mstatusofline>();
@@ -259,9 +284,10 @@ public static class Gamewl2SceneBuilder
         view.crashCamera = cameras.Crash.GetComponent<MotoCamera>()!;
         view.ridingCamera = cameras.Chase.Transform;
         view.bike = bikeObject;
+        return respawn;
     }
 
-    private static void WireMenus(Scene scene, Gamewl2Hud hud, Gamewl2Cameras cameras)
+    private static PauseMenu WireMenus(Scene scene, Gamewl2Hud hud, Gamewl2Cameras cameras)
     {
         var pause = scene.CreateObject("Pause").AddComponent<PauseMenu>();
         pause.pauseMenuUI = hud.PausePanel;
@@ -290,13 +316,14 @@ public static class Gamewl2SceneBuilder
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
         scene.CreateObject("Steering layout").AddComponent<bolcont>();
+        return pause;
     }
 
     private static Redline.Engine.UI.Image Graphic(Redline.Engine.UI.Button button) =>
         (Redline.Engine.UI.Image)button.TargetGraphic!;
 
     /// <summary>The ragdoll template, moved onto the rider's layer so it never blocks the chase camera.</summary>
-    private static GameObject Ragdoll(Runtime runtime)
+    internal static GameObject Ragdoll(Runtime runtime)
     {
         var ragdoll = runtime.Templates.Get(RiderTemplates.Ragdoll);
         SetLayer(ragdoll, RiderLayer);
@@ -307,7 +334,7 @@ public static class Gamewl2SceneBuilder
     /// Handlebar ends and footpegs that only collide while the rider is off: a crashed bike then
     /// lies on them instead of rolling on its narrow body box.
     /// </summary>
-    private static GameObject CrashColliders(GameObject bikeObject)
+    internal static GameObject CrashColliders(GameObject bikeObject)
     {
         var group = new GameObject("inactiveColliders", bikeObject.Transform) { Layer = RiderLayer };
         foreach (var (name, centre, size) in new[]
@@ -327,7 +354,7 @@ public static class Gamewl2SceneBuilder
         return group;
     }
 
-    private static void SetLayer(GameObject root, int layer)
+    internal static void SetLayer(GameObject root, int layer)
     {
         root.Layer = layer;
         foreach (var child in root.Transform.Children)

@@ -1,11 +1,12 @@
 using Redline.Engine.Core;
 using Redline.Engine.Hosting;
 using Redline.Game.bike;
-using Redline.Game.content.bike;
+using Redline.Game.content.vehicles;
 using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.garage;
 using Redline.Game.menus;
+using Redline.Game.online;
 using Redline.Game.settings;
 using Redline.Game.platform;
 
@@ -21,19 +22,28 @@ public static class SceneCatalog
         // The player's display choice and control bindings hold from the first frame on.
         WindowSizes.ApplyStored(runtime);
         ControlBindings.ApplyTo(runtime.Input, runtime.Prefs);
-        StandardBike.Register(runtime);
+        VehicleTemplates.Register(runtime);
         RiderTemplates.Register(runtime);
         MapTemplates.Register(runtime);
-        runtime.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        var freeRideBike = GameSceneBuilder.BikeFromOptions(options, runtime.Log);
+        runtime.Scenes.Register(GameSceneBuilder.SceneName, scene => GameSceneBuilder.Build(scene, freeRideBike));
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
+        OnlineBikeTemplates.Register(runtime);
+        runtime.Scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
+        runtime.Scenes.Register(RoomsSceneBuilder.SceneName, RoomsSceneBuilder.Build);
+        runtime.Scenes.Register(OnlineSceneBuilder.SceneName, OnlineSceneBuilder.Build);
         var guest = Environment.GetEnvironmentVariable(GarageScene.GuestVariable);
         runtime.Scenes.Register(GarageScene.SceneName, scene => GarageScene.Build(scene, guest));
         if (options.Extra.GetValueOrDefault(RedlineInfo.TelemetryOption) is { } telemetryFile && BikeTelemetry.Open(runtime, telemetryFile) is { } telemetry)
         {
             // Disposed with the runtime, which flushes the last rows.
             runtime.Services.Set(telemetry);
+            if (RidersTelemetry.Open(runtime.Log, telemetryFile) is { } riders)
+            {
+                runtime.Services.Set(riders);
+            }
         }
     }
 }

@@ -89,6 +89,7 @@ public sealed partial class RoomClient
         }
 
         InLobby = true;
+        HasRoomList = false;
         _roomCache.Clear();
         Raise(t => t.OnJoinedLobby());
         return true;
@@ -102,6 +103,7 @@ public sealed partial class RoomClient
         }
 
         InLobby = false;
+        HasRoomList = false;
         _roomCache.Clear();
         Raise(t => t.OnLeftLobby());
         return true;
@@ -157,6 +159,7 @@ public sealed partial class RoomClient
 
         var update = _pendingRooms.ToArray();
         _pendingRooms.Clear();
+        HasRoomList |= full;
         Raise(t => t.OnRoomListUpdate(update));
         return true;
     }
@@ -226,6 +229,7 @@ public sealed partial class RoomClient
         room.Add(LocalPlayer);
         CurrentRoom = room;
         InLobby = false;
+        HasRoomList = false;
         _roomCache.Clear();
         _objects.Clear();
         _nextLocalView = 1;

@@ -124,22 +124,18 @@ public sealed partial class RoomClient
     /// inside this call; nothing is kept for players who join later. Arguments: string, int, float,
     /// bool, Vector3, Quaternion (and the other wire types).
     /// </summary>
-    public bool Rpc(int viewId, string method, params object?[] args)
+    public bool Rpc(int viewId, string method, params object?[] args) => Rpc(viewId, method, out _, args);
+
+    /// <summary>
+    /// As <see cref="Rpc(int, string, object?[])"/>; when the call is refused (nothing is sent and
+    /// nothing runs locally either) <paramref name="refusal"/> says why, in a line for the player.
+    /// </summary>
+    public bool Rpc(int viewId, string method, out string? refusal, params object?[] args)
     {
-        if (!Ready(nameof(Rpc), ClientState.InRoom))
+        refusal = RpcRefusal(viewId, method, args);
+        if (refusal is not null)
         {
-            return false;
-        }
-
-        if (string.IsNullOrEmpty(method) || !WireCheck.Fits(method, WireLimits.MaxMethodNameBytes) || !WireCheck.ValuesFit(args))
-        {
-            _log.Warning($"Remote call \"{method}\" not sent: name or arguments too long, or of an unsupported type.");
-            return false;
-        }
-
-        if (viewId <= 0 || (viewId >= ProtocolInfo.ViewIdsPerActor && !_objects.ContainsKey(viewId)))
-        {
-            _log.Warning($"Remote call \"{method}\" not sent: no view {viewId} in this room.");
+            _log.Warning(refusal);
             return false;
         }
 
@@ -153,6 +149,45 @@ public sealed partial class RoomClient
         var call = new RpcCall(viewId, LocalPlayer.ActorNumber, method, args.ToArray(), ServerTime);
         Raise(t => t.OnRpcReceived(call));
         return true;
+    }
+
+    /// <summary>Why the server would drop this call, or null when it may go.</summary>
+    private string? RpcRefusal(int viewId, string method, object?[] args)
+    {
+        if (State != ClientState.InRoom || _peer is null)
+        {
+            return $"Remote call \"{method}\" not sent: not in a room.";
+        }
+
+        if (string.IsNullOrEmpty(method) || !WireCheck.Fits(method, WireLimits.MaxMethodNameBytes))
+        {
+            return $"Remote call not sent: method names are 1 to {WireLimits.MaxMethodNameBytes} bytes.";
+        }
+
+        if (args.Length > WireLimits.MaxValues)
+        {
+            return $"Remote call \"{method}\" not sent: at most {WireLimits.MaxValues} arguments.";
+        }
+
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (!WireValue.IsSupported(args[i]))
+            {
+                return $"Remote call \"{method}\" not sent: argument {i + 1} is a {args[i]!.GetType().Name}, which cannot be sent.";
+            }
+
+            if (args[i] is string text && !WireCheck.Fits(text, WireLimits.MaxStringValueBytes))
+            {
+                return $"Remote call \"{method}\" not sent: argument {i + 1} is {System.Text.Encoding.UTF8.GetByteCount(text)} bytes, over the {WireLimits.MaxStringValueBytes}-byte limit.";
+            }
+        }
+
+        if (viewId <= 0 || (viewId >= ProtocolInfo.ViewIdsPerActor && !_objects.ContainsKey(viewId)))
+        {
+            return $"Remote call \"{method}\" not sent: no view {viewId} in this room.";
+        }
+
+        return null;
     }
 
     private int? NextViewId()

@@ -37,6 +37,8 @@ public sealed partial class RoomClient : IDisposable
             ChannelsCount = ProtocolInfo.ChannelCount,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
             AutoRecycle = true,
+            // Counts bytes on the wire (a few counters); what a player's bandwidth costs is worth knowing.
+            EnableStatistics = true,
         };
         _net.Start();
         LocalPlayer = new Player(0, "", new PropertyTable(), isLocal: true);
@@ -62,8 +64,23 @@ public sealed partial class RoomClient : IDisposable
     /// <summary>Players connected to the server, as it last reported.</summary>
     public int PlayersOnline { get; private set; }
 
-    /// <summary>The lobby's rooms as last reported, by name.</summary>
+    /// <summary>
+    /// The lobby's rooms as last reported, by name: the last whole list with every change since
+    /// applied. A callback target added later is offered it (see <see cref="AddCallbackTarget"/>).
+    /// </summary>
     public IReadOnlyDictionary<string, RoomInfo> CachedRooms => _roomCache;
+
+    /// <summary>True once the whole room list of the current lobby visit has arrived.</summary>
+    public bool HasRoomList { get; private set; }
+
+    /// <summary>The cached rooms as one list, as a room-list update would carry them.</summary>
+    public RoomInfo[] CachedRoomList() => [.. _roomCache.Values];
+
+    /// <summary>UDP payload bytes sent since the client was made, headers included.</summary>
+    public long BytesSent => _net.Statistics.BytesSent;
+
+    /// <summary>UDP payload bytes received since the client was made.</summary>
+    public long BytesReceived => _net.Statistics.BytesReceived;
 
     /// <summary>Round-trip time to the server in milliseconds.</summary>
     public int Ping => _peer?.RoundTripTime ?? 0;
@@ -100,13 +117,31 @@ public sealed partial class RoomClient : IDisposable
         }
     }
 
+    /// <summary>
+    /// Adds a target for the callbacks. In the lobby, once the whole room list has arrived, the new
+    /// target also gets the cached list as a room-list update in the next <see cref="Service"/>:
+    /// the server sends the list only once, in the same tick as the lobby join, and a target that
+    /// came later (a screen loaded on that join) must not depend on timing to see it.
+    /// </summary>
     public void AddCallbackTarget(IRoomCallbacks target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (!_targets.Contains(target))
+        if (_targets.Contains(target))
         {
-            _targets.Add(target);
-            _targetSnapshot = _targets.ToArray();
+            return;
+        }
+
+        _targets.Add(target);
+        _targetSnapshot = _targets.ToArray();
+        if (InLobby && HasRoomList)
+        {
+            _localEvents.Enqueue(t =>
+            {
+                if (t == target && InLobby)
+                {
+                    t.OnRoomListUpdate(CachedRoomList());
+                }
+            });
         }
     }
 
@@ -293,6 +328,7 @@ public sealed partial class RoomClient : IDisposable
         var wasConnected = State != ClientState.Disconnected;
         State = ClientState.Disconnected;
         InLobby = false;
+        HasRoomList = false;
         CurrentRoom = null;
         LocalPlayer.ActorNumber = 0;
         _objects.Clear();

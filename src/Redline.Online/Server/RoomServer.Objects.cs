@@ -220,7 +220,7 @@ public sealed partial class RoomServer
             return false;
         }
 
-        if (spoofed)
+        if (spoofed && _tally!.Count(LogKind.Spoofed, peer))
         {
             _log.Warning($"{peer} sent a stream for an object it does not own; not relayed");
         }

@@ -14,7 +14,12 @@ namespace Redline.Online.Server;
 public sealed partial class RoomServer : IDisposable
 {
     private readonly Dictionary<string, GameSpace> _spaces = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, ServerPeer> _peers = [];
+    // Keyed by the transport's peer object, never its id: the transport hands ids out again
+    // before the old peer's disconnect reaches us, and its end points compare by address.
+    private readonly Dictionary<NetPeer, ServerPeer> _sessions = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ServerPeer> _pending = [];
+    private readonly Dictionary<IPAddress, int> _pendingByAddress = [];
+    private readonly List<ServerPeer> _gone = [];
     private readonly WireWriter _out = new(1024);
     private readonly WireWriter _relay = new(1024);
     private readonly Random _random = new();
@@ -34,8 +39,18 @@ public sealed partial class RoomServer : IDisposable
     private long _inAtStatus;
     private long _outAtStatus;
     private double _lastStatusAt;
+    private double _nextSweep;
+    private long _nextSerial;
     private int _roomCount;
     private int _playerCount;
+    private int _pendingCount;
+    private long _badMessages;
+    private long _rateDrops;
+    private long _refusals;
+    private long _unfinished;
+    private long _guarded;
+    private long _sweptSessions;
+    private LogTally? _tally;
 
     /// <summary>The UDP port actually bound (useful when started with port 0).</summary>
     public RoomServer() => _waits = [_stopping, _received];
@@ -47,8 +62,29 @@ public sealed partial class RoomServer : IDisposable
     /// <summary>Rooms over all game versions, as of the last tick.</summary>
     public int RoomCount => Volatile.Read(ref _roomCount);
 
-    /// <summary>Connected players, as of the last tick.</summary>
+    /// <summary>Connected players (those still finishing the handshake included), as of the last tick.</summary>
     public int PlayerCount => Volatile.Read(ref _playerCount);
+
+    /// <summary>Connections accepted but not yet answered by their peer, as of the last tick.</summary>
+    public int PendingCount => Volatile.Read(ref _pendingCount);
+
+    /// <summary>Messages refused as malformed, unknown or not permitted.</summary>
+    public long BadMessages => Interlocked.Read(ref _badMessages);
+
+    /// <summary>Messages dropped by a per-peer rate cap.</summary>
+    public long RateDrops => Interlocked.Read(ref _rateDrops);
+
+    /// <summary>Connection requests refused, for any reason.</summary>
+    public long Refusals => Interlocked.Read(ref _refusals);
+
+    /// <summary>Accepted connections dropped because the peer never answered.</summary>
+    public long UnfinishedHandshakes => Interlocked.Read(ref _unfinished);
+
+    /// <summary>Transport packets dropped before the transport saw them (channel traffic without a connection).</summary>
+    public long GuardedPackets => Interlocked.Read(ref _guarded);
+
+    /// <summary>Sessions the sweep dropped because the transport no longer had their peer.</summary>
+    public long SweptSessions => Interlocked.Read(ref _sweptSessions);
 
     public long MessagesIn => Interlocked.Read(ref _inTotal);
 
@@ -65,15 +101,27 @@ public sealed partial class RoomServer : IDisposable
             throw new InvalidOperationException("The room server is already started.");
         }
 
+        if (options.Port != 0)
+        {
+            // The transport reports a failed bind as a stack trace in its log and a bare false;
+            // binding once ourselves first gives the real cause (in use, not this machine's).
+            using var probe = new Socket(options.BindAddress.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(options.BindAddress, options.Port));
+        }
+
         _options = options;
         _clock = options.Clock ?? new StopwatchClock();
         _log = options.Log ?? new Log();
         _startSeconds = _clock.Seconds;
         _nextStatus = _options.StatusInterval;
         _lastStatusAt = 0;
+        _nextSweep = _options.SweepInterval;
+        var tally = new LogTally(_log, () => ServerTime, options.LogInterval);
+        _tally = tally;
+        TransportLog.Register(tally);
 
         _stopping.Reset();
-        var net = new NetManager(new Listener(this), new WakeOnReceive(_received))
+        var net = new NetManager(new Listener(this), new InboundFilter(_received, OnGuarded))
         {
             ChannelsCount = ProtocolInfo.ChannelCount,
             DisconnectTimeout = options.DisconnectTimeoutMs,
@@ -87,6 +135,7 @@ public sealed partial class RoomServer : IDisposable
             : IPAddress.IPv6None;
         if (!net.Start(options.BindAddress, v6, options.Port))
         {
+            TransportLog.Unregister(tally);
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         }
 
@@ -128,6 +177,12 @@ public sealed partial class RoomServer : IDisposable
         // The shutdown packets leave inside DisconnectAll; Stop only closes the socket.
         net.DisconnectAll([(byte)RejectReason.ShuttingDown]);
         net.Stop();
+        _tally?.Flush();
+        if (_tally is not null)
+        {
+            TransportLog.Unregister(_tally);
+        }
+
         _log.Info($"Room server on port {Port} stopped");
     }
 
@@ -159,9 +214,13 @@ public sealed partial class RoomServer : IDisposable
         }
 
         net.PollEvents();
+        FinishHandshakes();
+        SweepSessions(net);
         FlushLobbies();
         ReportStatus();
-        Volatile.Write(ref _playerCount, _peers.Count);
+        _tally?.Flush();
+        Volatile.Write(ref _playerCount, _sessions.Count);
+        Volatile.Write(ref _pendingCount, _pending.Count);
         net.TriggerUpdate();
     }
 
@@ -180,12 +239,12 @@ public sealed partial class RoomServer : IDisposable
         _outAtStatus = _outTotal;
         _lastStatusAt = now;
         _nextStatus = now + Math.Max(0.1, _options.StatusInterval);
-        _log.Info($"Status: {RoomCount} rooms, {_peers.Count} players, {inRate:F0} msg/s in, {outRate:F0} msg/s out");
+        _log.Info($"Status: {RoomCount} rooms, {_sessions.Count} players, {_pending.Count} connecting, {inRate:F0} msg/s in, {outRate:F0} msg/s out");
 
         _out.Reset();
         _out.Write(ServerCode.PlayersOnline);
-        _out.Write(_peers.Count);
-        foreach (var peer in _peers.Values)
+        _out.Write(_sessions.Count);
+        foreach (var peer in _sessions.Values)
         {
             if (peer.Room is null)
             {
@@ -205,95 +264,19 @@ public sealed partial class RoomServer : IDisposable
         return space;
     }
 
-    private void OnConnectionRequest(ConnectionRequest request)
-    {
-        var endPoint = request.RemoteEndPoint;
-        if (request.Data.AvailableBytes > WireLimits.MaxHandshake)
-        {
-            Refuse(request, RejectReason.BadHandshake);
-            return;
-        }
-
-        var handshake = Handshake.TryRead(request.Data.GetRemainingBytesSpan());
-        var reason = handshake switch
-        {
-            null => RejectReason.BadHandshake,
-            { ProtocolVersion: not ProtocolInfo.Version } => RejectReason.ProtocolMismatch,
-            _ when !string.Equals(handshake.AppId, _options.AppId, StringComparison.Ordinal) => RejectReason.AppIdMismatch,
-            _ when !_running => RejectReason.ShuttingDown,
-            _ when _peers.Count >= _options.MaxPlayers => RejectReason.ServerFull,
-            _ => RejectReason.None,
-        };
-        if (reason != RejectReason.None)
-        {
-            Refuse(request, reason);
-            return;
-        }
-
-        var space = SpaceFor(handshake!.GameVersion);
-        var peer = request.Accept();
-        var session = new ServerPeer(peer, handshake, space, _options, _clock);
-        peer.Tag = session;
-        _peers[peer.Id] = session;
-        space.PeerCount++;
-        _log.Info($"Connected {session} from {endPoint} (version {LogText.Quote(space.Version)}, nickname {LogText.Quote(session.Nickname)})");
-    }
-
-    private void Refuse(ConnectionRequest request, RejectReason reason)
-    {
-        _log.Info($"Refused connection from {request.RemoteEndPoint}: {reason}");
-        request.Reject([(byte)reason]);
-    }
-
-    private void OnPeerConnected(NetPeer peer)
-    {
-        if (peer.Tag is not ServerPeer session)
-        {
-            return;
-        }
-
-        _out.Reset();
-        _out.Write(ServerCode.Welcome);
-        _out.Write(ProtocolInfo.Version);
-        _out.Write(ServerTime);
-        _out.Write(_peers.Count);
-        Send(session, _out.Span);
-    }
-
-    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
-    {
-        if (peer.Tag is not ServerPeer session || !_peers.Remove(peer.Id))
-        {
-            return;
-        }
-
-        if (session.Room is not null)
-        {
-            RemoveFromRoom(session, becomeInactive: false);
-        }
-
-        session.Space.Lobby.Remove(session);
-        session.Space.PeerCount--;
-        if (session.Space.PeerCount == 0 && session.Space.Rooms.Count == 0)
-        {
-            _spaces.Remove(session.Space.Version);
-        }
-
-        _log.Info($"Disconnected {session} ({info.Reason})");
-    }
-
     private void OnReceive(NetPeer peer, NetPacketReader reader)
     {
         Interlocked.Increment(ref _inTotal);
-        if (peer.Tag is not ServerPeer session || session.Kicked)
+        if (peer.Tag is not ServerPeer session || session.Kicked || session.Removed)
         {
             return;
         }
 
+        session.Heard = true;
         var length = reader.AvailableBytes;
         if (length == 0 || length > WireLimits.MaxClientControlMessage)
         {
-            Strike(session, 1, "oversized or empty message");
+            Malformed(session, length == 0 ? (byte)0 : reader.GetRemainingBytesSpan()[0], length);
             return;
         }
 
@@ -302,7 +285,13 @@ public sealed partial class RoomServer : IDisposable
         var bucket = code == ClientCode.Streams ? session.Streams : session.Control;
         if (!bucket.TryTake() || !session.Bytes.TryTake(length))
         {
-            Strike(session, _options.RateDropStrike, $"over the rate cap (code {(byte)code})");
+            Interlocked.Increment(ref _rateDrops);
+            if (_tally!.Count(LogKind.OverRate, session))
+            {
+                _log.Info($"Dropped a message from {session}: over the rate cap (code {(byte)code}, {length} bytes)");
+            }
+
+            Strike(session, _options.RateDropStrike);
             return;
         }
 
@@ -310,24 +299,35 @@ public sealed partial class RoomServer : IDisposable
         {
             if (!Handle(session, code, data))
             {
-                Strike(session, 1, $"malformed or unknown message (code {(byte)code}, {length} bytes)");
+                Malformed(session, (byte)code, length);
             }
         }
         catch (Exception e)
         {
-            _log.Error($"Message from {session} failed: {e.Message}");
-            Strike(session, 1, null);
+            Interlocked.Increment(ref _badMessages);
+            if (_tally!.Count(LogKind.Failed, session))
+            {
+                _log.Error($"Message from {session} failed (code {(byte)code}, {length} bytes): {LogText.Clean(e.Message)}");
+            }
+
+            Strike(session, 1);
         }
     }
 
-    /// <summary>Counts a bad message; a peer that keeps sending them is disconnected.</summary>
-    private void Strike(ServerPeer session, double cost, string? why)
+    private void Malformed(ServerPeer session, byte code, int length)
     {
-        if (why is not null)
+        Interlocked.Increment(ref _badMessages);
+        if (_tally!.Count(LogKind.Malformed, session))
         {
-            _log.Debug($"Dropped from {session}: {why}");
+            _log.Info($"Refused a message from {session}: malformed, unknown or not permitted (code {code}, {length} bytes)");
         }
 
+        Strike(session, 1);
+    }
+
+    /// <summary>Counts a bad message; a peer that keeps sending them is disconnected.</summary>
+    private void Strike(ServerPeer session, double cost)
+    {
         if (session.Strikes.Drain(cost) || session.Kicked)
         {
             return;
@@ -363,7 +363,7 @@ public sealed partial class RoomServer : IDisposable
 
     private sealed class Listener(RoomServer server) : INetEventListener
     {
-        public void OnConnectionRequest(ConnectionRequest request) => server.Guard(() => server.OnConnectionRequest(request), () => request.Reject());
+        public void OnConnectionRequest(ConnectionRequest request) => server.Guard(() => server.OnConnectionRequest(request), () => request.RejectForce());
 
         public void OnPeerConnected(NetPeer peer) => server.Guard(() => server.OnPeerConnected(peer), null);
 
@@ -373,8 +373,13 @@ public sealed partial class RoomServer : IDisposable
         public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
             server.OnReceive(peer, reader);
 
-        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-            server._log.Debug($"Socket error from {endPoint}: {socketError}");
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+        {
+            if (server._tally?.Count(LogKind.SocketError, endPoint.Address) == true)
+            {
+                server._log.Debug($"Socket error from {endPoint}: {socketError}");
+            }
+        }
 
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
         {

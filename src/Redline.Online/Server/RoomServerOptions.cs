@@ -35,6 +35,23 @@ public sealed record RoomServerOptions
 
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
+    /// <summary>
+    /// Seconds an accepted connection may stay silent before it is dropped: a real client answers
+    /// the accept within a round trip, a flood of requests never does.
+    /// </summary>
+    public double HandshakeTimeout { get; init; } = 0.5;
+
+    /// <summary>Accepted connections still finishing their handshake, per address and in all; past either, "server full".</summary>
+    public int MaxPendingPerAddress { get; init; } = 8;
+
+    public int MaxPending { get; init; } = 128;
+
+    /// <summary>Seconds between checks that every session still has its transport peer.</summary>
+    public double SweepInterval { get; init; } = 1;
+
+    /// <summary>Seconds over which repeated lines (bad messages, refusals, transport complaints) are counted into one.</summary>
+    public double LogInterval { get; init; } = 5;
+
     /// <summary>Rooms per room-list message, 1 up to the wire limit; a larger list goes in several.</summary>
     public int RoomListChunk { get; init; } = WireLimits.RoomListChunk;
 

@@ -6,9 +6,15 @@ namespace Redline.Online.Server;
 /// <summary>The server's view of one connection: identity, partition, room seat and rate caps.</summary>
 internal sealed class ServerPeer
 {
-    public ServerPeer(NetPeer peer, Handshake handshake, GameSpace space, RoomServerOptions options, Engine.Core.IClock clock)
+    private volatile bool _heard;
+
+    public ServerPeer(long serial, NetPeer peer, Handshake handshake, GameSpace space, RoomServerOptions options, Engine.Core.IClock clock,
+        double acceptedAt)
     {
+        Serial = serial;
         Peer = peer;
+        Address = peer.Address;
+        AcceptedAt = acceptedAt;
         Nickname = handshake.Nickname;
         Space = space;
         Control = new TokenBucket(clock, options.ControlRate, options.ControlBurst);
@@ -19,7 +25,26 @@ internal sealed class ServerPeer
 
     public NetPeer Peer { get; }
 
-    public int Id => Peer.Id;
+    /// <summary>Unique for the server's life, unlike the transport's peer ids, which it hands out again.</summary>
+    public long Serial { get; }
+
+    public System.Net.IPAddress Address { get; }
+
+    /// <summary>Server time of the accept; a peer that has not answered soon after is dropped.</summary>
+    public double AcceptedAt { get; }
+
+    /// <summary>Set from the receive thread when the peer's first packet after the accept arrives.</summary>
+    public bool Heard
+    {
+        get => _heard;
+        set => _heard = value;
+    }
+
+    /// <summary>The handshake is finished: the peer answered and holds a player slot of its own.</summary>
+    public bool Established { get; set; }
+
+    /// <summary>Out of the session table; later events for its transport peer are ignored.</summary>
+    public bool Removed { get; set; }
 
     public GameSpace Space { get; }
 
@@ -54,5 +79,5 @@ internal sealed class ServerPeer
 
     public bool Hears(byte group) => group == 0 || Groups.Contains(group);
 
-    public override string ToString() => $"#{Id}";
+    public override string ToString() => $"#{Serial}";
 }

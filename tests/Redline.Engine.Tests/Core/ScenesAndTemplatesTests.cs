@@ -131,4 +131,27 @@ public sealed class ScenesAndTemplatesTests
         Assert.Equal("here", runtime.Scene.Name);
         Assert.Contains(log.Lines, l => l.Contains("Nowhere", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Objects_assembled_into_a_running_scene_wake_after_their_fields_are_wired()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.LoadNew("running", _ => { });
+        runtime.Step(1);
+        var journal = new List<string>();
+        RecordingBehaviour late = null!;
+        runtime.Scene.Assemble(s =>
+        {
+            late = s.CreateObject("late").AddComponent<RecordingBehaviour>();
+            journal.Add("added");
+            late.Journal = journal;
+            late.Tag = "late";
+        });
+
+        // Made the plain way, a behaviour wakes at once, before anyone could wire it.
+        var eager = runtime.Scene.CreateObject("eager").AddComponent<RecordingBehaviour>();
+        eager.Journal = journal;
+        Assert.Equal(["added", "late.Awake", "late.OnEnable"], journal);
+        Assert.True(late.GameObject.ActiveInHierarchy);
+    }
 }

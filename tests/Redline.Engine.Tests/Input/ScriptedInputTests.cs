@@ -118,4 +118,18 @@ public sealed class ScriptedInputTests
         var error = Assert.Throws<FormatException>(() => ScriptedInput.FromFile("/dev/zero"));
         Assert.Contains("at most", error.Message);
     }
+
+    [Fact]
+    public void Typed_words_arrive_once_in_the_frame_of_their_time_joined_by_one_space()
+    {
+        var runtime = RunScript("0.1 text hello   from  Ana");
+        var typed = new List<string>();
+        for (var frame = 0; frame < 20; frame++)
+        {
+            runtime.Step(1);
+            typed.Add(new string(runtime.Input.TypedText.ToArray()));
+        }
+
+        Assert.Equal(["hello from Ana"], typed.Where(t => t.Length > 0));
+    }
 }

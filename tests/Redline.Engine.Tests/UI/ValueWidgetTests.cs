@@ -1,4 +1,5 @@
 using System.Numerics;
+using Redline.Engine.Rendering;
 using Redline.Engine.UI;
 
 namespace Redline.Engine.Tests.UI;
@@ -102,6 +103,28 @@ public sealed class ValueWidgetTests
         Assert.Equal(2, dropdown.Value);
         Assert.Equal([2], picked);
         Assert.Equal("High", dropdown.CaptionText!.Value);
+    }
+
+    [Fact]
+    public void Option_colours_show_as_swatches_in_the_open_list_and_the_caption_swatch_follows_the_value()
+    {
+        using var ui = new UITestScene();
+        var (anchor, position, size) = UITestScene.TopLeft(100f, 100f, 300f, 40f);
+        var dropdown = UIFactory.CreateDropdown(ui.Root, "D", ["Red", "Blue"], anchor, position, size);
+        dropdown.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
+        dropdown.OptionColors.AddRange([Color.Red, Color.Blue]);
+        var swatch = UIFactory.CreateImage(dropdown.Transform, "Swatch", Vector2.Zero, Vector2.Zero, new Vector2(20f, 20f), Color.White);
+        dropdown.CaptionSwatch = swatch;
+        dropdown.RefreshShownValue();
+        Assert.Equal(Color.Red, swatch.Color);
+
+        ui.Click(150f, 120f);
+        var items = ui.Canvas.Transform.Find("Dropdown List/Items")!;
+        Assert.Equal(Color.Blue, items.GetChild(1).Find("Swatch")!.GameObject.GetComponent<Image>()!.Color);
+
+        ui.Click(150f, 200f);
+        Assert.Equal(1, dropdown.Value);
+        Assert.Equal(Color.Blue, swatch.Color);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ namespace Redline.Game.Tests.EndToEnd;
 /// The garage in a real window against a real backend: a guest with coins buys and equips engine
 /// 2 with the mouse, rides, and the ride's telemetry shows the stronger engine's drive.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class GarageEndToEndTests
 {
     /// <summary>The most drive torque the stock engine gives: output factor 1 at its peak × 22 × 24.</summary>

@@ -9,6 +9,7 @@ namespace Redline.Game.Tests.EndToEnd;
 /// A new player's way into a ride in a real window, by keyboard only: the login screen, play as
 /// a guest, the menu (photographed), map 3 from the tiles, then full throttle on that map.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class IntoTheGameEndToEndTests
 {
     private const string Script = """

@@ -8,6 +8,7 @@ namespace Redline.Game.Tests.EndToEnd;
 /// The offline ride in a real window: a scripted full throttle from the start, recorded by the
 /// telemetry and photographed with the HUD on screen.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class RideEndToEndTests
 {
     private const int Width = 1280;

@@ -3,6 +3,7 @@ using Redline.Tests.Shared;
 namespace Redline.Game.Tests.EndToEnd;
 
 /// <summary>Starts the real game in a real window and looks at what it drew.</summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class WindowedGameTests
 {
     [DisplayFact]

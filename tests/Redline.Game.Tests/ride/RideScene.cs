@@ -16,9 +16,10 @@ public sealed class RideScene : IDisposable
 {
     public const float WallZ = 90f;
 
-    public RideScene(Action<Redline.Engine.Storage.PreferenceStore>? prefs = null, bool realMaps = false)
+    public RideScene(Action<Redline.Engine.Storage.PreferenceStore>? prefs = null, bool realMaps = false,
+        string? dataDirectory = null)
     {
-        World = new TestWorld();
+        World = new TestWorld(dataDirectory);
         prefs?.Invoke(World.Runtime.Prefs);
         SceneCatalog.Register(World.Runtime, new HostOptions());
         if (!realMaps)
@@ -82,7 +83,7 @@ public sealed class RideScene : IDisposable
         return null;
     }
 
-    private static GameObject Runway(string name, bool wall)
+    internal static GameObject Runway(string name, bool wall)
     {
         var root = new GameObject(name);
         Box(root, "Ground", new Vector3(0f, -0.5f, 400f), new Vector3(200f, 1f, 1000f), trigger: false);

@@ -138,7 +138,7 @@ public sealed class HostileInputTests
         Assert.False(chatty.Disconnected);
     }
 
-    private static int RateDrops(ServerHost host) => host.Log.Lines.Count(l => l.Contains("over the rate cap", StringComparison.Ordinal));
+    private static long RateDrops(ServerHost host) => host.Server.RateDrops;
 
     [Fact]
     public void A_sustained_flood_ends_the_connection()

@@ -58,18 +58,56 @@ public sealed partial class ProcessTests
     }
 
     [Theory]
-    [InlineData("--port", "abc")]
-    [InlineData("--bind", "not-an-address")]
-    [InlineData("--max-players", "0")]
-    [InlineData("--frobnicate", "1")]
-    public void A_bad_command_line_is_refused(string option, string value)
+    [InlineData("bad value for --port: \"abc\"", "--port", "abc")]
+    [InlineData("bad value for --bind: \"not-an-address\"", "--bind", "not-an-address")]
+    [InlineData("bad value for --max-players: \"0\"", "--max-players", "0")]
+    [InlineData("bad value for --handshake-timeout: \"30\"", "--handshake-timeout", "30")]
+    [InlineData("unknown option --frobnicate", "--frobnicate", "1")]
+    [InlineData("unknown option --datadir", "--datadir")]
+    [InlineData("--port needs a value", "--port")]
+    public void A_bad_command_line_ends_with_one_line_naming_the_fault_and_exit_code_2(string expected, params string[] args)
     {
-        using var server = Start(option, value);
-        var output = Finish(server);
+        using var server = Start(args);
+        var lines = OutputLines(server);
 
         Assert.Equal(2, server.ExitCode);
-        Assert.Contains("usage:", output);
+        var line = Assert.Single(lines);
+        Assert.StartsWith($"Redline.Rooms: {expected}", line);
     }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--port", "0", "--help")]
+    public void Help_lists_every_option_and_exits_without_starting(params string[] args)
+    {
+        using var server = Start(args);
+        var output = Finish(server);
+
+        Assert.Equal(0, server.ExitCode);
+        foreach (var option in new[] { "--port", "--bind", "--app-id", "--max-players", "--status-interval", "--handshake-timeout", "--help" })
+        {
+            Assert.Contains(option, output);
+        }
+
+        Assert.DoesNotContain("listening", output);
+    }
+
+    [Fact]
+    public void A_port_in_use_ends_with_one_line_and_exit_code_2()
+    {
+        using var taken = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var port = ((System.Net.IPEndPoint)taken.Client.LocalEndPoint!).Port;
+        using var server = Start("--port", port.ToString());
+        var lines = OutputLines(server);
+
+        Assert.Equal(2, server.ExitCode);
+        var line = Assert.Single(lines);
+        Assert.Equal($"Redline.Rooms: cannot listen on 127.0.0.1:{port}: Address already in use", line);
+    }
+
+    private static List<string> OutputLines(Process process) =>
+        [.. Finish(process).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
 
     private static Process Start(params string[] args) => StartDll(RoomsDll, args);
 

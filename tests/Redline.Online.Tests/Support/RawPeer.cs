@@ -107,5 +107,8 @@ public sealed class RawPeer : IDisposable
         udp.Send(bytes, bytes.Length, new IPEndPoint(IPAddress.Loopback, port));
     }
 
+    /// <summary>Stops without telling the server, as a crashed client or a pulled cable would.</summary>
+    public void Vanish() => _net.Stop(false);
+
     public void Dispose() => _net.Stop();
 }

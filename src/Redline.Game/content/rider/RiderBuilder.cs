@@ -67,6 +67,7 @@ internal static class RiderBuilder
         info.freno = brake;
 
         RiderLook.Dress(skeleton);
+        RiderPaint.Add(root, skeleton);
         return root;
     }
 

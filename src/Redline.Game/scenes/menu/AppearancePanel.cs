@@ -1,22 +1,271 @@
+using System.Numerics;
+using Redline.Engine.Audio;
 using Redline.Engine.Core;
+using Redline.Engine.Mathematics;
+using Redline.Engine.Physics;
+using Redline.Engine.Rendering;
+using Redline.Engine.UI;
+using Redline.Game.appearance;
+using Redline.Game.bike;
+using Redline.Game.content.rider;
+using Redline.Game.content.vehicles;
+using Redline.Game.controls;
+using Redline.Game.garage;
+using Redline.Game.ride;
+using P = Redline.Game.appearance.PickerRow;
 
 namespace Redline.Game.scenes.menu;
 
 /// <summary>Paint for the bikes and the rider's gear. Fills the main menu's framed panel of that name.</summary>
 public static class AppearancePanel
 {
-    /// <summary>Builds the panel's contents under <paramref name="content"/>, a stretched object inside the frame.</summary>
+    /// <summary>The bike list's entries by index; index 1 shows the rider's gear alone.</summary>
+    public static readonly string[] BikeList =
+        ["Motocross bike", "Rider gear", "Stunt bike", "Scooter", "Quad", "Pit bike", "Sport bike"];
+
+    /// <summary>Far from anything the menu shows, so the preview stage stands alone.</summary>
+    private static readonly Vector3 StagePosition = new(0f, 0f, 2000f);
+
+    private static readonly Color PreviewSky = new(0.16f, 0.2f, 0.27f);
+    private static readonly Color StageGround = new(0.3f, 0.31f, 0.34f);
+    private static readonly Color ColumnBackground = new(0.08f, 0.09f, 0.12f, 0.92f);
+
+    /// <summary>
+    /// Builds the panel's contents under <paramref name="content"/>, a stretched object inside the
+    /// frame: the pickers in a column on the right, the live preview of the picked vehicle and
+    /// its rider seen through the rest of the frame.
+    /// </summary>
     public static void Build(GameObject content)
     {
+        // The frame round the content is the menu's; here it lets the preview show through.
+        if (content.Transform.Parent?.GameObject.GetComponent<Image>() is { } frame)
+        {
+            frame.Color = frame.Color with { A = 0.12f };
+            if (frame.Transform.Parent?.GameObject.GetComponent<Image>() is { } dim)
+            {
+                dim.Color = dim.Color with { A = 0f };
+            }
+        }
+
+        // One cursor for both groups of rows.
+        content.AddComponent<AppearanceCursor>();
+        var column = UIFactory.CreateImage(content.Transform, "pickers", new Vector2(1f, 1f), Vector2.Zero,
+            new Vector2(P.LabelWidth + P.FieldWidth + 24f, 552f), ColumnBackground, ImageShape.RoundedRectangle).GameObject;
+        var bikes = new GameObject("bike options", column.Transform);
+        bikes.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(12f, -8f), new Vector2(P.LabelWidth + P.FieldWidth, 380f));
+        BuildBikeOptions(bikes);
+        var rider = new GameObject("rider options", column.Transform);
+        rider.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(12f, -382f), new Vector2(P.LabelWidth + P.FieldWidth, 166f));
+        P.Heading(rider, "RIDER", 0f);
+        var riderRows = new GameObject("rows", rider.Transform);
+        riderRows.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(0f, -28f), new Vector2(P.LabelWidth + P.FieldWidth, 140f));
+        BuildRiderOptions(riderRows);
+
+        BuildPreview(content);
+        HideMenuBackdrop(content);
     }
 
-    /// <summary>The bike paint options that the garage's option panel shows for the selected bike.</summary>
+    /// <summary>While the screen is open the menu's map picture and shade step aside for the preview.</summary>
+    private static void HideMenuBackdrop(GameObject content)
+    {
+        if (content.GetComponentInParent<Canvas>()?.Transform is not { } canvas)
+        {
+            return;
+        }
+
+        var layers = new List<GameObject>(2);
+        foreach (var name in (ReadOnlySpan<string>)["backdrop", "shade"])
+        {
+            if (canvas.Find(name) is { } layer)
+            {
+                layers.Add(layer.GameObject);
+            }
+        }
+
+        content.AddComponent<MenuBackdropHider>().layers = [.. layers];
+    }
+
+    /// <summary>
+    /// The bike list and, under it, the paint options of the picked bike: <c>options</c> and
+    /// <c>rgbopts</c> for the standard bike, then <c>stuntopt</c>, <c>scutopt</c>, <c>quadopt</c>,
+    /// <c>pitbopt</c> and <c>sporopt</c>, shown one at a time by <see cref="optbik"/>.
+    /// </summary>
     public static void BuildBikeOptions(GameObject parent)
     {
+        AddCursor(parent);
+        var list = P.Plain(parent, "dropdownbie", "Vehicle", BikeList, 0f);
+        var bikePicker = parent.AddComponent<bikeslogonline>();
+        bikePicker.dropdownbie = list;
+        list.OnValueChanged.AddListener(_ => bikePicker.AjustarBie());
+
+        const float top = P.Pitch + 4f;
+        // A caller that made the seven panels itself (the garage) shows and hides them; otherwise they are made here with their switcher.
+        var callerMade = parent.Transform.Find("options") is not null;
+        var shown = callerMade ? null : parent.AddComponent<optbik>();
+
+        var options = Panel(parent, "options", top, 4, out var optionRows);
+        Picker<LogicaColors>(optionRows, "dropdownco", "Finish", Palettes.BodyFinish, 0, (p, d) => p.dropdownco = d, p => p.AjustarColor);
+        var wheels = P.Plain(optionRows, "dropdownti", "Wheels", Palettes.WheelSets, P.Pitch);
+        var wheelPicker = wheels.GameObject.AddComponent<LogicaRuedas>();
+        wheelPicker.dropdownti = wheels;
+        wheels.OnValueChanged.AddListener(_ => wheelPicker.AjustarRu());
+        var strokes = P.Plain(optionRows, "dropdownstrok", "Engine sound", Palettes.Strokes, 2 * P.Pitch);
+        var strokePicker = strokes.GameObject.AddComponent<strokelogic>();
+        strokePicker.dropdownstrok = strokes;
+        strokes.OnValueChanged.AddListener(_ => strokePicker.AjustarStrok());
+        SoundPreview(optionRows, 3 * P.Pitch);
+
+        var mixer = Panel(parent, "rgbopts", top + 4 * P.Pitch, 3, out var mixerRows);
+        var sliders = new GameObject("rgbim", mixerRows.Transform);
+        sliders.AddComponent<RectTransform>().Stretch();
+        var rgb = mixer.AddComponent<rgbslider>();
+        rgb.rslider = P.Slider(sliders, "rslider", "Red", 0f, new Color(0.9f, 0.15f, 0.12f));
+        rgb.gslider = P.Slider(sliders, "gslider", "Green", P.Pitch, new Color(0.2f, 0.8f, 0.2f));
+        rgb.bslider = P.Slider(sliders, "bslider", "Blue", 2 * P.Pitch, new Color(0.2f, 0.4f, 0.95f));
+        rgb.rslider.OnValueChanged.AddListener(_ => rgb.Saver());
+        rgb.gslider.OnValueChanged.AddListener(_ => rgb.Saveg());
+        rgb.bslider.OnValueChanged.AddListener(_ => rgb.Saveb());
+        mixer.AddComponent<rgbimag>().rgbim = sliders;
+
+        var stunt = Panel(parent, "stuntopt", top, 2, out var stuntRows);
+        Picker<stuntcolog>(stuntRows, "dropstc", "Rims and chassis", Palettes.StuntFrame, 0, (p, d) => p.dropstc = d, p => p.AjustarCoSt);
+        Picker<logicstplas>(stuntRows, "dropstcpl", "Plastics", Palettes.StuntPlastics, 1, (p, d) => p.dropstcpl = d, p => p.AjustarCoStPl);
+
+        var scooter = Panel(parent, "scutopt", top, 1, out var scooterRows);
+        Picker<logicacolorscut>(scooterRows, "dropcutc", "Bodywork", Palettes.Scooter, 0, (p, d) => p.dropcutc = d, p => p.AjustarScut);
+
+        var quad = Panel(parent, "quadopt", top, 1, out var quadRows);
+        Picker<quadlogcol>(quadRows, "dropqua", "Bodywork", Palettes.QuadChoices, 0, (p, d) => p.dropqua = d, p => p.AjustarQua);
+
+        var pit = Panel(parent, "pitbopt", top, 1, out var pitRows);
+        Picker<pblogiccolor>(pitRows, "droppbc", "Plastics", Palettes.PitBikeChoices, 0, (p, d) => p.droppbc = d, p => p.AjustarPbc);
+
+        var sport = Panel(parent, "sporopt", top, 1, out var sportRows);
+        Picker<sportlog>(sportRows, "dropsport", "Fairing", Palettes.Sport, 0, (p, d) => p.dropsport = d, p => p.AjustarSport);
+
+        if (shown is not null)
+        {
+            (shown.options, shown.rgbopts, shown.stuntopt, shown.scutopt) = (options, mixer, stunt, scooter);
+            (shown.quadopt, shown.pitbopt, shown.sporopt) = (quad, pit, sport);
+        }
     }
 
     /// <summary>The helmet, goggles and gloves pickers of the garage's rider tab.</summary>
     public static void BuildRiderOptions(GameObject parent)
     {
+        AddCursor(parent);
+        Picker<logihelmetdrop>(parent, "dropdowncohel", "Helmet", Palettes.Helmet, 0, (p, d) => p.dropdowncohel = d, p => p.heAjustarColor);
+        Picker<logiglass>(parent, "dropdowncohelgss", "Goggles", Palettes.Goggles, 1, (p, d) => p.dropdowncohelgss = d, p => p.heAjustarColorgss);
+        Picker<loggloves>(parent, "dropglov", "Gloves", Palettes.Gloves, 2, (p, d) => p.dropglov = d, p => p.AjustarGlov);
+    }
+
+    /// <summary>
+    /// The option panel <paramref name="name"/>: the caller's own if it made one (its rows then
+    /// go inside it at their place under the bike list), or a new one at that place.
+    /// </summary>
+    private static GameObject Panel(GameObject parent, string name, float top, int rowCount, out GameObject rows)
+    {
+        if (parent.Transform.Find(name)?.GameObject is { } existing)
+        {
+            rows = P.Group(existing, name + " rows", top, rowCount);
+            return existing;
+        }
+
+        rows = P.Group(parent, name, top, rowCount);
+        return rows;
+    }
+
+    /// <summary>Keyboard and gamepad for a group of rows, unless a screen round it already has them.</summary>
+    private static void AddCursor(GameObject parent)
+    {
+        if (parent.GetComponentInParent<AppearanceCursor>() is null)
+        {
+            parent.AddComponent<AppearanceCursor>();
+        }
+    }
+
+    /// <summary>A picker component on its own row, its dropdown's changes wired to the adjust operation.</summary>
+    private static T Picker<T>(GameObject parent, string name, string label, IReadOnlyList<PaletteEntry> entries, int row,
+        Action<T, Dropdown> wire, Func<T, Action> adjust)
+        where T : Behaviour, new()
+    {
+        var dropdown = P.Create(parent, name, label, entries, row * P.Pitch);
+        var picker = dropdown.GameObject.AddComponent<T>();
+        wire(picker, dropdown);
+        var handler = adjust(picker);
+        dropdown.OnValueChanged.AddListener(_ => handler());
+        return picker;
+    }
+
+    /// <summary>The engine-sound preview: a rev slider, and the two voices playing while the options show.</summary>
+    private static void SoundPreview(GameObject parent, float top)
+    {
+        var rev = P.Slider(parent, "rpmSlider", "Rev it", top, UIFactory.AccentColor, max: 3.5f);
+        var voices = new GameObject("engine sound", parent.Transform);
+        var four = voices.AddComponent<EngineSound>();
+        four.Stroke = EngineStroke.FourStroke;
+        four.EngineLoad = 0.5f;
+        four.Volume = 0.5f;
+        var two = voices.AddComponent<EngineSound>();
+        two.Stroke = EngineStroke.TwoStroke;
+        two.EngineLoad = 0.5f;
+        two.Volume = 0.5f;
+        two.Mute = true;
+        var preview = voices.AddComponent<soundpro>();
+        (preview.ress4, preview.ress2, preview.rpmSlider) = (four, two, rev);
+    }
+
+    /// <summary>A stage far from the menu with the six vehicles and their riders, and the camera that circles it.</summary>
+    private static void BuildPreview(GameObject content)
+    {
+        if (content.Scene is not { } scene)
+        {
+            return;
+        }
+
+        VehicleTemplates.Register(scene.Runtime);
+        if (!scene.Runtime.Templates.Contains(RiderTemplates.Rider))
+        {
+            RiderTemplates.Register(scene.Runtime);
+        }
+
+        var stage = scene.CreateObject("Appearance stage");
+        stage.Transform.Position = StagePosition;
+        var ground = new GameObject("ground", stage.Transform);
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(12f, 1f, 12f);
+        var floor = ground.AddComponent<Renderer>();
+        floor.Mesh = Meshes.Cylinder(5f, 1f, 48);
+        floor.SharedMaterial = new Material(StageGround, "stage floor");
+        var hub = new GameObject("Controls", stage.Transform).AddComponent<controlHub>();
+
+        var vehicles = new GameObject[VehicleTemplates.Count];
+        for (var i = 0; i < vehicles.Length; i++)
+        {
+            var vehicle = scene.Instantiate(VehicleTemplates.NameOf(i + 1)!, StagePosition, Rotations.Euler(0f, 90f, 0f));
+            // Shown, not ridden: the body stays where it was put.
+            if (vehicle.GetComponent<Rigidbody>() is { } body)
+            {
+                body.IsKinematic = true;
+            }
+
+            vehicle.GetComponent<BikeController>()!.outsideControls = hub;
+            var rider = scene.Instantiate(RiderTemplates.Rider, StagePosition, Quaternion.Identity);
+            RiderMount.Attach(rider, vehicle, hub);
+            vehicle.SetActive(false);
+            vehicles[i] = vehicle;
+        }
+
+        var sun = new GameObject("preview sun", stage.Transform);
+        sun.Transform.Rotation = Rotations.Euler(45f, 150f, 0f);
+        sun.AddComponent<Light>();
+        var camera = new GameObject("preview camera", stage.Transform).AddComponent<Camera>();
+        camera.Depth = 10f;
+        camera.FieldOfView = 40f;
+        camera.BackgroundColor = PreviewSky;
+        camera.Enabled = false;
+
+        var preview = content.AddComponent<AppearancePreview>();
+        (preview.vehicles, preview.view, preview.stage) = (vehicles, camera, StagePosition);
     }
 }
