@@ -12,6 +12,11 @@ public static class Program
             return Online.LoadRooms.Run(load);
         }
 
+        if (args is [Rendering.StartupBenchmark.BareWindowCommand])
+        {
+            return Rendering.BareWindow.Run();
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -47,6 +47,8 @@ public class FrameBenchmarks
 
         _runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning) });
         _runtime.Display.TargetFrameRate = 0;
+        // Like for like: the raw side draws no shadow map and smooths no edges, so neither does the engine here.
+        _runtime.Display.AntiAliasing = false;
         _runtime.Backend = new RaylibBackend(_runtime, new HostOptions(), hidden: true);
         _runtime.Scenes.LoadNew("Bench", Build);
         _runtime.Step(3);
@@ -140,7 +142,7 @@ public class FrameBenchmarks
         camera.AddComponent<Camera>();
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Redline.Engine.Mathematics.Rotations.Euler(new Vector3(50f, 30f, 0f));
-        sun.AddComponent<Light>();
+        sun.AddComponent<Light>().Shadows = false;
 
         MeshData[] meshes = [Meshes.Box(1f, 1f, 1f), Meshes.Sphere(0.6f, 16, 8), Meshes.Cylinder(0.4f, 1.2f, 16), Meshes.Tyre(0.5f, 0.2f, 24, 8)];
         var materials = Enumerable.Range(0, 6).Select(i => new EngineMaterial(new EngineColor(0.2f + i * 0.12f, 0.5f, 0.8f - i * 0.1f), $"M{i}")).ToArray();

@@ -44,6 +44,7 @@ public class RideFrameBenchmark
         var input = Riding ? new HeldKeys(Key.Up) : new HeldKeys();
         var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Error, console: false), Input = input });
         SceneCatalog.Register(runtime, new HostOptions());
+        Redline.Game.content.maps.MapTemplates.Ensure(runtime, 1);
         RideRunway.Register(runtime);
         load(runtime);
         // Past the gates and up to speed: the lap clock runs, the gauges move, no shift is pending.

@@ -52,6 +52,7 @@ public class RideWindowBenchmark
         runtime.Display.TargetFrameRate = 0;
         runtime.Quality.SetQualityLevel(2);
         SceneCatalog.Register(runtime, new HostOptions());
+        Redline.Game.content.maps.MapTemplates.Ensure(runtime, 1);
         runtime.Scenes.LoadNow(Gamewl2SceneBuilder.SceneName);
         if (stripped)
         {

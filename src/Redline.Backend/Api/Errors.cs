@@ -57,6 +57,14 @@ internal static class Errors
         new(429, "GrantBudgetExceeded", "Grant limit reached, the amount was not added",
             $"Currency: at most {budget} {(currency == "CO" ? "coins" : "diamonds")} may be granted per {Recovery.Durations.Describe(window)}; this grant would pass it. The refusal is final for this grant.");
 
+    public static ApiException UnknownMap(int maps) => new(400, "InvalidMap", "Unknown map", $"Map: must be 1 to {maps}.");
+
+    public static ApiException ImpossibleLap(string reason) => new(422, "ImpossibleLap", "The lap was not accepted", $"Lap: {reason}.");
+
+    public static ApiException RecordingTooLarge(int cap) => new(413, "RecordingTooLarge", "Lap recording too large", $"Recording: at most {cap} bytes.");
+
+    public static ApiException RecordNotFound() => new(404, "RecordNotFound", "Record not found", "RecordId: no such record; it may have been beaten.");
+
     public static ApiException BalanceOverflow() => new(409, "BalanceOverflow", "Balance limit reached", "The balance cannot exceed 2147483647.");
 
     public static ApiException InsufficientFunds() => new(409, "InsufficientFunds", "Insufficient funds", "The balance is lower than the amount.");

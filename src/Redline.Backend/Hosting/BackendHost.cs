@@ -200,6 +200,7 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<EconomyService>();
+        services.AddSingleton<Laps.LapRecordService>();
         services.AddSingleton<RecoveryService>();
         services.AddSingleton<MailQueue>();
         if (options.Smtp.IsConfigured)
@@ -236,6 +237,7 @@ public sealed class BackendHost : IAsyncDisposable
         AuthEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         EconomyEndpoints.Map(app);
+        LapEndpoints.Map(app);
         ResetPageEndpoints.Map(app);
         return app;
     }

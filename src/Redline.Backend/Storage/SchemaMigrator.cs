@@ -106,6 +106,22 @@ internal static class SchemaMigrator
             "CREATE INDEX currency_grants_by_player ON currency_grants (player_id, currency, granted_at)",
             "CREATE INDEX currency_grants_by_time ON currency_grants (granted_at)",
         ],
+        [
+            // Each player's best lap per map with its recording (base64, so both stores keep it as text).
+            """
+            CREATE TABLE lap_records (
+                record_id TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players(id),
+                map INTEGER NOT NULL,
+                lap_ms BIGINT NOT NULL,
+                lap_time REAL NOT NULL,
+                recording TEXT NOT NULL,
+                set_at BIGINT NOT NULL,
+                UNIQUE (player_id, map)
+            )
+            """,
+            "CREATE INDEX lap_records_by_map ON lap_records (map, lap_ms, set_at)",
+        ],
     ];
 
     public static int LatestVersion => Versions.Length;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Redline.Engine.Core;
 
@@ -5,7 +7,8 @@ namespace Redline.Engine.Audio.Raylib;
 
 /// <summary>
 /// Streams the mixer to the sound device in blocks. Without a device everything goes on
-/// silently, and that is said once in the log.
+/// silently, and that is said once in the log: the sound library's own complaints about a
+/// missing card (ALSA prints dozens of lines) are held back while the device is looked for.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IDisposable
 {
@@ -20,12 +23,21 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     public RaylibAudioOutput(AudioMixer mixer, Log log)
     {
         _mixer = mixer;
+        var quiet = AlsaErrors.Silence();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
             log.Info("No audio device; the game runs silently.");
             return;
+        }
+
+        if (quiet)
+        {
+            // A working device: its later errors are worth seeing again.
+            AlsaErrors.Restore();
         }
 
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
@@ -63,5 +75,53 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         _mixer.HasOutput = false;
         Raylib_cs.Raylib.UnloadAudioStream(_stream);
         Raylib_cs.Raylib.CloseAudioDevice();
+    }
+}
+
+/// <summary>Swaps ALSA's error printer for one that prints nothing, where ALSA is installed.</summary>
+internal static unsafe class AlsaErrors
+{
+    private static delegate* unmanaged<nint, int> _setHandler;
+
+    public static bool Silence()
+    {
+        if (!OperatingSystem.IsLinux() || !Find())
+        {
+            return false;
+        }
+
+        _setHandler((nint)(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>)&Ignore);
+        return true;
+    }
+
+    public static void Restore()
+    {
+        if (_setHandler != null)
+        {
+            _setHandler(0);
+        }
+    }
+
+    private static bool Find()
+    {
+        if (_setHandler != null)
+        {
+            return true;
+        }
+
+        // The same library the audio backend opens by this name later, so the handler is its handler.
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var library) || !NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var export))
+        {
+            return false;
+        }
+
+        _setHandler = (delegate* unmanaged<nint, int>)export;
+        return true;
+    }
+
+    // Called as (file, line, function, err, fmt, ...); the trailing arguments are never read.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Ignore(nint file, int line, nint function, int error, nint format)
+    {
     }
 }

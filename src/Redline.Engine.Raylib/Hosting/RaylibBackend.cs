@@ -29,6 +29,8 @@ public sealed unsafe class RaylibBackend : IHostBackend
     private readonly RaylibUIPainter _painter;
     private readonly RaylibAudioOutput _audio;
     private RenderTexture2D _target;
+    private Shader _smoothEdges;
+    private int _locTexel;
     private bool _screenshotTaken;
     private int _appliedFrameRate = int.MinValue;
     private bool _appliedVSync;
@@ -51,6 +53,11 @@ public sealed unsafe class RaylibBackend : IHostBackend
             flags |= ConfigFlags.HiddenWindow;
         }
 
+        if (display.AntiAliasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, options.Game.WindowTitle);
         if (!Raylib_cs.Raylib.IsWindowReady())
@@ -66,6 +73,8 @@ public sealed unsafe class RaylibBackend : IHostBackend
         LoadGamepadMappings(runtime);
 
         _scene = new RaylibSceneRenderer();
+        _smoothEdges = Raylib_cs.Raylib.LoadShaderFromMemory(null, RaylibShaders.SmoothEdgesFragment);
+        _locTexel = Raylib_cs.Raylib.GetShaderLocation(_smoothEdges, "texel");
         _fonts = new RaylibFonts(runtime.Log);
         _painter = new RaylibUIPainter(_fonts, _scene.Cache);
         _audio = new RaylibAudioOutput(runtime.Audio, runtime.Log);
@@ -85,6 +94,13 @@ public sealed unsafe class RaylibBackend : IHostBackend
     public bool IsHeadless => false;
 
     public bool CloseRequested => !_disposed && Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>Whether the sky and the sun's shadow map are drawn (benchmarks weigh them by turning them off).</summary>
+    internal bool SkyAndShadows
+    {
+        get => _scene.SkyAndShadowsEnabled;
+        set => _scene.SkyAndShadowsEnabled = value;
+    }
 
     /// <summary>Draw calls of the last frame's 3-D pass.</summary>
     public int DrawCalls => _scene.DrawCalls;
@@ -182,6 +198,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         }
 
         _fonts.Dispose();
+        Raylib_cs.Raylib.UnloadShader(_smoothEdges);
         _scene.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }
@@ -190,7 +207,8 @@ public sealed unsafe class RaylibBackend : IHostBackend
     {
         _scene.PrepareShadows(_list, width, height);
         var scale = quality.ResolutionScale * quality.Supersampling;
-        if (MathF.Abs(scale - 1f) < 0.01f)
+        var smooth = quality.SmoothEdges && _runtime.Display.AntiAliasing;
+        if (MathF.Abs(scale - 1f) < 0.01f && !smooth)
         {
             _scene.Draw(_list, width, height);
             return;
@@ -214,8 +232,23 @@ public sealed unsafe class RaylibBackend : IHostBackend
         Raylib_cs.Raylib.ClearBackground(background);
         _scene.Draw(_list, w, h);
         Raylib_cs.Raylib.EndTextureMode();
+        if (smooth)
+        {
+            Raylib_cs.Raylib.SetShaderValue(_smoothEdges, _locTexel, new System.Numerics.Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            Raylib_cs.Raylib.BeginShaderMode(_smoothEdges);
+        }
+
+        // Copied, not blended: see-through things drawn into the target left its alpha below one.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib_cs.Raylib.DrawTexturePro(_target.Texture, new Rectangle(0f, 0f, w, -h), new Rectangle(0f, 0f, width, height),
             System.Numerics.Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (smooth)
+        {
+            Raylib_cs.Raylib.EndShaderMode();
+        }
     }
 
     private void HandleHotkeys(DisplaySettings display)

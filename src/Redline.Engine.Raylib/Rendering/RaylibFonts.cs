@@ -92,7 +92,7 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             codepoints.Add(c);
         }
 
-        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193]);
+        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212]);
         var array = codepoints.ToArray();
         var font = Raylib_cs.Raylib.LoadFontEx(path, BaseSize, array, array.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)

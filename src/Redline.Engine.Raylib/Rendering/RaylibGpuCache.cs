@@ -71,7 +71,18 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
             texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
 
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        if (data.Tiled)
+        {
+            // Mipmaps keep a repeating pattern from shimmering into noise in the distance.
+            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        }
+        else
+        {
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+
         var gpu = new GpuTexture { Owner = this, Version = data.Version, Texture = texture };
         data.GpuCache = gpu;
         _textures.Add(gpu);

@@ -17,14 +17,21 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly RaylibGpuCache _cache = new();
     private readonly Shader _lit;
     private readonly Shader _depth;
+    private readonly Shader _sky;
+    private readonly int[] _skyLocs = new int[12];
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _depthMaterial;
-    private readonly int _locSun, _locSunColor, _locAmbient, _locFogColor, _locFogRange, _locView, _locUnlit, _locShadows, _locShadowTexel, _locLightVP;
+    private readonly int _locSun, _locSunColor, _locAmbient, _locFogColor, _locFogRange, _locView, _locUnlit, _locShadows, _locShadowTexel, _locLightVP,
+        _locSoft, _locBias, _locNormalOffset, _locDetail;
     private uint _shadowFbo;
     private uint _shadowTexture;
     private int _shadowSize;
     private bool _shadowsReady;
     private Matrix4x4 _lightVP = Matrix4x4.Identity;
+    private float _shadowReach = 1f;
+
+    /// <summary>Metres of depth the shadow map spans along the sun's rays, centred on the covered ground.</summary>
+    private const float ShadowDepthRange = 300f;
 
     public RaylibSceneRenderer()
     {
@@ -42,12 +49,26 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         _locShadows = Raylib_cs.Raylib.GetShaderLocation(_lit, "useShadows");
         _locShadowTexel = Raylib_cs.Raylib.GetShaderLocation(_lit, "shadowTexel");
         _locLightVP = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightVP");
+        _locSoft = Raylib_cs.Raylib.GetShaderLocation(_lit, "softShadows");
+        _locBias = Raylib_cs.Raylib.GetShaderLocation(_lit, "shadowBias");
+        _locNormalOffset = Raylib_cs.Raylib.GetShaderLocation(_lit, "shadowNormalOffset");
+        _locDetail = Raylib_cs.Raylib.GetShaderLocation(_lit, "detail");
+        _lit.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib_cs.Raylib.GetShaderLocation(_lit, "detailMap");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
         _depth = Raylib_cs.Raylib.LoadShaderFromMemory(RaylibShaders.DepthVertex, RaylibShaders.DepthFragment);
         _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _sky = Raylib_cs.Raylib.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
+        string[] skyNames = ["viewForward", "viewRight", "viewUp", "toSun", "zenithColor", "horizonColor", "groundColor", "sunColor", "cloudColor", "look", "clouds"];
+        for (var i = 0; i < skyNames.Length; i++)
+        {
+            _skyLocs[i] = Raylib_cs.Raylib.GetShaderLocation(_sky, skyNames[i]);
+        }
     }
+
+    /// <summary>Whether the sky and the shadow map are drawn when the list asks for them (benchmarks turn them off to weigh them).</summary>
+    public bool SkyAndShadowsEnabled { get; set; } = true;
 
     public int DrawCalls { get; private set; }
 
@@ -60,12 +81,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     public void PrepareShadows(RenderList list, int screenWidth, int screenHeight)
     {
         _shadowsReady = false;
-        if (list.Camera is not { } camera || list.ShadowLight is null)
+        if (list.Camera is not { } camera || list.ShadowLight is null || !SkyAndShadowsEnabled)
         {
             return;
         }
 
-        _lightVP = DrawShadowMap(list, camera, list.Lighting.SunDirection, list.ShadowMapSize, list.Far);
+        _lightVP = DrawShadowMap(list, camera, list.Lighting.SunDirection, list.ShadowMapSize, list.ShadowDistance);
         _shadowsReady = true;
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
@@ -106,6 +127,11 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         SetVector(_locView, list.Eye);
         Raylib_cs.Raylib.SetShaderValue(_lit, _locShadows, shadows ? 1 : 0, ShaderUniformDataType.Int);
         Raylib_cs.Raylib.SetShaderValue(_lit, _locShadowTexel, shadows ? 1f / _shadowSize : 0f, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_lit, _locSoft, list.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
+        // A texel and a half off the surface, and a sliver of depth: no acne, and the wheels still touch their shadows.
+        var texelWorld = 2f * _shadowReach / Math.Max(1, _shadowSize);
+        Raylib_cs.Raylib.SetShaderValue(_lit, _locNormalOffset, shadows ? texelWorld * 1.5f : 0f, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_lit, _locBias, 0.03f / ShadowDepthRange, ShaderUniformDataType.Float);
         Raylib_cs.Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(lightVP));
         _material.Maps[(int)MaterialMapIndex.Specular].Texture = shadows
             ? new Texture2D { Id = _shadowTexture, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
@@ -115,6 +141,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         for (var i = 0; i < opaque.Count; i++)
         {
             DrawRenderer(opaque[i], _material, lit: true);
+        }
+
+        if (list.Sky is { } sky && SkyAndShadowsEnabled)
+        {
+            DrawSky(list, sky, camera, aspect);
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewGl));
         }
 
         var transparent = list.Transparent;
@@ -148,7 +181,48 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadShader(_depth);
+        Raylib_cs.Raylib.UnloadShader(_sky);
     }
+
+    /// <summary>The sky on the far plane behind what is drawn so far: only uncovered pixels pay for it.</summary>
+    private void DrawSky(RenderList list, Sky sky, Camera camera, float aspect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var t = camera.Transform;
+        SetSky(0, t.Forward);
+        SetSky(1, t.Right * (tanY * aspect));
+        SetSky(2, t.Up * tanY);
+        SetSky(3, -list.Lighting.SunDirection);
+        SetSky(4, sky.ZenithColor);
+        SetSky(5, sky.HorizonColor);
+        SetSky(6, sky.GroundColor);
+        SetSky(7, sky.SunColor);
+        SetSky(8, sky.CloudColor);
+        var look = new Vector4(MathF.Cos(Math.Clamp(sky.SunSize, 0.05f, 20f) * MathF.PI / 180f), Math.Clamp(sky.SunGlow, 0f, 2f),
+            Math.Clamp(sky.Haze, 0f, 1f), Math.Clamp(sky.CloudCover, 0f, 1f));
+        Raylib_cs.Raylib.SetShaderValue(_sky, _skyLocs[9], look, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(_sky, _skyLocs[10], list.SkyClouds && sky.CloudCover > 0f ? 1 : 0, ShaderUniformDataType.Int);
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib_cs.Raylib.BeginShaderMode(_sky);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetSky(int slot, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(_sky, _skyLocs[slot], v, ShaderUniformDataType.Vec3);
+
+    private void SetSky(int slot, Rendering.Color c) => SetSky(slot, new Vector3(c.R, c.G, c.B));
 
     private void DrawRenderer(Renderer renderer, Raylib_cs.Material material, bool lit)
     {
@@ -172,6 +246,15 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
                     ? _cache.Get(texture)
                     : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 Raylib_cs.Raylib.SetShaderValue(_lit, _locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+                var detail = Vector3.Zero;
+                if (m.DetailTexture is { } pattern && m.DetailScale > 0f)
+                {
+                    material.Maps[(int)MaterialMapIndex.Normal].Texture = _cache.Get(pattern);
+                    var strength = Math.Clamp(m.DetailStrength, 0f, 1f);
+                    detail = new Vector3(1f / m.DetailScale, strength * 0.5f, strength * 0.18f);
+                }
+
+                Raylib_cs.Raylib.SetShaderValue(_lit, _locDetail, detail, ShaderUniformDataType.Vec3);
             }
 
             Raylib_cs.Raylib.DrawMesh(gpu.Parts[part], material, model);
@@ -179,18 +262,27 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
     }
 
-    private Matrix4x4 DrawShadowMap(RenderList list, Camera camera, Vector3 sunDirection, int size, float far)
+    private Matrix4x4 DrawShadowMap(RenderList list, Camera camera, Vector3 sunDirection, int size, float reach)
     {
         EnsureShadowTarget(size);
-        // Cover the ground around the near part of the view; farther shadows fade into the fog anyway.
-        var reach = MathF.Min(60f, far);
-        var focus = camera.Transform.Position + camera.Transform.Forward * (reach * 0.45f);
+        _shadowReach = reach;
+        // A square of ground fitted round the near part of the view (the bike sits in it); farther
+        // shadows fade out before the fog. The square moves in whole texels so its edges do not crawl.
+        var ahead = camera.Transform.Forward;
+        ahead.Y = 0f;
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+        var focus = camera.Transform.Position + ahead * (reach * 0.55f);
         var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightRotation = Mathematics.Rotations.LookRotation(sunDirection, up);
-        var lightPosition = focus - sunDirection * 200f;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(lightRotation), out var toLight);
+        var inLight = Vector3.Transform(focus, toLight);
+        var texel = 2f * reach / size;
+        inLight.X = MathF.Floor(inLight.X / texel) * texel;
+        inLight.Y = MathF.Floor(inLight.Y / texel) * texel;
+        var lightPosition = Vector3.Transform(inLight, Matrix4x4.CreateFromQuaternion(lightRotation)) - sunDirection * (ShadowDepthRange * 0.5f);
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(lightRotation) * Matrix4x4.CreateTranslation(lightPosition), out var lightView);
         var lightViewGl = lightView * MirrorZ;
-        var projection = Raymath.MatrixOrtho(-reach, reach, -reach, reach, 1f, 400f);
+        var projection = Raymath.MatrixOrtho(-reach, reach, -reach, reach, 0f, ShadowDepthRange);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);

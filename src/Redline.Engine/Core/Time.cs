@@ -26,6 +26,13 @@ public sealed class Time
 
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// True when frames follow the wall clock (a window without --frame-time, or --realtime);
+    /// false when each frame advances a fixed step, so work that waits on other threads must
+    /// wait a fixed number of frames to keep runs repeatable.
+    /// </summary>
+    public bool RealTime { get; set; }
+
     public int FixedStepCount { get; private set; }
 
     public bool InFixedStep { get; private set; }

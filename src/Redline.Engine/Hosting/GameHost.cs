@@ -109,9 +109,11 @@ public sealed class GameHost
             if (windowed)
             {
                 runtime.Backend = WindowFactory!(runtime, options);
+                log.Debug($"Window open {SinceStart()} ms after start.");
             }
 
             Configure?.Invoke(runtime, options);
+            log.Debug($"Game configured {SinceStart()} ms after start.");
             var first = options.Scene ?? DefaultScene;
             if (!runtime.Scenes.Contains(first))
             {
@@ -126,6 +128,7 @@ public sealed class GameHost
             }
 
             runtime.Scenes.LoadNow(first);
+            log.Debug($"Scene \"{first}\" loaded {SinceStart()} ms after start.");
             Loop(runtime, options, windowed);
             return 0;
         }
@@ -135,10 +138,18 @@ public sealed class GameHost
         }
     }
 
+    /// <summary>Milliseconds since the process started, for the start-up lines of the log.</summary>
+    private static long SinceStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return (long)(DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
     private static void Loop(Runtime runtime, HostOptions options, bool windowed)
     {
         var lockstep = options.FrameTime is not null;
         IClock clock = !lockstep && (windowed || options.RealTime) ? new StopwatchClock() : new ManualClock();
+        runtime.Time.RealTime = clock is StopwatchClock;
         var step = (float)(options.FrameTime ?? HeadlessFrame);
         var last = clock.Seconds;
         var frames = 0;
@@ -178,6 +189,11 @@ public sealed class GameHost
             }
 
             runtime.RunFrame(delta);
+            if (frames == 0)
+            {
+                runtime.Log.Info($"First frame drawn {SinceStart()} ms after start.");
+            }
+
             frames++;
         }
     }

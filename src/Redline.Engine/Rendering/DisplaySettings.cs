@@ -25,6 +25,12 @@ public sealed class DisplaySettings
 
     public bool FullScreen { get; set; }
 
+    /// <summary>
+    /// Smooth edges: multisampling (4×) where the display offers it, read when the window opens,
+    /// and the quality level's edge smoothing pass.
+    /// </summary>
+    public bool AntiAliasing { get; set; } = true;
+
     /// <summary>A window size asked for; the window backend applies it once (outside full screen) and clears it.</summary>
     public Vector2? RequestedSize { get; set; }
 

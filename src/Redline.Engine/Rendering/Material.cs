@@ -32,6 +32,19 @@ public sealed class Material
 
     public TextureData? Texture { get; set; }
 
+    /// <summary>
+    /// A tiling detail picture laid over the surface in world space (from above, and from the side
+    /// on steep faces), every <see cref="DetailScale"/> metres. Its red, green and blue channels are
+    /// three patterns (fine grain, grass, stones) mixed per vertex by the mesh's texture
+    /// coordinates: u weighs green, v red, the rest blue. Each channel averages one half.
+    /// </summary>
+    public TextureData? DetailTexture { get; set; }
+
+    public float DetailScale { get; set; } = 4f;
+
+    /// <summary>How much the detail brightens and darkens the colour, 0 to 1.</summary>
+    public float DetailStrength { get; set; } = 0.6f;
+
     /// <summary>Unlit materials ignore the sun and ambient light (sky domes, glowing lamps).</summary>
     public bool Unlit { get; set; }
 
@@ -51,7 +64,10 @@ public sealed class Material
     /// <summary>A separate material with the same look.</summary>
     public Material Clone(string? name = null)
     {
-        var copy = new Material(name ?? Name) { Texture = Texture, Unlit = Unlit };
+        var copy = new Material(name ?? Name)
+        {
+            Texture = Texture, Unlit = Unlit, DetailTexture = DetailTexture, DetailScale = DetailScale, DetailStrength = DetailStrength,
+        };
         foreach (var (key, value) in _colors)
         {
             copy._colors[key] = value;

@@ -11,11 +11,12 @@ public sealed class QualitySettings
     private static readonly QualityLevel[] Table =
     [
         new("Very Low", 0.5f, 1f, 0, 150f),
-        new("Low", 0.75f, 1f, 0, 250f),
-        new("Medium", 1f, 1f, 0, 400f),
-        new("High", 1f, 1f, 1024, 600f),
-        new("Very High", 1f, 1.5f, 2048, 800f),
-        new("Ultra", 1f, 2f, 2048, 1200f),
+        // Low: a small map round the bike only, so the bike and rider still stand on the ground.
+        new("Low", 0.75f, 1f, 1024, 250f, ShadowDistance: 10f, SkyClouds: true),
+        new("Medium", 1f, 1f, 2048, 400f, ShadowDistance: 28f, SkyClouds: true, SmoothEdges: true),
+        new("High", 1f, 1f, 2048, 600f, ShadowDistance: 40f, SkyClouds: true, SoftShadows: true, SmoothEdges: true),
+        new("Very High", 1f, 1.5f, 2048, 800f, ShadowDistance: 55f, SkyClouds: true, SoftShadows: true),
+        new("Ultra", 1f, 2f, 4096, 1200f, ShadowDistance: 80f, SkyClouds: true, SoftShadows: true),
     ];
 
     private int _level = DefaultLevel;

@@ -24,11 +24,13 @@ public sealed class RenderList
     private readonly List<ParticleEmitter> _particles = [];
     private Light? _light;
     private RenderEnvironment? _environment;
+    private Sky? _sky;
 
     /// <summary>The camera drawn from; null when the scene has none enabled (then nothing else is filled).</summary>
     public Camera? Camera { get; private set; }
 
-    public Color Background => Camera?.BackgroundColor ?? DefaultBackground;
+    /// <summary>The clear colour: the sky's horizon when there is a sky, else the camera's background.</summary>
+    public Color Background => Sky?.HorizonColor ?? Camera?.BackgroundColor ?? DefaultBackground;
 
     public float Near { get; private set; }
 
@@ -48,6 +50,17 @@ public sealed class RenderList
     public Light? ShadowLight { get; private set; }
 
     public int ShadowMapSize { get; private set; }
+
+    /// <summary>Half the width of the ground the shadow map covers, in metres.</summary>
+    public float ShadowDistance { get; private set; }
+
+    public bool SoftShadows { get; private set; }
+
+    /// <summary>The sky drawn behind everything, or null for the plain background colour.</summary>
+    public Sky? Sky { get; private set; }
+
+    /// <summary>Whether the sky draws its clouds this frame.</summary>
+    public bool SkyClouds { get; private set; }
 
     public IReadOnlyList<Renderer> Opaque => _opaque;
 
@@ -71,8 +84,12 @@ public sealed class RenderList
         Camera = null;
         ShadowLight = null;
         ShadowMapSize = 0;
+        ShadowDistance = 0f;
+        SoftShadows = false;
+        Sky = null;
         _light = null;
         _environment = null;
+        _sky = null;
         for (var i = 0; i < scene.Roots.Count; i++)
         {
             Walk(scene.Roots[i]);
@@ -88,11 +105,15 @@ public sealed class RenderList
         Near = Math.Clamp(camera.NearClipPlane, 0.01f, Far * 0.5f);
         View = camera.ViewMatrix;
         Eye = camera.Transform.Position;
+        Sky = _sky;
+        SkyClouds = _sky is not null && quality.SkyClouds;
         Lighting = LightingFor(camera);
         if (quality.ShadowMapSize > 0 && _light is { Shadows: true } sun)
         {
             ShadowLight = sun;
             ShadowMapSize = quality.ShadowMapSize;
+            ShadowDistance = MathF.Min(quality.ShadowDistance > 0f ? quality.ShadowDistance : 60f, Far);
+            SoftShadows = quality.SoftShadows;
         }
 
         Sort(camera);
@@ -107,7 +128,7 @@ public sealed class RenderList
             _light is { } sun ? Vector3.Normalize(sun.Direction) : DefaultSunDirection,
             _light is { } l ? l.Color * l.Intensity : DefaultSunColor,
             env?.AmbientColor ?? DefaultAmbient,
-            env?.FogColor ?? camera.BackgroundColor,
+            env?.FogColor ?? _sky?.HorizonColor ?? camera.BackgroundColor,
             env?.Fog ?? true,
             MathF.Min(env?.FogStart ?? Far * 0.35f, fogEnd),
             fogEnd);
@@ -173,6 +194,9 @@ public sealed class RenderList
                     break;
                 case RenderEnvironment e when _environment is null:
                     _environment = e;
+                    break;
+                case Sky { Enabled: true } s when _sky is null:
+                    _sky = s;
                     break;
                 case ParticleEmitter { Enabled: true } p when p.ParticleCount > 0:
                     _particles.Add(p);

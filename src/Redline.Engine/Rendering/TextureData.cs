@@ -28,6 +28,9 @@ public sealed class TextureData
 
     public int Version { get; private set; }
 
+    /// <summary>Repeats across a surface: uploaded with mipmaps and wrapping, for ground detail.</summary>
+    public bool Tiled { get; init; }
+
     /// <summary>The drawing backend's uploaded copy, tagged with the backend that made it; never read outside it.</summary>
     internal object? GpuCache;
 

@@ -15,7 +15,7 @@ public sealed partial class BikeController
     /// <summary>One wait serves every change: it holds only its length.</summary>
     private static readonly WaitForSeconds GearChangeWait = new(GearChangeSeconds);
 
-    /// <summary>Automatic box: one gear up at 4000 rpm, one down at 2500, each with a drive cut.</summary>
+    /// <summary>Automatic box: one gear up at 4000 rpm, one down at 2500 (with the road speed agreeing), each with a drive cut.</summary>
     public void ShiftGears()
     {
         var rpm = EngineRPM;
@@ -25,11 +25,21 @@ public sealed partial class BikeController
             StartRoutine(UpGear());
         }
 
-        if (rpm <= DownshiftRpm && CurrentGear >= 1)
+        // Down only when the road agrees: a rear wheel that skips or checks for a moment (landing
+        // a wheelie, a hop) reads an engine speed the road speed does not have, and a shift on it
+        // would cut the drive twice for nothing. Rolling with the road, both read the same.
+        if (MathF.Max(rpm, RoadRpm()) <= DownshiftRpm && CurrentGear >= 1)
         {
             CurrentGear -= 1;
             StartRoutine(DownGear());
         }
+    }
+
+    /// <summary>The engine speed the bike's road speed gives in the engaged gear, with the rear wheel rolling (signed).</summary>
+    internal float RoadRpm()
+    {
+        var forward = System.Numerics.Vector3.Dot(m_body.Velocity, Transform.Forward);
+        return forward / coll_rearWheel.Radius * (60f / (2f * MathF.PI)) * GearRatio[CurrentGear];
     }
 
     public IEnumerator UpGear() => GearChange();

@@ -72,11 +72,11 @@ public sealed partial class BikeController
 
         bikeSpeed = SpeedKmh(m_body.Velocity);
 
-        // Throttle; a gear change cuts the drive until it ends.
+        // Throttle, held to the rear tyre's grip; a gear change cuts the drive until it ends.
         if (!crashed && v > 0f && !isReverseOn && !cambio)
         {
             coll_frontWheel.BrakeTorque = 0f;
-            coll_rearWheel.MotorTorque = EngineTorque * v * WheelieThrottle();
+            coll_rearWheel.MotorTorque = TractionLimit(EngineTorque * v * WheelieThrottle());
             marker.LocalPosition = new Vector3(marker.LocalPosition.X, normalCoM, tmpMassShift);
             UpdateCenterOfMass();
         }

@@ -17,6 +17,12 @@ public sealed partial class BikeController
     /// <summary>Degrees past the limit at which no drive is left; should end short of the balance point.</summary>
     public float wheelieCutRange = 10f;
 
+    /// <summary>
+    /// Seconds ahead the control looks at the nose: it eases on where the nose will be, so a strong
+    /// engine that flings the front up is caught before it overshoots the window, not after.
+    /// </summary>
+    public float wheelieLead;
+
     /// <summary>Share of the throttle the wheelie control lets through, 0 to 1.</summary>
     internal float WheelieThrottle()
     {
@@ -30,6 +36,10 @@ public sealed partial class BikeController
 
         var forward = Vector3.Transform(Vector3.UnitZ, m_body.Rotation);
         var nose = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * (180f / MathF.PI);
+        // Nose rate from the spin: how fast the forward axis climbs, over the cosine of the nose.
+        var climb = Vector3.Cross(m_body.AngularVelocity, forward).Y;
+        var level = MathF.Sqrt(MathF.Max(1f - forward.Y * forward.Y, 1e-4f));
+        nose += wheelieLead * climb / level * (180f / MathF.PI);
         if (nose <= wheelieLimit)
         {
             return 1f;

@@ -40,40 +40,44 @@ public sealed class MapThumbnails
         var folder = runtime.DataDirectory is { } data ? Path.Combine(data, "thumbnails") : null;
         var queue = runtime.MainThread;
         var log = runtime.Log;
+        // A map already built is drawn from its template; any other is built off the main thread,
+        // and only when its kept picture is missing or from another build of the game. One after
+        // another, so a first start does not take every core from the frame loop.
+        var snapshots = new MapSnapshot?[MapTemplates.Count + 1];
         for (var n = 1; n <= MapTemplates.Count; n++)
         {
-            if (!runtime.Templates.TryGet(MapTemplates.Name(n), out var template))
-            {
-                continue;
-            }
+            snapshots[n] = runtime.Templates.TryGet(MapTemplates.Name(n), out var template) ? new MapSnapshot(template) : null;
+        }
 
-            var number = n;
-            var snapshot = new MapSnapshot(template);
-            _ = Task.Run(() =>
+        _ = Task.Run(() =>
+        {
+            for (var n = 1; n <= MapTemplates.Count; n++)
             {
+                var number = n;
                 try
                 {
-                    var picture = Load(folder, number, snapshot, log);
+                    var picture = Load(folder, number, snapshots[number], log);
                     queue.Post(() => thumbnails._pictures[number] = picture);
                 }
                 catch (Exception e)
                 {
                     queue.Post(() => log.Error($"The picture of map {number} could not be made: {e.Message}"));
                 }
-            });
-        }
+            }
+        });
 
         return thumbnails;
     }
 
-    private static TextureData Load(string? folder, int number, MapSnapshot snapshot, Log log)
+    private static TextureData Load(string? folder, int number, MapSnapshot? snapshot, Log log)
     {
-        var file = folder is null ? null : Path.Combine(folder, $"map{number}-{snapshot.Fingerprint():x16}.rgba");
+        var file = folder is null ? null : Path.Combine(folder, $"map{number}-{MapTemplates.ContentKey(number):x16}.rgba");
         if (file is not null && Read(file) is { } cached)
         {
             return cached;
         }
 
+        snapshot ??= new MapSnapshot(MapTemplates.Build(number).Root);
         var picture = snapshot.Render(Width, Height);
         if (file is null)
         {

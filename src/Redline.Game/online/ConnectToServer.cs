@@ -10,6 +10,10 @@ namespace Redline.Game.online;
 /// </summary>
 public sealed class ConnectToServer : RoomCallbacks
 {
+    private const double RetrySeconds = 2.0;
+
+    private double? _retryAt;
+
     protected override void Start()
     {
         var client = OnlineSession.Get(Runtime).Client;
@@ -36,6 +40,35 @@ public sealed class ConnectToServer : RoomCallbacks
     }
 
     public override void OnConnectedToMaster() => Network?.Client.JoinLobby();
+
+    /// <summary>
+    /// A lost or unanswered connection is tried again while the player waits on this screen; a
+    /// server that says no for good (another game, another version) or the player's own leave is not.
+    /// </summary>
+    public override void OnDisconnected(DisconnectCause cause)
+    {
+        if (cause is DisconnectCause.AppIdRejected or DisconnectCause.ProtocolMismatch or DisconnectCause.ClientRequest)
+        {
+            return;
+        }
+
+        _retryAt = Time.UnscaledNow + RetrySeconds;
+    }
+
+    protected override void Update()
+    {
+        if (_retryAt is not { } due || Time.UnscaledNow < due)
+        {
+            return;
+        }
+
+        _retryAt = null;
+        var client = OnlineSession.Get(Runtime).Client;
+        if (client.State == ClientState.Disconnected)
+        {
+            client.Connect(OnlineSession.Settings(Runtime), Prefs.Get(PrefKeys.Onlinemap));
+        }
+    }
 
     public override void OnJoinedLobby() => Runtime.Scenes.LoadScene("Rooms");
 }

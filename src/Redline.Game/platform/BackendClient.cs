@@ -92,6 +92,21 @@ public sealed class BackendClient : IDisposable
         Send<PurchaseResponse, BackendPurchaseResult>(HttpMethod.Post, "economy/purchase", new PurchaseRequest(catalogVersion, itemId, currency, price), true,
             r => new BackendPurchaseResult(Item(r.Item), r.Balance), onSuccess, onFailure);
 
+    /// <summary>Sends a finished lap with its recording (the lap file's bytes) to the map's records.</summary>
+    public void SubmitLap(int map, float lapTime, byte[] recording, Action<LapSubmitResponse> onSuccess, Action<BackendError> onFailure) =>
+        Send<LapSubmitResponse, LapSubmitResponse>(HttpMethod.Post, "laps/submit",
+            new LapSubmitRequest(map, lapTime, Convert.ToBase64String(recording)), true, r => r, onSuccess, onFailure);
+
+    /// <summary>The map's ten fastest riders.</summary>
+    public void GetLapRecords(int map, Action<LapRecordsResponse> onSuccess, Action<BackendError> onFailure) =>
+        Send<LapRecordsResponse, LapRecordsResponse>(HttpMethod.Post, "laps/records", new LapRecordsRequest(map), true, r => r,
+            onSuccess, onFailure);
+
+    /// <summary>A record's lap recording, to race its ghost.</summary>
+    public void GetLapGhost(string recordId, Action<LapGhostResponse> onSuccess, Action<BackendError> onFailure) =>
+        Send<LapGhostResponse, LapGhostResponse>(HttpMethod.Post, "laps/ghost", new LapGhostRequest(recordId), true, r => r,
+            onSuccess, onFailure);
+
     public void Dispose() => _http.Dispose();
 
     private void Login(string path, object body, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>

@@ -70,6 +70,9 @@ public static class PrefKeys
     public static readonly IntPref Numwhip = new("numwhip", 1);
     public static readonly IntPref Numctrl = new("numctrl", 0);
     public static readonly IntPref Numcontroles = new("numcontroles", 0);
+    // Lap ghost and lap records: 1 on, 0 off. With records off no lap leaves the machine.
+    public static readonly IntPref GhostOn = new("ghoston", 1);
+    public static readonly IntPref RecordsOn = new("recordson", 1);
 
     // Display: full screen 1 on, and the window size as an index into the settings' size list.
     public static readonly IntPref Fullscreen = new("fullscreen", 0);

@@ -19,6 +19,7 @@ public sealed class ActiveTimer : Behaviour
             case "check":
                 Log.Info("check!");
                 temporizador.check = true;
+                temporizador.recorder?.CheckPassed();
                 break;
         }
     }

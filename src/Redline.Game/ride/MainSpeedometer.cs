@@ -38,8 +38,11 @@ public sealed class MainSpeedometer : Behaviour
 
     protected override void FixedUpdate()
     {
-        nowrpm = linkToBike.EngineRPM * 2f;
-        rpm = linkToBike.EngineRPM / 5000f;
+        // Thrown off, the rider's hand is off the throttle and the engine idles, whatever a rear
+        // wheel still spinning down in the air would make of it.
+        var engine = linkToBike.crashed ? 0f : linkToBike.EngineRPM;
+        nowrpm = engine * 2f;
+        rpm = engine / 5000f;
         AddPoints(linkToBike.bikeSpeed / 100f);
 
         var gear = linkToBike.CurrentGear;

@@ -29,6 +29,9 @@ public sealed class Timer : Behaviour
 
     public bool check;
 
+    /// <summary>Told of every accepted pass through "start"; it only watches the clock.</summary>
+    public LapRecorder? recorder;
+
     // The running clock's characters, formatted again only when the time it shows has changed.
     private float _shownTime = float.NaN;
     private int _shownLength;
@@ -71,6 +74,7 @@ public sealed class Timer : Behaviour
             return;
         }
 
+        recorder?.LapStarting(timer);
         go = true;
         newTime = timer;
         if (timer != 0f)

@@ -29,6 +29,9 @@ internal sealed class Gamewl2Hud
 
     public GameObject Canvas = null!;
     public Text Clock = null!, LastLap = null!, BestLap = null!;
+
+    /// <summary>The gap to the ghost at the last gate passed, beside the lap times.</summary>
+    public Text GhostGap = null!;
     public GameObject Speedometer1 = null!, Speedometer2 = null!;
     public Text SpeedText = null!, GearText = null!, VelocityText = null!;
     public Image RpmFill = null!, SpeedRing = null!;
@@ -41,6 +44,9 @@ internal sealed class Gamewl2Hud
     public Button TryAgain = null!, RespawnHere = null!, RespawnStart = null!, RestartRide = null!;
     public GameObject PausePanel = null!;
     public Button Resume = null!, Restart = null!, Menu = null!, Quit = null!;
+
+    /// <summary>Opens the lap traces (also L while paused).</summary>
+    public Button Traces = null!;
 
     /// <summary>The marker strips of resume, restart and menu, lit by the pause menu's cursor.</summary>
     public Image ResumeMarker = null!, RestartMarker = null!, MenuMarker = null!;
@@ -71,6 +77,8 @@ internal sealed class Gamewl2Hud
             TextAnchor.MiddleLeft, Accent, bold: true);
         BestLap = Label(panel, "bestLap", TopLeft, new Vector2(100f, -94f), new Vector2(196f, 28f), "--:--.---", 24f,
             TextAnchor.MiddleRight);
+        GhostGap = Label(Canvas, "ghostGap", TopLeft, new Vector2(338f, -26f), new Vector2(200f, 56f), "", 44f,
+            TextAnchor.MiddleLeft, bold: true);
     }
 
     /// <summary>Layout 1: the speed in big figures, the gear in a disc and an engine-speed bar.</summary>
@@ -180,13 +188,15 @@ internal sealed class Gamewl2Hud
         PausePanel = Panel(canvas, "pauseMenuUI", BottomLeft, Vector2.Zero, new Vector2(1280f, 720f),
             new Color(0f, 0f, 0f, 0.6f), ImageShape.Rectangle);
         PausePanel.GetComponent<RectTransform>()!.Stretch();
-        var box = Panel(PausePanel, "box", Centre, Vector2.Zero, new Vector2(380f, 420f), PanelDark);
+        var box = Panel(PausePanel, "box", Centre, Vector2.Zero, new Vector2(380f, 500f), PanelDark);
         Label(box, "title", TopCentre, new Vector2(0f, -16f), new Vector2(340f, 64f), "PAUSED", 50f, color: Accent,
             bold: true);
         Resume = Button(box, "Resume", TopCentre, new Vector2(0f, -96f), new Vector2(300f, 64f), "RESUME", MenuButton);
         Restart = Button(box, "Restart", TopCentre, new Vector2(0f, -172f), new Vector2(300f, 64f), "RESTART", MenuButton);
         Menu = Button(box, "Menu", TopCentre, new Vector2(0f, -248f), new Vector2(300f, 64f), "MENU", MenuButton);
         Quit = Button(box, "Quit", TopCentre, new Vector2(0f, -324f), new Vector2(300f, 64f), "QUIT", MenuButton);
+        Traces = Button(box, "Traces", TopCentre, new Vector2(0f, -408f), new Vector2(300f, 56f), "LAP TRACES  (L)",
+            MenuButton, 22f);
         ResumeMarker = CursorMarker(Resume);
         RestartMarker = CursorMarker(Restart);
         MenuMarker = CursorMarker(Menu);

@@ -8,6 +8,7 @@ using Redline.Game.animation;
 using Redline.Game.bike;
 using Redline.Game.cameras;
 using Redline.Game.content.bike;
+using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.content.vehicles;
 using Redline.Game.controls;
@@ -31,11 +32,22 @@ public static class Gamewl2SceneBuilder
     /// <summary>The bike, its rider and the ragdoll: never in the way of the chase camera's view.</summary>
     public const int RiderLayer = 8;
 
+    /// <summary>The lap ghost: drawn, but neither hit by the cameras' view rays nor by anything else.</summary>
+    public const int GhostLayer = 9;
+
     private static readonly Vector3 StartLift = new(0f, 0.15f, 0f);
 
     public static void Build(Scene scene)
     {
         var runtime = scene.Runtime;
+        var number = runtime.Prefs.Get(PrefKeys.Mapa);
+        // A map not built yet is built behind a loading screen, which opens this scene again when it is in.
+        if (number is >= 1 and <= MapTemplates.Count && !MapTemplates.IsReady(runtime, number))
+        {
+            RideLoadingScreen.Build(scene, number);
+            return;
+        }
+
         StandardBike.Register(runtime);
         if (!runtime.Templates.Contains(RiderTemplates.Rider))
         {
@@ -65,6 +77,8 @@ public static class Gamewl2SceneBuilder
         var bike = bikeObject.GetComponent<BikeController>()!;
         var body = bikeObject.GetComponent<Rigidbody>()!;
         bike.outsideControls = hub;
+        // Dust, sand or snow off the rear tyre when it spins or slides.
+        bikeObject.AddComponent<GroundDust>();
 
         RiderRig? rig = null;
         if (runtime.Templates.Contains(RiderTemplates.Rider))
@@ -75,7 +89,7 @@ public static class Gamewl2SceneBuilder
         }
 
         SetLayer(bikeObject, RiderLayer);
-        var sceneryMask = Layers.DefaultRaycast & ~Layers.Mask(RiderLayer);
+        var sceneryMask = Layers.DefaultRaycast & ~Layers.Mask(RiderLayer, GhostLayer);
         var cameras = Gamewl2Cameras.Build(scene, bike, rig, sceneryMask);
         var hud = Gamewl2Hud.Build(scene);
 
@@ -113,26 +127,49 @@ public static class Gamewl2SceneBuilder
         WireControls(controls, touch, pad, hud, bike, rig, hub);
         WireTrick(ride, hud, bikeObject, rig);
         WireCrash(scene, bikeObject, bike, rig, cameras, hud);
-        WireMenus(scene, hud, cameras);
+        var pause = WireMenus(scene, hud, cameras);
+        WireGhost(scene, ride, hud, bike, timer, pause);
+    }
+
+    /// <summary>Records every lap, keeps the map's best and lets its ghost ride the next laps.</summary>
+    private static void WireGhost(Scene scene, GameObject ride, Gamewl2Hud hud, BikeController bike,
+        Redline.Game.ride.Timer timer, PauseMenu pause)
+    {
+        var parts = GhostParts.Collect(bike.Transform);
+        var ghost = GhostRider.Create(scene, bike.Transform, parts, GhostLayer, timer);
+        var gap = ride.AddComponent<GhostGap>();
+        gap.gapText = hud.GhostGap;
+        var recorder = ride.AddComponent<LapRecorder>();
+        recorder.bike = bike;
+        recorder.temporizador = timer;
+        recorder.parts = parts;
+        recorder.ghost = ghost;
+        recorder.gap = gap;
+        var map = scene.Runtime.Prefs.Get(PrefKeys.Mapa);
+        recorder.map = map is >= 1 and <= 8 ? map : 0;
+        timer.recorder = recorder;
+        ride.AddComponent<LapUploader>().recorder = recorder;
+        Gamewl2Traces.Build(scene, hud, recorder, pause);
     }
 
     private static GameObject? Ridable(Runtime runtime, int bike) =>
         VehicleTemplates.NameOf(bike) is { } name && runtime.Templates.TryGet(name, out var template) ? template : null;
 
-    internal static void Sky(Scene scene)
-    {
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Redline.Engine.Mathematics.Rotations.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
-        var environment = scene.CreateObject("Environment").AddComponent<RenderEnvironment>();
-        environment.FogStart = 120f;
-        environment.FogEnd = 520f;
-    }
+    /// <summary>The ridden map's sun, fog and sky.</summary>
+    private static void Sky(Scene scene) => MapAtmosphere.Apply(scene, scene.Runtime.Prefs.Get(PrefKeys.Mapa));
 
     private static void Maps(Scene scene)
     {
-        var templates = scene.Runtime.Templates;
-        GameObject? Map(int n) => templates.TryGet("mapa" + n, out var map) ? map : null;
+        var runtime = scene.Runtime;
+        var chosen = runtime.Prefs.Get(PrefKeys.Mapa);
+        if (chosen is >= 1 and <= MapTemplates.Count)
+        {
+            // Only the ridden map is built; the others stay unbuilt unless something else made them.
+            MapTemplates.Ensure(runtime, chosen);
+        }
+
+        var templates = runtime.Templates;
+        GameObject? Map(int n) => templates.TryGet(MapTemplates.Name(n), out var map) ? map : null;
         var maps = scene.CreateObject("Maps").AddComponent<mapstart>();
         maps.mapa1 = Map(1);
         maps.mapa2 = Map(2);
@@ -262,7 +299,7 @@ public static class Gamewl2SceneBuilder
         return respawn;
     }
 
-    private static void WireMenus(Scene scene, Gamewl2Hud hud, Gamewl2Cameras cameras)
+    private static PauseMenu WireMenus(Scene scene, Gamewl2Hud hud, Gamewl2Cameras cameras)
     {
         var pause = scene.CreateObject("Pause").AddComponent<PauseMenu>();
         pause.pauseMenuUI = hud.PausePanel;
@@ -291,6 +328,7 @@ public static class Gamewl2SceneBuilder
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
         scene.CreateObject("Steering layout").AddComponent<bolcont>();
+        return pause;
     }
 
     private static Redline.Engine.UI.Image Graphic(Redline.Engine.UI.Button button) =>

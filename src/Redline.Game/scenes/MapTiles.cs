@@ -39,6 +39,27 @@ internal static class MapTiles
         var name = Label(tile, "NameMapa", new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(256f, 40f),
             Names[number - 1].ToUpperInvariant(), 26f, bold: true);
         name.RaycastTarget = false;
+        RecordLine(tile, picture, number, button);
         return tile;
+    }
+
+    /// <summary>The map's record over the foot of its picture; clicked (or G) it races the record's ghost.</summary>
+    private static void RecordLine(GameObject tile, GameObject picture, int number, Button tileButton)
+    {
+        var strip = Panel(picture, "record", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(PictureSize.X, 28f),
+            new Color(0f, 0f, 0f, 0.72f), ImageShape.Rectangle);
+        var race = strip.AddComponent<Button>();
+        race.TargetGraphic = strip.GetComponent<Image>();
+        var label = Label(strip, "record text", Centre, Vector2.Zero, new Vector2(PictureSize.X - 8f, 28f), "", 17f,
+            color: MenuWidgets.Accent, bold: true);
+        label.RaycastTarget = false;
+        // Display names are players' own text: shown as written, never as markup.
+        label.RichTextEnabled = false;
+        var record = tile.AddComponent<Redline.Game.ride.TileRecord>();
+        record.map = number;
+        record.label = label;
+        record.strip = strip;
+        record.tileButton = tileButton;
+        race.OnClick.AddListener(record.Race);
     }
 }

@@ -35,7 +35,11 @@ public static class OnlineSceneBuilder
         var settings = scene.CreateObject("Settings");
         settings.AddComponent<startcalidad>();
         settings.AddComponent<Soundstart>();
-        Gamewl2SceneBuilder.Sky(scene);
+        // The room's map (see onlinemap), built now if no earlier ride built it, under its own sky.
+        var room = runtime.Services.Get<NetworkSession>()?.Client.CurrentRoom?.Name ?? "";
+        var number = room.StartsWith('#') ? 2 : 1;
+        MapTemplates.Ensure(runtime, number);
+        MapAtmosphere.Apply(scene, number);
 
         var maps = scene.CreateObject("Map").AddComponent<onlinemap>();
         maps.mapisla = runtime.Templates.TryGet(MapTemplates.Island, out var island) ? island : null;

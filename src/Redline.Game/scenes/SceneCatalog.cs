@@ -24,7 +24,16 @@ public static class SceneCatalog
         ControlBindings.ApplyTo(runtime.Input, runtime.Prefs);
         VehicleTemplates.Register(runtime);
         RiderTemplates.Register(runtime);
-        MapTemplates.Register(runtime);
+        // Maps are built when a ride wants one (see RideLoadingScreen), not all eight at start; the
+        // online maps start building in the background as soon as a player heads online.
+        runtime.Scenes.SceneLoaded += scene =>
+        {
+            if (runtime.Time.RealTime && scene.Name is LoadingSceneBuilder.SceneName or RoomsSceneBuilder.SceneName)
+            {
+                MapTemplates.Prepare(runtime, 1);
+                MapTemplates.Prepare(runtime, 2);
+            }
+        };
         var freeRideBike = GameSceneBuilder.BikeFromOptions(options, runtime.Log);
         runtime.Scenes.Register(GameSceneBuilder.SceneName, scene => GameSceneBuilder.Build(scene, freeRideBike));
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);

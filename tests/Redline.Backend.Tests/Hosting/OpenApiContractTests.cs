@@ -12,11 +12,13 @@ public sealed class OpenApiContractTests(SqliteBackend backend) : IClassFixture<
     [
         "/auth/register", "/auth/login-email", "/auth/login-custom-id", "/auth/recovery", "/player/profile", "/player/display-name",
         "/economy/currency/add", "/economy/currency/subtract", "/economy/purchase",
+        "/laps/submit", "/laps/records", "/laps/ghost",
     ];
 
     private static readonly string[] TicketRoutes =
     [
         "/player/profile", "/player/display-name", "/economy/currency/add", "/economy/currency/subtract", "/economy/purchase", "/economy/inventory",
+        "/laps/submit", "/laps/records", "/laps/ghost",
     ];
 
     [Fact]

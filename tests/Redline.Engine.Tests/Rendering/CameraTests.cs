@@ -39,8 +39,14 @@ public sealed class CameraTests
 
         Assert.Equal(expected, quality.Level);
         Assert.Equal(6, QualitySettings.LevelCount);
-        Assert.Equal(0, QualitySettings.Describe(2).ShadowMapSize);
-        Assert.True(QualitySettings.Describe(5).ShadowMapSize > 0);
+        // Shadows everywhere but the lowest level, covering more ground (and sharper) the higher it goes.
+        Assert.Equal(0, QualitySettings.Describe(0).ShadowMapSize);
+        for (var level = 1; level < QualitySettings.LevelCount; level++)
+        {
+            var (lower, this_) = (QualitySettings.Describe(level - 1), QualitySettings.Describe(level));
+            Assert.True(this_.ShadowMapSize >= lower.ShadowMapSize && this_.ShadowMapSize > 0, $"level {level}");
+            Assert.True(this_.ShadowDistance > lower.ShadowDistance, $"level {level}");
+        }
     }
 
     [Fact]

@@ -76,9 +76,10 @@ public sealed class RenderListTests
     }
 
     [Theory]
-    [InlineData(2, true, false)]
-    [InlineData(3, true, true)]
-    [InlineData(3, false, false)]
+    [InlineData(0, true, false)]
+    [InlineData(1, true, true)]
+    [InlineData(2, true, true)]
+    [InlineData(2, false, false)]
     public void Shadow_casters_are_listed_when_the_quality_level_and_the_sun_both_ask_for_shadows(int level, bool sunShadows, bool expected)
     {
         var (runtime, scene) = World(scene =>
@@ -100,6 +101,39 @@ public sealed class RenderListTests
         Assert.Equal(expected, list.ShadowLight is not null);
         Assert.Equal(expected ? QualitySettings.Describe(level).ShadowMapSize : 0, list.ShadowMapSize);
         Assert.Equal(new Light().Color * 0.5f, list.Lighting.SunColor);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Fog_fades_into_the_sky_horizon_unless_the_environment_names_its_own_colour(bool withSky, bool namedFog)
+    {
+        var horizon = new Color(0.9f, 0.6f, 0.4f);
+        var named = new Color(0.1f, 0.2f, 0.3f);
+        var (runtime, scene) = World(scene =>
+        {
+            var env = scene.CreateObject("Environment");
+            if (namedFog)
+            {
+                env.AddComponent<RenderEnvironment>().FogColor = named;
+            }
+
+            if (withSky)
+            {
+                env.AddComponent<Sky>().HorizonColor = horizon;
+            }
+        });
+        using var _ = runtime;
+        var list = new RenderList();
+
+        list.Build(scene, QualitySettings.Describe(2), 1f);
+
+        var background = scene.FindComponent<Camera>()!.BackgroundColor;
+        Assert.Equal(namedFog ? named : withSky ? horizon : background, list.Lighting.FogColor);
+        Assert.Equal(withSky ? horizon : background, list.Background);
+        Assert.Equal(withSky, list.Sky is not null);
+        Assert.Equal(withSky && QualitySettings.Describe(2).SkyClouds, list.SkyClouds);
     }
 
     [Fact]

@@ -10,17 +10,22 @@ namespace Redline.Engine.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public sealed class WindowedRenderTests
 {
-    private static PngPixels Shoot(int quality)
+    internal static PngPixels Shoot(int quality, Action<Scene>? tweak = null, bool antiAliasing = true, Action<Scene>? build = null, string name = "")
     {
         var keep = Environment.GetEnvironmentVariable("REDLINE_KEEP_SHOTS");
         var dir = keep ?? Directory.CreateTempSubdirectory("redline-render-").FullName;
         try
         {
-            var file = Path.Combine(dir, $"quality-{quality}.png");
+            var file = Path.Combine(dir, $"quality-{quality}{name}.png");
             using var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false) });
             runtime.Quality.SetQualityLevel(quality);
+            runtime.Display.AntiAliasing = antiAliasing;
             runtime.Backend = new RaylibBackend(runtime, new HostOptions { ScreenshotFile = file, ScreenshotAt = 0.05 }, hidden: true);
-            runtime.Scenes.LoadNew("Demo", DemoScene.Build);
+            runtime.Scenes.LoadNew("Demo", scene =>
+            {
+                (build ?? DemoScene.Build)(scene);
+                tweak?.Invoke(scene);
+            });
             runtime.Step(6);
 
             Assert.True(File.Exists(file));
@@ -53,13 +58,13 @@ public sealed class WindowedRenderTests
     }
 
     [DisplayFact]
-    public void High_quality_adds_sun_shadows_and_very_low_draws_the_scene_coarser_but_the_ui_as_sharp()
+    public void Medium_quality_casts_sun_shadows_and_very_low_draws_the_scene_coarser_but_the_ui_as_sharp()
     {
         var veryLow = Shoot(0);
-        var medium = Shoot(2);
-        var high = Shoot(3);
+        var medium = Shoot(2, name: "-unshadowed", tweak: scene => scene.Roots.First(r => r.Name == "Sun").GetComponent<Light>()!.Shadows = false);
+        var high = Shoot(2);
 
-        // Medium and High differ only by the shadow map: the ground under the shapes darkens and nothing brightens.
+        // The same level with and without the sun's shadows: the ground under the shapes darkens and nothing brightens.
         var (darker, lighter) = (0, 0);
         for (var y = 360; y < 720; y += 2)
         {

@@ -13,7 +13,9 @@ public sealed class WindowedGameTests
         try
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
-            var (exit, log) = await GameProcess.RunAsync(["--scene", "Gamewl2", "--screenshot", shot, "--at", "2", "--seconds", "3", "--data-dir", Path.Combine(dir.FullName, "data")]);
+            // Fixed steps: the map's loading screen lasts two frames whatever the machine's speed, then the ride opens.
+            var (exit, log) = await GameProcess.RunAsync(["--scene", "Gamewl2", "--screenshot", shot, "--at", "2", "--seconds", "3",
+                "--frame-time", "0.0166666667", "--data-dir", Path.Combine(dir.FullName, "data")]);
 
             Assert.True(exit == 0, $"exit code {exit}: {log}");
             // Saved at 2 s, and the game still ran to its 3 s limit and closed cleanly afterwards.

@@ -31,6 +31,23 @@ public sealed class GearboxTests
         Assert.Equal(shifted ? 0f : 200f, rig.Rear.MotorTorque);
     }
 
+    [Theory]
+    [InlineData(30f, 1)]
+    [InlineData(10f, 0)]
+    [InlineData(-5f, 0)]
+    public void A_wheel_reading_under_2500_shifts_down_only_when_the_road_speed_agrees(float kmh, int expected)
+    {
+        // A wheel that checks for a moment at 30 km/h reads 2400 rpm in second; the road says 3280.
+        using var rig = BikeRig.InAir().Created();
+        rig.Bike.CurrentGear = 1;
+        rig.Body.Velocity = rig.Bike.Transform.Forward * (kmh / 3.6f);
+        rig.Bike.EngineRPM = 2400f;
+
+        rig.Bike.ShiftGears();
+
+        Assert.Equal(expected, rig.Bike.CurrentGear);
+    }
+
     [Fact]
     public void Rolling_through_4000_rpm_in_first_drops_the_engine_to_about_3627_in_second()
     {

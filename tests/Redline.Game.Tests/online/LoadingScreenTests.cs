@@ -37,4 +37,45 @@ public sealed class LoadingScreenTests
         world.Frame();
         Assert.StartsWith("The room server could not start", world.Scene.FindComponent<LoadingStatus>()!.line.Value);
     }
+
+    [Fact]
+    public void A_connection_that_timed_out_is_tried_again_and_reaches_the_rooms_once_the_server_answers()
+    {
+        var port = FreeUdpPort();
+        using var world = new TestWorld();
+        world.Runtime.Services.Set(new RoomClientSettings("127.0.0.1", port, "redline"));
+        world.Runtime.Scenes.Register(RoomsSceneBuilder.SceneName, RoomsSceneBuilder.Build);
+        world.Build(LoadingSceneBuilder.Build, LoadingSceneBuilder.SceneName);
+        var status = world.Scene.FindComponent<LoadingStatus>()!;
+
+        // The transport gives a silent server a few seconds of its own clock before it gives up.
+        RunUntil(world, () => status.line.Value.StartsWith("Could not reach", StringComparison.Ordinal), TimeSpan.FromSeconds(20));
+
+        using var server = new Redline.Online.Server.RoomServer();
+        server.Start(new Redline.Online.Server.RoomServerOptions
+        {
+            Port = port,
+            AppId = "redline",
+            Log = new Log(console: false),
+        });
+        RunUntil(world, () => world.Scene.Name == "Rooms", TimeSpan.FromSeconds(20));
+    }
+
+    private static void RunUntil(TestWorld world, Func<bool> done, TimeSpan limit)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && watch.Elapsed < limit)
+        {
+            world.Frame();
+            Thread.Sleep(10);
+        }
+
+        Assert.True(done(), $"still on \"{world.Scene.Name}\": {world.Scene.FindComponent<LoadingStatus>()?.line.Value}");
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var socket = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)socket.Client.LocalEndPoint!).Port;
+    }
 }

@@ -99,6 +99,27 @@ public sealed class HudDisplayTests
     }
 
     [Fact]
+    public void A_crashed_bike_shows_the_engine_idling_whatever_its_spinning_rear_wheel_reads()
+    {
+        using var rig = Build();
+        rig.Bike.crashed = true;
+        rig.Bike.bikeSpeed = 0f;
+        rig.Bike.CurrentGear = 2;
+        rig.Bike.EngineRPM = 5000f;
+        rig.World.PhysicsFrame(2);
+        rig.World.Frame();
+
+        Assert.Equal("N", rig.Gear.Value);
+        Assert.Equal(0f, rig.RpmFill.FillAmount);
+        Assert.Equal(1000f, rig.Sound.CurrentRpm);
+
+        // Back on the bike the gauge reads the engine again.
+        rig.Bike.crashed = false;
+        rig.World.PhysicsFrame(2);
+        Assert.Equal(1f, rig.RpmFill.FillAmount, 4f);
+    }
+
+    [Fact]
     public void The_velocity_readout_counts_four_per_metre_a_second_and_changes_once_a_second()
     {
         using var rig = Build();

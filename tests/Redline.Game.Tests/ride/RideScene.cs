@@ -10,21 +10,32 @@ namespace Redline.Game.Tests.ride;
 /// <summary>
 /// The real offline ride scene, headless, on fixture maps: "mapa1" a long flat runway through a
 /// "start" gate at 10 m and a "check" gate at 30 m, "mapa2" the same runway closed by a wall at
-/// 90 m.
+/// 90 m; "mapa3" to "mapa8" are empty.
 /// </summary>
 public sealed class RideScene : IDisposable
 {
     public const float WallZ = 90f;
 
-    public RideScene(Action<Redline.Engine.Storage.PreferenceStore>? prefs = null, bool realMaps = false)
+    public RideScene(Action<Redline.Engine.Storage.PreferenceStore>? prefs = null, bool realMaps = false,
+        string? dataDirectory = null)
     {
-        World = new TestWorld();
+        World = new TestWorld(dataDirectory);
         prefs?.Invoke(World.Runtime.Prefs);
         SceneCatalog.Register(World.Runtime, new HostOptions());
         if (!realMaps)
         {
             World.Runtime.Templates.Register("mapa1", Runway("mapa1", wall: false));
             World.Runtime.Templates.Register("mapa2", Runway("mapa2", wall: true));
+            // The other numbers hold nothing: a fixture ride on them has no ground (and builds no real map).
+            for (var n = 3; n <= Redline.Game.content.maps.MapTemplates.Count; n++)
+            {
+                World.Runtime.Templates.Register("mapa" + n, new GameObject("mapa" + n));
+            }
+        }
+        else if (World.Runtime.Prefs.Get(Redline.Game.prefs.PrefKeys.Mapa) is var chosen and >= 1 and <= Redline.Game.content.maps.MapTemplates.Count)
+        {
+            // Built here, so the ride opens at once instead of behind its loading screen.
+            Redline.Game.content.maps.MapTemplates.Ensure(World.Runtime, chosen);
         }
 
         World.Runtime.Scenes.LoadNow("Gamewl2");
@@ -82,7 +93,7 @@ public sealed class RideScene : IDisposable
         return null;
     }
 
-    private static GameObject Runway(string name, bool wall)
+    internal static GameObject Runway(string name, bool wall)
     {
         var root = new GameObject(name);
         Box(root, "Ground", new Vector3(0f, -0.5f, 400f), new Vector3(200f, 1f, 1000f), trigger: false);

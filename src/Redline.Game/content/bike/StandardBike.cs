@@ -98,6 +98,8 @@ public static class StandardBike
         bike.leanLag = T.LeanLag;
         bike.wheelieLimit = T.WheelieLimit;
         bike.wheelieCutRange = T.WheelieCutRange;
+        bike.wheelieLead = T.WheelieLead;
+        bike.tractionShare = T.TractionShare;
         bike.particle1 = smokeEmitter;
         bike.particle2 = dustEmitter;
 

@@ -125,6 +125,20 @@ internal static class StandardBikeTuning
     /// <summary>No drive left by 30° nose up, well short of the 43° balance point (atan 0.72/0.78) past which the bike would go over backwards on its own.</summary>
     public const float WheelieCutRange = 10f;
 
+    /// <summary>
+    /// 0.15 s: the stock launch climbs about 40°/s and is caught a few degrees early; a level-6
+    /// engine flings the front up twice as fast and is caught as early in time, so it no longer
+    /// sails past the cut-off and loses its drive for half a second.
+    /// </summary>
+    public const float WheelieLead = 0.15f;
+
+    /// <summary>
+    /// The rear tyre's peak drive and 3 % more for spinning the wheel up with the bike: a strong
+    /// engine launches on the grip limit instead of spinning into the limiter, while the stock
+    /// launch keeps its squat and wheelie (at 95 % the load shifted back no longer lifted the front).
+    /// </summary>
+    public const float TractionShare = 1.03f;
+
     // --- Engine ------------------------------------------------------------------------------
 
     /// <summary>

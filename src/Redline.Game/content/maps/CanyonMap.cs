@@ -16,7 +16,11 @@ internal static class CanyonMap
 
     public static MapBuilderResult Build()
     {
-        var map = new MapBuilder("mapa8", 808);
+        var map = new MapBuilder("mapa8", 808)
+        {
+            Ground = (GroundKind.Sand, GroundKind.Grass, GroundKind.Dirt),
+            RutDarkness = 0.3f,
+        };
         var noise = map.Noise;
         var track = new Track(
         [

@@ -24,7 +24,11 @@ internal static class CityMap
 
     public static MapBuilderResult Build()
     {
-        var map = new MapBuilder("mapa2", 202);
+        var map = new MapBuilder("mapa2", 202)
+        {
+            Ground = (GroundKind.Sand, GroundKind.Grass, GroundKind.Asphalt),
+            RutDarkness = 0.25f,
+        };
         var noise = map.Noise;
 
         // The park: rolling lawns between the two northern streets in the east.

@@ -17,7 +17,11 @@ internal static class DesertMap
 
     public static MapBuilderResult Build()
     {
-        var map = new MapBuilder("mapa3", 303);
+        var map = new MapBuilder("mapa3", 303)
+        {
+            Ground = (GroundKind.Sand, GroundKind.Grass, GroundKind.Gravel),
+            RutDarkness = 0.3f,
+        };
         var noise = map.Noise;
 
         float Dunes(float x, float z)

@@ -17,7 +17,11 @@ internal static class ForestMap
 
     public static MapBuilderResult Build()
     {
-        var map = new MapBuilder("mapa4", 404);
+        var map = new MapBuilder("mapa4", 404)
+        {
+            Ground = (GroundKind.Sand, GroundKind.Grass, GroundKind.Dirt),
+            RutDarkness = 0.4f,
+        };
         var noise = map.Noise;
 
         float Hills(float x, float z)

@@ -39,6 +39,12 @@ internal sealed class MapBuilder
 
     public Track? Track { get; private set; }
 
+    /// <summary>The patterns the ground is drawn with: fine grain (pale ground), grass (green) and stony (the rest).</summary>
+    public (GroundKind Grain, GroundKind Grass, GroundKind Stones) Ground { get; set; } = (GroundKind.Sand, GroundKind.Grass, GroundKind.Dirt);
+
+    /// <summary>How dark the worn racing line is, 0 (no marks) to 1.</summary>
+    public float RutDarkness { get; set; } = 0.35f;
+
     private Transform Solids { get; }
 
     /// <summary>The riding circuit; the ground is levelled across it, easing out over <paramref name="shoulder"/> metres.</summary>
@@ -346,10 +352,19 @@ internal sealed class MapBuilder
             _visuals.Add(($"Scenery_{_visuals.Count}", _props));
         }
 
-        var surface = MapLook.Surface();
+        var surface = MapLook.Surface(Ground.Grain, Ground.Grass, Ground.Stones);
+        var scenery = MapLook.Scenery(Ground.Grain, Ground.Grass, Ground.Stones);
         foreach (var (name, mesh) in _visuals)
         {
-            MapLook.Show(new GameObject(name + "_look", Root.Transform), mesh, surface);
+            // The ground takes shadows but casts none: drawing every chunk into the shadow map each
+            // frame would cost more than all the rest; what stands on it (bike, trees, gates) casts.
+            var ground = name.StartsWith("Terrain", StringComparison.Ordinal);
+            MapLook.Show(new GameObject(name + "_look", Root.Transform), mesh, ground ? surface : scenery, castShadows: !ground);
+        }
+
+        if (Track is not null && RutDarkness > 0f)
+        {
+            Ruts();
         }
 
         var water = MapLook.Water();
@@ -361,6 +376,53 @@ internal sealed class MapBuilder
         _visuals.AddRange(_water.Select(w => ("Water", w)));
 
         return Root;
+    }
+
+    /// <summary>
+    /// Two worn tyre lines along the circuit's middle, laid a hair above the ground: a strip that
+    /// follows the ground every metre, dark in two bands and clear at its sides.
+    /// </summary>
+    private void Ruts()
+    {
+        var track = Track!;
+        float[] across = [-1.1f, -0.6f, -0.35f, 0f, 0.35f, 0.6f, 1.1f];
+        float[] alpha = [0f, 1f, 1f, 0.35f, 1f, 1f, 0f];
+        var steps = Math.Max(2, (int)(track.Length / 1f));
+        var positions = new List<Vector3>(steps * across.Length);
+        var colours = new List<Engine.Rendering.Color>(positions.Capacity);
+        var triangles = new List<int>(steps * (across.Length - 1) * 6);
+        for (var s = 0; s <= steps; s++)
+        {
+            var frame = track.Frame(track.Length * s / steps);
+            // Marks fade in and out now and then, as a line worn by many riders does.
+            var wear = RutDarkness * (0.65f + 0.35f * Noise.At(s * 0.05f, 3.7f));
+            for (var k = 0; k < across.Length; k++)
+            {
+                var p = frame.Position + Vector3.Normalize(frame.Right) * across[k];
+                p.Y = GroundAt(p) + 0.05f;
+                positions.Add(p);
+                colours.Add(new Engine.Rendering.Color(1f, 1f, 1f, Math.Clamp(alpha[k] * wear, 0f, 1f)));
+            }
+
+            if (s == 0)
+            {
+                continue;
+            }
+
+            var row = (s - 1) * across.Length;
+            for (var k = 0; k + 1 < across.Length; k++)
+            {
+                int a = row + k, b = row + k + 1, c = row + across.Length + k + 1, d = row + across.Length + k;
+                triangles.AddRange([a, d, c, a, c, b]);
+            }
+        }
+
+        var normals = Enumerable.Repeat(Vector3.UnitY, positions.Count).ToArray();
+        var holder = new GameObject("Ruts", Root.Transform);
+        var renderer = holder.AddComponent<Engine.Rendering.Renderer>();
+        renderer.Mesh = new Engine.Rendering.MeshData(positions.ToArray(), triangles.ToArray(), normals, colours.ToArray(), name: "Ruts");
+        renderer.SharedMaterial = MapLook.Ruts();
+        renderer.CastShadows = false;
     }
 
     private GameObject Holder(string name, Vector3 position, float yaw)

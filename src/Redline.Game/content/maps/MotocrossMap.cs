@@ -18,7 +18,11 @@ internal static class MotocrossMap
 
     public static MapBuilderResult Build()
     {
-        var map = new MapBuilder("mapa6", 606);
+        var map = new MapBuilder("mapa6", 606)
+        {
+            Ground = (GroundKind.Sand, GroundKind.Grass, GroundKind.Dirt),
+            RutDarkness = 0.45f,
+        };
         var noise = map.Noise;
 
         float Arena(float x, float z)

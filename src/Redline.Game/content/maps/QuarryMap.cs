@@ -17,7 +17,11 @@ internal static class QuarryMap
 
     public static MapBuilderResult Build()
     {
-        var map = new MapBuilder("mapa5", 505);
+        var map = new MapBuilder("mapa5", 505)
+        {
+            Ground = (GroundKind.Sand, GroundKind.Grass, GroundKind.Gravel),
+            RutDarkness = 0.35f,
+        };
         var noise = map.Noise;
 
         float Quarry(float x, float z)

@@ -10,15 +10,19 @@ namespace Redline.Game.content.maps;
 internal static class SnowMap
 {
     private static readonly Vector2 Lake = new(70f, 10f);
-    private static readonly Vector3 Snow = Rgb(0.93f, 0.95f, 1f);
-    private static readonly Vector3 Drift = Rgb(0.8f, 0.85f, 0.93f);
+    private static readonly Vector3 Snow = Rgb(0.86f, 0.89f, 0.95f);
+    private static readonly Vector3 Drift = Rgb(0.7f, 0.77f, 0.88f);
     private static readonly Vector3 Crag = Rgb(0.42f, 0.43f, 0.47f);
     private static readonly Vector3 Packed = Rgb(0.72f, 0.72f, 0.75f);
     private static readonly Vector3 Ice = Rgb(0.65f, 0.82f, 0.92f);
 
     public static MapBuilderResult Build()
     {
-        var map = new MapBuilder("mapa7", 707);
+        var map = new MapBuilder("mapa7", 707)
+        {
+            Ground = (GroundKind.Snow, GroundKind.Grass, GroundKind.Gravel),
+            RutDarkness = 0.4f,
+        };
         var noise = map.Noise;
 
         float Valley(float x, float z)
@@ -53,7 +57,7 @@ internal static class SnowMap
             var c = Mix(Snow, Drift, 0.5f + 0.5f * noise.At(p.X / 20f, p.Z / 20f));
             c = Mix(c, Crag, (p.Steepness - 0.25f) * 3f);
             c = Mix(c, Ice, 1f - (Vector2.Distance(new Vector2(p.X, p.Z), Lake) - 22f) / 4f);
-            return Vary(Mix(c, Packed, p.OnTrack * 0.8f), n, 0.04f);
+            return Vary(Mix(c, Packed, p.OnTrack * 0.8f), n, 0.07f);
         });
         map.Pool(Lake, 27f, -0.6f, Ice);
 

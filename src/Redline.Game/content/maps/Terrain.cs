@@ -79,6 +79,10 @@ internal sealed class Terrain
                 var mesh = Chunk(ci, cj, Math.Min(ChunkCells, _cellsX - ci), Math.Min(ChunkCells, _cellsZ - cj), colour);
                 var chunk = new GameObject(name, holder.Transform);
                 chunk.AddComponent<MeshCollider>().SetMesh(mesh.Positions.ToArray(), mesh.Triangles.ToArray());
+                var ground = chunk.AddComponent<GroundColours>();
+                ground.colours = mesh.Colours.Select(c => new Engine.Rendering.Color(Math.Clamp(c.X, 0f, 1f), Math.Clamp(c.Y, 0f, 1f), Math.Clamp(c.Z, 0f, 1f))).ToArray();
+                (ground.minX, ground.minZ, ground.cell) = (X(ci), Z(cj), _cell);
+                (ground.cellsX, ground.cellsZ) = (Math.Min(ChunkCells, _cellsX - ci), Math.Min(ChunkCells, _cellsZ - cj));
                 visuals.Add((name, mesh));
             }
         }
@@ -95,7 +99,8 @@ internal sealed class Terrain
                 var gj = j0 + j;
                 var normal = Normal(gi, gj);
                 var h = _heights[gi, gj];
-                mesh.Colour = colour(new TerrainPoint(X(gi), Z(gj), h, normal, _track[gi, gj]));
+                var point = new TerrainPoint(X(gi), Z(gj), h, normal, _track[gi, gj]);
+                mesh.Colour = colour(point) * (Occlusion(gi, gj) * (1f - 0.2f * point.Steepness));
                 mesh.AddVertex(new Vector3(X(gi), h, Z(gj)));
                 mesh.Normals.Add(normal);
             }
@@ -116,6 +121,33 @@ internal sealed class Terrain
         }
 
         return mesh;
+    }
+
+    /// <summary>
+    /// A cheap ambient-occlusion term: darker in hollows and gullies, a touch brighter on crests,
+    /// from how far the ground a few metres round lies above or below this point.
+    /// </summary>
+    private float Occlusion(int i, int j)
+    {
+        var reach = Math.Max(1, (int)MathF.Round(6f / _cell));
+        var sum = 0f;
+        var count = 0;
+        for (var dj = -1; dj <= 1; dj++)
+        {
+            for (var di = -1; di <= 1; di++)
+            {
+                if (di == 0 && dj == 0)
+                {
+                    continue;
+                }
+
+                sum += _heights[Math.Clamp(i + di * reach, 0, _cellsX), Math.Clamp(j + dj * reach, 0, _cellsZ)];
+                count++;
+            }
+        }
+
+        var hollow = sum / count - _heights[i, j];
+        return Math.Clamp(1f - hollow * 0.09f, 0.72f, 1.06f);
     }
 
     private Vector3 Normal(int i, int j)

@@ -168,7 +168,13 @@ public static class SettingsPanel
         var schemeLogic = page.AddComponent<logicacontrols>();
         schemeLogic.dropdownco = scheme;
         scheme.OnValueChanged.AddListener(_ => schemeLogic.Ajustarcontrl());
-        Hint(page, 4, "Steering, scheme and whip take effect when the next ride starts.");
+        var ghost = Toggle(page, navigator, 3, 4, "Ghost of the best lap", "ghost toggle");
+        var records = Toggle(page, navigator, 3, 5, "Send laps to the records", "records toggle");
+        var laps = page.AddComponent<Redline.Game.ride.LapSettings>();
+        (laps.ghost, laps.records) = (ghost, records);
+        laps.ghost.OnValueChanged.AddListener(_ => laps.SetGhost());
+        laps.records.OnValueChanged.AddListener(_ => laps.SetRecords());
+        Hint(page, 6, "Steering, scheme and whip take effect when the next ride starts.");
     }
 
     /// <summary>Small pictures of the two speedometer designs beside the picker.</summary>

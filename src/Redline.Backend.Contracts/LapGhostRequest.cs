@@ -1,0 +1,3 @@
+namespace Redline.Backend.Contracts;
+
+public sealed record LapGhostRequest(string? RecordId);

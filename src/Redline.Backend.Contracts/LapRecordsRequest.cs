@@ -1,0 +1,3 @@
+namespace Redline.Backend.Contracts;
+
+public sealed record LapRecordsRequest(int Map);
