@@ -40,6 +40,17 @@ public sealed partial class RoomServer
 
     private void SyncDirectory()
     {
+        if (_directory is LocalRoomDirectory)
+        {
+            // Alone: nobody to tell, nothing to hear; the one-process server does what it always did.
+            foreach (var space in _spaces.Values)
+            {
+                space.Unpublished.Clear();
+            }
+
+            return;
+        }
+
         var now = ServerTime;
         PublishOwnChanges();
         while (_directory.TryTake(out var change))
