@@ -4,6 +4,7 @@ using Redline.Engine.Rendering;
 using Redline.Engine.UI;
 using Redline.Game.account;
 using Redline.Game.cameras;
+using Redline.Game.menus;
 using Redline.Game.scenes.menu;
 using W = Redline.Game.garage.GarageWidgets;
 
@@ -39,7 +40,7 @@ internal static class GarageScreen
 
         var set = GarageSet.Build(scene, content);
         SeeThrough(content);
-        HideMenuBackdrop(content);
+        MenuBackdropHider.Attach(content);
         MenuBalance(content, money);
         var buy = content.AddComponent<UpgradesBuy>();
         buy.moneyview = money;
@@ -108,25 +109,6 @@ internal static class GarageScreen
         }
 
         BalanceBar.Build(main.GameObject, money, new Vector2(-80f, -70f));
-    }
-
-    private static void HideMenuBackdrop(GameObject content)
-    {
-        if (content.GetComponentInParent<Canvas>()?.Transform is not { } canvas)
-        {
-            return;
-        }
-
-        var layers = new List<GameObject>(2);
-        foreach (var name in (ReadOnlySpan<string>)["backdrop", "shade"])
-        {
-            if (canvas.Find(name) is { } layer)
-            {
-                layers.Add(layer.GameObject);
-            }
-        }
-
-        content.AddComponent<MenuBackdropHider>().layers = [.. layers];
     }
 
     /// <summary>The 3-D bike shows through the frame the menu puts around this panel: its backdrops become faint.</summary>

@@ -1,3 +1,5 @@
+using Redline.Engine.Core;
+
 namespace Redline.Game.menus;
 
 /// <summary>
@@ -7,4 +9,7 @@ namespace Redline.Game.menus;
 public sealed class PauseFlag
 {
     public bool GameIsPaused { get; set; }
+
+    /// <summary>The runtime's one flag, made the first time anyone asks.</summary>
+    public static PauseFlag Of(Runtime runtime) => runtime.Services.GetOrAdd(() => new PauseFlag());
 }

@@ -25,7 +25,7 @@ public sealed class PauseMenu : RoomCallbacks
         set => Flag.GameIsPaused = value;
     }
 
-    private PauseFlag Flag => Runtime.Services.GetOrAdd(() => new PauseFlag());
+    private PauseFlag Flag => PauseFlag.Of(Runtime);
 
     protected override void Update()
     {

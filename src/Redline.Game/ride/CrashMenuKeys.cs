@@ -20,7 +20,7 @@ public sealed class CrashMenuKeys : Behaviour
     {
         // With the pause menu over it, Enter belongs to the pause menu's cursor, also in the frame
         // that Enter closes the pause menu, whichever of the two runs first.
-        var paused = Runtime.Services.GetOrAdd(() => new PauseFlag()).GameIsPaused;
+        var paused = PauseFlag.Of(Runtime).GameIsPaused;
         var pauseOwnsKeys = paused || _wasPaused;
         _wasPaused = paused;
         if (!killc.ActiveSelf || pauseOwnsKeys)

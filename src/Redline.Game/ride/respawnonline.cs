@@ -57,7 +57,7 @@ public sealed class respawnonline : Behaviour
     public void Rest()
     {
         Time.TimeScale = 1f;
-        Runtime.Services.GetOrAdd(() => new PauseFlag()).GameIsPaused = false;
+        PauseFlag.Of(Runtime).GameIsPaused = false;
         Runtime.Scenes.LoadScene(SceneNames.Gamewl2);
     }
 

@@ -11,6 +11,7 @@ using Redline.Game.content.rider;
 using Redline.Game.content.vehicles;
 using Redline.Game.controls;
 using Redline.Game.garage;
+using Redline.Game.menus;
 using Redline.Game.ride;
 using P = Redline.Game.appearance.PickerRow;
 
@@ -62,27 +63,7 @@ public static class AppearancePanel
         BuildRiderOptions(riderRows);
 
         BuildPreview(content);
-        HideMenuBackdrop(content);
-    }
-
-    /// <summary>While the screen is open the menu's map picture and shade step aside for the preview.</summary>
-    private static void HideMenuBackdrop(GameObject content)
-    {
-        if (content.GetComponentInParent<Canvas>()?.Transform is not { } canvas)
-        {
-            return;
-        }
-
-        var layers = new List<GameObject>(2);
-        foreach (var name in (ReadOnlySpan<string>)["backdrop", "shade"])
-        {
-            if (canvas.Find(name) is { } layer)
-            {
-                layers.Add(layer.GameObject);
-            }
-        }
-
-        content.AddComponent<MenuBackdropHider>().layers = [.. layers];
+        MenuBackdropHider.Attach(content);
     }
 
     /// <summary>
