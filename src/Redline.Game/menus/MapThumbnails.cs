@@ -11,13 +11,15 @@ namespace Redline.Game.menus;
 /// runtime's services. Drawing runs off the main thread; each picture is also kept in the data
 /// directory under a fingerprint of its map, so a later start only reads it back.
 /// </summary>
-public sealed class MapThumbnails
+public sealed class MapThumbnails : IDisposable
 {
     public const int Width = 384;
     public const int Height = 216;
     private static readonly byte[] Magic = "RLT1"u8.ToArray();
 
     private readonly TextureData?[] _pictures = new TextureData?[MapTemplates.Count + 1];
+    private readonly CancellationTokenSource _stop = new();
+    private Task? _making;
     private bool _started;
 
     /// <summary>The picture of map 1 to 8, or null while it is not ready.</summary>
@@ -49,9 +51,10 @@ public sealed class MapThumbnails
             snapshots[n] = runtime.Templates.TryGet(MapTemplates.Name(n), out var template) ? new MapSnapshot(template) : null;
         }
 
-        _ = Task.Run(() =>
+        var stop = thumbnails._stop.Token;
+        thumbnails._making = Task.Run(() =>
         {
-            for (var n = 1; n <= MapTemplates.Count; n++)
+            for (var n = 1; n <= MapTemplates.Count && !stop.IsCancellationRequested; n++)
             {
                 var number = n;
                 try
@@ -67,6 +70,17 @@ public sealed class MapThumbnails
         });
 
         return thumbnails;
+    }
+
+    /// <summary>
+    /// With the runtime: the pictures still to make are dropped, and the one being written is
+    /// finished (a short wait at exit) so the data folder is never left with half a file in use.
+    /// </summary>
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _making?.Wait(TimeSpan.FromSeconds(5));
+        _stop.Dispose();
     }
 
     private static TextureData Load(string? folder, int number, MapSnapshot? snapshot, Log log)

@@ -80,13 +80,19 @@ internal sealed class AccountWorld : IDisposable
         World.Dispose();
         if (_ownsDirectory)
         {
-            try
-            {
-                Directory.Delete(DataDirectory, true);
-            }
-            catch (IOException)
-            {
-            }
+            DeleteQuietly(DataDirectory);
+        }
+    }
+
+    /// <summary>Removes a test's data folder; the game may still be writing a map picture into a live one.</summary>
+    public static void DeleteQuietly(string directory)
+    {
+        try
+        {
+            Directory.Delete(directory, true);
+        }
+        catch (IOException)
+        {
         }
     }
 }

@@ -67,7 +67,7 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
         Assert.Equal("not-the-password", world.Manager.passwordInput.Value);
         Assert.Contains("Error!", world.World.Log.Lines);
         Assert.False(world.Runtime.Prefs.Has(PrefKeys.Id));
-        Directory.Delete(directory, true);
+        AccountWorld.DeleteQuietly(directory);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
         world.Until(() => Directory.Exists(backend.Outbox)
             && Directory.GetFiles(backend.Outbox).Any(f => File.ReadAllText(f).Contains(email, StringComparison.OrdinalIgnoreCase)),
             "the recovery mail");
-        Directory.Delete(directory, true);
+        AccountWorld.DeleteQuietly(directory);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
         using var world = Open(directory);
         Assert.True(world.Shown("black"));
         world.UntilScene("Menu");
-        Directory.Delete(directory, true);
+        AccountWorld.DeleteQuietly(directory);
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
         Assert.False(world.Shown("black"));
         Assert.Equal("", world.Manager.emailInput.Value);
         Assert.Equal("", world.Manager.passwordInput.Value);
-        Directory.Delete(directory, true);
+        AccountWorld.DeleteQuietly(directory);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
         world.World.Tap(Key.Enter);
         Assert.True(world.Shown("black"));
         Assert.False(world.Shown("errorcanv"));
-        Directory.Delete(directory, true);
+        AccountWorld.DeleteQuietly(directory);
     }
 
     [Fact]
