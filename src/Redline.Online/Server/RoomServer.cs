@@ -42,6 +42,7 @@ public sealed partial class RoomServer : IDisposable
     private double _lastStatusAt;
     private double _nextSweep;
     private long _nextSerial;
+    private int _nextWorkerSlot;
     private int _roomCount;
     private int _playerCount;
     private int _pendingCount;
@@ -143,6 +144,7 @@ public sealed partial class RoomServer : IDisposable
 
         _net = net;
         Port = net.LocalPort;
+        _workers = options.Workers > 0 ? new RoomWorkers(options.Workers, _log) : null;
         _running = true;
         _log.Info($"Room server listening on {options.BindAddress}:{Port} (app \"{options.AppId}\", up to {options.MaxPlayers} players)");
         if (options.OwnThread)
@@ -174,6 +176,8 @@ public sealed partial class RoomServer : IDisposable
         _stopping.Set();
         _thread?.Join(TimeSpan.FromSeconds(5));
         _thread = null;
+        _workers?.Dispose();
+        _workers = null;
         var net = _net;
         _net = null;
         WithdrawFromDirectory();
@@ -217,6 +221,7 @@ public sealed partial class RoomServer : IDisposable
         }
 
         net.PollEvents();
+        FlushStreams();
         FinishHandshakes();
         SweepSessions(net);
         SyncDirectory();
@@ -350,12 +355,6 @@ public sealed partial class RoomServer : IDisposable
     private void Send(ServerPeer to, ReadOnlySpan<byte> message)
     {
         to.Peer.Send(message, ProtocolInfo.ControlChannel, DeliveryMethod.ReliableOrdered);
-        Interlocked.Increment(ref _outTotal);
-    }
-
-    private void SendStream(ServerPeer to, ReadOnlySpan<byte> message)
-    {
-        to.Peer.Send(message, ProtocolInfo.StreamChannel, DeliveryMethod.Sequenced);
         Interlocked.Increment(ref _outTotal);
     }
 

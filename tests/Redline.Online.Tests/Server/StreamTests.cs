@@ -131,6 +131,45 @@ public sealed class StreamTests
     }
 
     [Fact]
+    public void Rooms_spread_over_worker_threads_each_hear_their_own_riders_only()
+    {
+        using var host = new ServerHost(o => o with { Workers = 2 });
+        var rooms = Enumerable.Range(0, 3).Select(r =>
+        {
+            var owner = TestClient.Connected(host);
+            owner.CreateRoom($"room {r}");
+            var bike = owner.Client.Instantiate("omt1", Vector3.Zero, Quaternion.Identity)!;
+            var viewer = TestClient.Connected(host);
+            viewer.JoinRoom($"room {r}");
+            return (Owner: owner, Bike: bike, Viewer: viewer, Marker: (byte)(r + 1));
+        }).ToList();
+        var everyone = rooms.SelectMany(r => new[] { r.Owner, r.Viewer }).ToArray();
+        try
+        {
+            Pump.Settle(everyone);
+            void Report()
+            {
+                foreach (var room in rooms)
+                {
+                    room.Owner.Client.QueueStream(room.Bike.ViewId, [room.Marker]);
+                }
+            }
+
+            Report();
+            Pump.UntilResending(() => rooms.All(r => r.Viewer.Record.Streams.Count > 0), "every room's report", Report, everyone);
+
+            Assert.All(rooms, r => Assert.All(r.Viewer.Record.Streams, s => Assert.Equal([r.Marker], s.Payload)));
+        }
+        finally
+        {
+            foreach (var client in everyone)
+            {
+                client.Dispose();
+            }
+        }
+    }
+
+    [Fact]
     public void Only_own_objects_can_be_streamed_from_the_client()
     {
         using var host = new ServerHost();
