@@ -289,7 +289,8 @@ public sealed partial class RoomServer
         }
 
         long sent;
-        if (_workers is null)
+        // Handing one room to a worker costs more than sending it here.
+        if (_workers is null || _dirtyRooms.Count < 2)
         {
             foreach (var room in _dirtyRooms)
             {
