@@ -6,14 +6,17 @@ namespace Redline.Online.Tests.Server;
 
 public sealed class StreamTests
 {
-    [Fact]
-    public void A_pose_stream_reaches_the_others_with_rising_server_times_of_the_send()
+    /// <summary>Also with transports that work only inside Service, as the load tool drives hundreds of clients.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pose_stream_reaches_the_others_with_rising_server_times_of_the_send(bool manualTransport)
     {
         using var host = new ServerHost();
-        using var owner = TestClient.Connected(host);
+        using var owner = TestClient.Connected(host, manualTransport: manualTransport);
         owner.CreateRoom("room");
         var bike = owner.Client.Instantiate("omt1", Vector3.Zero, Quaternion.Identity)!;
-        using var viewer = TestClient.Connected(host);
+        using var viewer = TestClient.Connected(host, manualTransport: manualTransport);
         viewer.JoinRoom("room");
         owner.RoundTrip();
         viewer.RoundTrip();
