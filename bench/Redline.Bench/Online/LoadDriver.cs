@@ -58,7 +58,7 @@ internal static class LoadDriver
             DriverResult result;
             lock (gate)
             {
-                result = RelayRun.Run(rig, windowStart, window, warmup, drain, rate, options.Threads);
+                result = RelayRun.Run(rig, windowStart, window, warmup, drain, rate, options.Threads, options.PollMs);
             }
 
             Console.WriteLine(result.Format());

@@ -30,9 +30,13 @@ internal sealed class LoadMeasurement(string name, int rooms, int players)
 
     public double DriverCpuPercent => Seconds > 0 ? 100 * Total.CpuSeconds / Seconds : 0;
 
-    public void AddSlice(double seconds, IEnumerable<DriverResult> drivers, double? serverCpuSeconds)
+    /// <summary>The whole machine over the windows: servers, drivers and whatever else runs.</summary>
+    public MachineCpu Machine { get; private set; }
+
+    public void AddSlice(double seconds, IEnumerable<DriverResult> drivers, double? serverCpuSeconds, MachineCpu machine)
     {
         Seconds += seconds;
+        Machine += machine;
         foreach (var driver in drivers)
         {
             Total.Add(driver);

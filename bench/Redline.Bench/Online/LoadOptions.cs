@@ -22,6 +22,8 @@ internal sealed class LoadOptions
           --warmup S          seconds of load before each slice is measured (default 1)
           --drivers N         driver processes per side; rooms are split between them (default 2)
           --threads N         sending threads per driver process (default 4)
+          --poll-ms N         a driver reads each player's connection every N ms, as a game does once a
+                              frame; latencies include that wait (default 1; more lets drivers carry more)
           --from R            rooms at the search's first level (default 25)
           --max-rooms R       the search goes no higher (default 400)
           --bisect N          halvings of the gap between the last level held and the first lost (default 2)
@@ -53,6 +55,8 @@ internal sealed class LoadOptions
     public int Drivers { get; private set; } = 2;
 
     public int Threads { get; private set; } = 4;
+
+    public int PollMs { get; private set; } = 1;
 
     public int From { get; private set; } = 25;
 
@@ -145,6 +149,7 @@ internal sealed class LoadOptions
             case "--drain": return Number(name, value, v => Drain = v);
             case "--drivers": return Whole(name, value, v => Drivers = v);
             case "--threads": return Whole(name, value, v => Threads = v);
+            case "--poll-ms": return Whole(name, value, v => PollMs = v);
             case "--from": return Whole(name, value, v => From = v);
             case "--max-rooms": return Whole(name, value, v => MaxRooms = v);
             case "--bisect": return Whole(name, value, v => Bisect = v, min: 0);

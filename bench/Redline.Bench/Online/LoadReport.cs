@@ -6,14 +6,14 @@ namespace Redline.Bench.Online;
 internal static class LoadReport
 {
     public static void TableHeader() =>
-        Console.WriteLine($"{"side",-12} {"rooms",6} {"players",8} {"sent",10} {"delivered/s",12} {"p50 ms",8} {"p99 ms",8} {"loss %",7} {"server CPU %",13} {"drivers CPU %",14} {"held",5}");
+        Console.WriteLine($"{"side",-12} {"rooms",6} {"players",8} {"sent",10} {"delivered/s",12} {"p50 ms",8} {"p99 ms",8} {"loss %",7} {"server CPU %",13} {"drivers CPU %",14} {"machine %",10} {"held",5}");
 
     public static void Row(LoadMeasurement m, bool? held = null)
     {
         var cpu = m.ServerCpuPercent is { } c ? c.ToString("F0", CultureInfo.InvariantCulture) : "n/a";
         var mark = held switch { true => "yes", false => "no", null => "" };
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{m.Name,-12} {m.Rooms,6} {m.Rooms * m.Players,8} {m.Total.Sent,10} {m.DeliveredPerSecond,12:F0} {m.P50,8:F2} {m.P99,8:F2} {m.LossPercent,7:F2} {cpu,13} {m.DriverCpuPercent,14:F0} {mark,5}"));
+            $"{m.Name,-12} {m.Rooms,6} {m.Rooms * m.Players,8} {m.Total.Sent,10} {m.DeliveredPerSecond,12:F0} {m.P50,8:F2} {m.P99,8:F2} {m.LossPercent,7:F2} {cpu,13} {m.DriverCpuPercent,14:F0} {m.Machine.BusyPercent,10:F0} {mark,5}"));
     }
 
     public static void Table(List<LoadMeasurement> measured, LoadOptions o)
@@ -34,6 +34,16 @@ internal static class LoadReport
         foreach (var (name, search) in sides)
         {
             Console.WriteLine($"  {name}: {Describe(search)}");
+        }
+
+        // A level lost while the machine had no core to spare may have been lost by the drivers.
+        foreach (var (name, search) in sides)
+        {
+            if (search.FirstLost is { Machine.BusyPercent: > 90 } f)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  note: the machine was {f.Machine.BusyPercent:F0} % busy when the {name} lost {f.Rooms} rooms; the limit there may be the machine's, not the server's"));
+            }
         }
 
         if (sides is [var (roomName, room), var (bareName, bare)] && room.Best is { } r && bare.Best is { } b && b.DeliveredPerSecond > 0)

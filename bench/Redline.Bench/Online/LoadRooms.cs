@@ -64,6 +64,12 @@ public static class LoadRooms
 
             return 0;
         }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+        {
+            // A driver or server that failed says why in its last lines; no stack trace needed.
+            Console.Error.WriteLine($"load-rooms: {e.Message}");
+            return 1;
+        }
         finally
         {
             ChildProcesses.KillAll();

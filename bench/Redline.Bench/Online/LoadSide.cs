@@ -38,7 +38,7 @@ internal sealed class LoadSide : IDisposable
                 [
                     "--drive", drive, "--host", host, "--ports", string.Join(',', ports), "--app-id", appId,
                     "--rooms", Text(share), "--first-room", Text(first), "--players", Text(options.Players),
-                    "--threads", Text(options.Threads), "--wave", Text(wave),
+                    "--threads", Text(options.Threads), "--poll-ms", Text(options.PollMs), "--wave", Text(wave),
                 ]));
             }
 
@@ -120,17 +120,15 @@ internal sealed class LoadSide : IDisposable
             driver.Go(windowStart, seconds, o.Warmup, o.Drain, o.Rate);
         }
 
-        double? cpu = null;
-        if (_ownServers)
-        {
-            RelayRun.SleepUntil(windowStart);
-            var atStart = ServerCpu();
-            RelayRun.SleepUntil(windowStart + RelayRun.Ticks(seconds));
-            cpu = (ServerCpu() - atStart).TotalSeconds;
-        }
+        RelayRun.SleepUntil(windowStart);
+        var machineAtStart = MachineCpu.Read();
+        var serverAtStart = _ownServers ? ServerCpu() : default;
+        RelayRun.SleepUntil(windowStart + RelayRun.Ticks(seconds));
+        double? cpu = _ownServers ? (ServerCpu() - serverAtStart).TotalSeconds : null;
+        var machine = MachineCpu.Read() - machineAtStart;
 
         var timeout = TimeSpan.FromSeconds(o.Warmup + seconds + o.Drain + 60);
-        into.AddSlice(seconds, _drivers.Select(d => d.WaitResult(timeout)).ToList(), cpu);
+        into.AddSlice(seconds, _drivers.Select(d => d.WaitResult(timeout)).ToList(), cpu, machine);
     }
 
     public void Dispose()

@@ -9,8 +9,16 @@ namespace Redline.Bench.Online;
 /// </summary>
 internal static class RelayRun
 {
-    public static DriverResult Run(IRelayRig rig, long windowStart, double windowSeconds, double warmupSeconds, double drainSeconds, double rate, int threads)
+    /// <param name="pollEvery">
+    /// Each player's connection is read every this many passes (a pass a millisecond or so), as a
+    /// game reads its own once a frame; a sender is also serviced right after it sends, to flush.
+    /// Every read wakes the player's network thread, so reading less often is what lets a driver
+    /// carry many players; the latencies include up to that long of waiting to be read.
+    /// </param>
+    public static DriverResult Run(IRelayRig rig, long windowStart, double windowSeconds, double warmupSeconds, double drainSeconds, double rate,
+        int threads, int pollEvery = 1)
     {
+        pollEvery = Math.Max(1, pollEvery);
         var players = rig.Rooms * rig.PlayersPerRoom;
         var windowEnd = windowStart + Ticks(windowSeconds);
         // A go line that came late shortens the warm-up instead of sending a burst to catch up.
@@ -26,7 +34,7 @@ internal static class RelayRun
             // Spread the senders over the period, as real riders are not in step.
             var next = mine.Select((p, i) => start + period * i / Math.Max(1, mine.Length)).ToArray();
             var own = stats[t];
-            while (true)
+            for (var pass = 0; ; pass++)
             {
                 var now = Stopwatch.GetTimestamp();
                 if (now >= stop)
@@ -36,6 +44,7 @@ internal static class RelayRun
 
                 for (var i = 0; i < mine.Length; i++)
                 {
+                    var sent = false;
                     if (now >= next[i] && now < windowEnd)
                     {
                         rig.SendPose(mine[i], now);
@@ -45,9 +54,14 @@ internal static class RelayRun
                         }
 
                         next[i] += period;
+                        sent = true;
                     }
 
-                    rig.Service(mine[i], own);
+                    // Staggered, so each pass reads an equal share of the players.
+                    if (sent || (pass + i) % pollEvery == 0)
+                    {
+                        rig.Service(mine[i], own);
+                    }
                 }
 
                 Thread.Sleep(1);
