@@ -20,6 +20,7 @@ internal sealed class LoadOptions
           --seconds S         measured seconds per side per level, split into slices (default 10)
           --slices N          slices per side per level, the sides taking turns (default 2)
           --warmup S          seconds of load before each slice is measured (default 1)
+          --drain S           seconds after it for late receipts; later ones count as lost (default 1)
           --drivers N         driver processes per side; rooms are split between them (default 2)
           --threads N         sending threads per driver process (default 4)
           --poll-ms N         a driver reads each player's connection every N ms, as a game does once a
