@@ -5,8 +5,11 @@ using LiteNetLib.Utils;
 
 namespace Redline.Bench.Online;
 
-/// <summary>Players as bare LiteNetLib peers sending the same pose datagrams to <see cref="BareRelayServer"/>.</summary>
-internal sealed class BareRelayRig(string host, int port, int rooms, int playersPerRoom) : IRelayRig
+/// <summary>
+/// Players as bare LiteNetLib peers sending the same pose datagrams to <see cref="BareRelayServer"/>;
+/// a driver holding a share of a run's rooms numbers them from <paramref name="firstRoom"/>.
+/// </summary>
+internal sealed class BareRelayRig(string host, int port, int rooms, int playersPerRoom, int firstRoom = 0) : IRelayRig
 {
     private readonly List<NetManager> _managers = [];
     private readonly List<NetPeer> _peers = [];
@@ -30,7 +33,7 @@ internal sealed class BareRelayRig(string host, int port, int rooms, int players
             var manager = new NetManager(listener) { ChannelsCount = 2, AutoRecycle = true };
             manager.Start();
             var data = new NetDataWriter();
-            data.Put(i / playersPerRoom);
+            data.Put(firstRoom + i / playersPerRoom);
             _peers.Add(manager.Connect(new IPEndPoint(address, port), data));
             _managers.Add(manager);
         }
