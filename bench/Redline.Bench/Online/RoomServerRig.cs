@@ -40,7 +40,7 @@ internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, strin
         var log = new Log(LogLevel.Warning);
         for (var i = 0; i < rooms * playersPerRoom; i++)
         {
-            var client = new RoomClient(new RoomClientOptions { Log = log });
+            var client = new RoomClient(new RoomClientOptions { Log = log, ManualTransport = true });
             var receiver = new Receiver();
             client.AddCallbackTarget(receiver);
             _clients.Add(client);
