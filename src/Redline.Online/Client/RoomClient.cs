@@ -43,6 +43,8 @@ public sealed partial class RoomClient : IDisposable
         };
         if (_options.ManualTransport)
         {
+            // One socket to read per Service instead of two: hundreds of these share a thread.
+            _net.IPv6Enabled = false;
             _net.StartInManualMode(0);
         }
         else

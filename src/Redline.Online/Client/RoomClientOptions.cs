@@ -16,7 +16,7 @@ public sealed record RoomClientOptions
 
     /// <summary>
     /// The transport does its work only inside <see cref="RoomClient.Service"/>, with no threads of
-    /// its own: for a process that drives many clients from a few threads.
+    /// its own: for a process that drives many clients from a few threads. Such a client speaks IPv4 only.
     /// </summary>
     public bool ManualTransport { get; init; }
 }

@@ -132,6 +132,10 @@ public sealed partial class RoomServer : IDisposable
             // Reassembly of a fragmented message allocates; allow no more than a full control message.
             MaxFragmentsCount = WireLimits.MaxClientControlMessage / 900 + 1,
             UnconnectedMessagesEnabled = false,
+            // Direct socket calls, without the managed socket's per-datagram address objects.
+            UseNativeSockets = true,
+            // Thousands of players' batches are in flight between two flushes.
+            PacketPoolSize = 16 * 1024,
         };
         var v6 = options.BindAddress.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback
             : options.BindAddress.Equals(IPAddress.Any) ? IPAddress.IPv6Any
