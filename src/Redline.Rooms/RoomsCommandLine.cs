@@ -13,7 +13,7 @@ namespace Redline.Rooms;
 public static class RoomsCommandLine
 {
     public const string Usage =
-        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5] [--workers N] [--directory redis://HOST:PORT --node-id ID --public-address HOST:PORT]";
+        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5] [--workers N] [--transports N] [--directory redis://HOST:PORT --node-id ID --public-address HOST:PORT]";
 
     /// <summary>What <c>--help</c> prints: every option, its default and the variable that stands in for it.</summary>
     public const string Help =
@@ -30,6 +30,8 @@ public static class RoomsCommandLine
           --handshake-timeout S   seconds a new connection may stay silent before it is dropped, 0.05 to 10 (default 0.5)
           --workers N             threads that send the rooms' pose batches, 0 to 64; 0 sends them on the server thread
                                   (default: a quarter of the cores, at least 1)
+          --transports N          transport instances sharing the port, each with its own send and receive threads,
+                                  1 to 16 (default: a quarter of the cores, at least 1)
           --directory URL         redis://HOST:PORT: share rooms with the other nodes on that Redis (default: this process alone)
           --node-id ID            this node's name in the directory, 1 to 64 characters (default: machine name and port)
           --public-address H:P    where players reach this node when another node sends them here (default: bind address and port)
@@ -42,7 +44,7 @@ public static class RoomsCommandLine
     public static int DefaultWorkers => Math.Max(1, Environment.ProcessorCount / 4);
 
     private static readonly HashSet<string> Options =
-        ["--port", "--bind", "--app-id", "--max-players", "--status-interval", "--handshake-timeout", "--workers", "--directory", "--node-id", "--public-address"];
+        ["--port", "--bind", "--app-id", "--max-players", "--status-interval", "--handshake-timeout", "--workers", "--transports", "--directory", "--node-id", "--public-address"];
 
     /// <summary>False with a null error for --help, with a message for a bad command line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out RoomServerOptions options, out string? error,
@@ -53,6 +55,7 @@ public static class RoomsCommandLine
         {
             Port = 5055,
             Workers = DefaultWorkers,
+            Transports = DefaultWorkers,
             AppId = environment("REDLINE_APP_ID") is { Length: > 0 } app ? app : "redline",
         };
         error = null;
@@ -120,6 +123,9 @@ public static class RoomsCommandLine
                 return true;
             case "--workers" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var w) && w <= 64:
                 options = options with { Workers = w };
+                return true;
+            case "--transports" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var t) && t is > 0 and <= 16:
+                options = options with { Transports = t };
                 return true;
             case "--directory" when TryRedisEndpoint(value, out _):
                 options = options with { DirectoryUrl = value };

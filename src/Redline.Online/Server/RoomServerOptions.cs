@@ -64,6 +64,12 @@ public sealed record RoomServerOptions
     /// </summary>
     public int Workers { get; init; }
 
+    /// <summary>
+    /// Transport instances sharing the port, each with its own send and receive threads; the
+    /// kernel keeps every player on one of them. One suits a few rooms.
+    /// </summary>
+    public int Transports { get; init; } = 1;
+
     /// <summary>Control messages per second per peer, and the burst allowed above it.</summary>
     public double ControlRate { get; init; } = 50;
 

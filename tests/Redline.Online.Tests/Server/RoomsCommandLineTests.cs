@@ -22,6 +22,9 @@ public sealed class RoomsCommandLineTests
     [InlineData("--workers", "4", true)]
     [InlineData("--workers", "65", false)]
     [InlineData("--workers", "-1", false)]
+    [InlineData("--transports", "1", true)]
+    [InlineData("--transports", "0", false)]
+    [InlineData("--transports", "17", false)]
     public void NodeOptionsAreCheckedBeforeTheNodeStarts(string option, string value, bool accepted)
     {
         var ok = RoomsCommandLine.TryParse([option, value], out var options, out var error, _ => null);
@@ -38,6 +41,7 @@ public sealed class RoomsCommandLineTests
             "--directory" => options.DirectoryUrl,
             "--node-id" => options.NodeId,
             "--workers" => options.Workers.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--transports" => options.Transports.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _ => options.PublicAddress,
         });
     }

@@ -133,10 +133,13 @@ public sealed class StreamTests
         Assert.All(deaf.Record.Streams, s => Assert.Equal(open.ViewId, s.ViewId));
     }
 
-    [Fact]
-    public void Rooms_spread_over_worker_threads_each_hear_their_own_riders_only()
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(2, 3)]
+    [InlineData(0, 3)]
+    public void Rooms_spread_over_worker_threads_and_transports_each_hear_their_own_riders_only(int workers, int transports)
     {
-        using var host = new ServerHost(o => o with { Workers = 2 });
+        using var host = new ServerHost(o => o with { Workers = workers, Transports = transports });
         var rooms = Enumerable.Range(0, 3).Select(r =>
         {
             var owner = TestClient.Connected(host);
