@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private int _rayMask;
     private JRigidBody? _rayIgnore;
+    private bool _rayGroundOnly;
 
     /// <summary>
     /// The nearest non-trigger collider along a ray within <paramref name="maxDistance"/> on a
@@ -21,7 +22,20 @@ public sealed partial class PhysicsWorld
     /// Objects on <see cref="Layers.IgnoreRaycast"/> are skipped by the default mask. Allocates nothing.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycast, Rigidbody? ignore = null)
+        int layerMask = Layers.DefaultRaycast, Rigidbody? ignore = null) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, ignore, groundOnly: false);
+
+    /// <summary>
+    /// As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, Rigidbody?)"/>, but only
+    /// colliders that physics does not move (static, or on a kinematic body) count: the ground under
+    /// whatever lies loose on it.
+    /// </summary>
+    public bool RaycastGround(Vector3 origin, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycast) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, ignore: null, groundOnly: true);
+
+    private bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        Rigidbody? ignore, bool groundOnly)
     {
         hit = default;
         var length = direction.Length();
@@ -34,6 +48,7 @@ public sealed partial class PhysicsWorld
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         _rayMask = layerMask;
         _rayIgnore = ignore?.Body;
+        _rayGroundOnly = groundOnly;
         try
         {
             if (!Cast(origin, dir, limit, ref hit))
@@ -50,6 +65,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             _rayIgnore = null;
+            _rayGroundOnly = false;
         }
 
         return true;
@@ -73,5 +89,6 @@ public sealed partial class PhysicsWorld
     }
 
     private bool AcceptRayProxy(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape { Owner: var owner } && owner.AcceptsRay(_rayMask, _rayIgnore);
+        proxy is IColliderShape { Owner: var owner } && owner.AcceptsRay(_rayMask, _rayIgnore)
+        && !(_rayGroundOnly && owner.AttachedRigidbody is { IsKinematic: false });
 }

@@ -18,6 +18,9 @@ public sealed partial class BikeController
     /// <summary>…down to this far below it, m; further down the bike is left to fall.</summary>
     private const float GroundSearchBelow = 3f;
 
+    /// <summary>Room left between a respawned tyre and a wall, m.</summary>
+    private const float WallClearance = 0.15f;
+
     /// <summary>
     /// Places a wheel's visual (the first child of its collider's object) on the ground or at full
     /// travel, then steers and spins it. Also the bike's only ground probe for the front wheel.
@@ -122,8 +125,8 @@ public sealed partial class BikeController
     {
         var t = Transform;
         var origin = t.Position + new Vector3(0f, GroundSearchAbove, 0f);
-        if (!Runtime.Physics.Raycast(origin, -Vector3.UnitY, out _probeHit, GroundSearchAbove + GroundSearchBelow,
-                ignore: m_body))
+        // Ground only: a reset must not stand the bike on its thrown rider or a loose prop.
+        if (!Runtime.Physics.RaycastGround(origin, -Vector3.UnitY, out _probeHit, GroundSearchAbove + GroundSearchBelow))
         {
             return;
         }
@@ -154,7 +157,43 @@ public sealed partial class BikeController
         t.Position += RespawnLift;
         t.Rotation = Rotations.Euler(0f, t.LocalEulerAngles.Y, 0f);
         PlaceOnGround();
+        StepClearOfWalls();
         Restartbike();
+    }
+
+    /// <summary>
+    /// A bike that crashed into a wall lies against it: standing it up there would put a wheel inside
+    /// the wall, which then throws it back. Moves it along its heading until both ends are clear.
+    /// </summary>
+    private void StepClearOfWalls()
+    {
+        var t = Transform;
+        var forward = Vector3.Normalize(t.Forward with { Y = 0f });
+        if (!float.IsFinite(forward.X))
+        {
+            return;
+        }
+
+        var (front, rear) = (Reach(coll_frontWheel), Reach(coll_rearWheel));
+        // Level with the axles (a tyre's radius above the ground), so the ray passes over the ground.
+        var origin = t.Position + Vector3.UnitY * (RestClearance(t.Rotation) + coll_rearWheel.Radius);
+        var shift = 0f;
+        if (Runtime.Physics.RaycastGround(origin, forward, out _probeHit, front + WallClearance))
+        {
+            shift -= front + WallClearance - _probeHit.Distance;
+        }
+
+        if (Runtime.Physics.RaycastGround(origin, -forward, out _probeHit, rear + WallClearance))
+        {
+            shift += rear + WallClearance - _probeHit.Distance;
+        }
+
+        t.Position += forward * shift;
+        return;
+
+        // How far the wheel's tyre reaches from the bike's centre along its heading.
+        float Reach(WheelCollider wheel) =>
+            MathF.Abs(Transform.InverseTransformPoint(wheel.Transform.TransformPoint(wheel.Center)).Z) + wheel.Radius;
     }
 
     /// <summary>Back to the start point, facing the world's forward axis.</summary>

@@ -65,6 +65,24 @@ public class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void A_ground_ray_looks_past_loose_bodies_but_stops_on_kinematic_ones()
+    {
+        var origin = new Vector3(0f, 5f, 0f);
+        Assert.True(Physics.RaycastGround(origin, -Vector3.UnitY, out var onKinematic));
+        Assert.Same(_crate.GetComponent<BoxCollider>(), onKinematic.Collider);
+
+        _crate.IsKinematic = false;
+        Assert.True(Physics.RaycastGround(origin, -Vector3.UnitY, out var underLoose));
+        Assert.Same(_ground, underLoose.Collider.GameObject);
+        Assert.Equal(5f, underLoose.Distance, 1e-3f);
+        // From inside the loose body too, and an ordinary ray still meets it.
+        Assert.True(Physics.RaycastGround(new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var fromInside));
+        Assert.Same(_ground, fromInside.Collider.GameObject);
+        Assert.True(Physics.Raycast(origin, -Vector3.UnitY, out var plain));
+        Assert.Same(_crate.GetComponent<BoxCollider>(), plain.Collider);
+    }
+
+    [Fact]
     public void A_layer_mask_chooses_what_a_ray_can_hit()
     {
         var origin = new Vector3(5f, 5f, 0f);

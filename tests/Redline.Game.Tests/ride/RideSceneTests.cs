@@ -113,15 +113,26 @@ public sealed class RideSceneTests
         var crashView = ride.Object("Crash camera").GetComponent<Redline.Game.cameras.MotoCamera>()!;
         Assert.True(crashView.target!.Transform.IsChildOf(status.instantiatedRagdoll.Transform));
 
+        // Respawned where it lies, against the wall and beside the thrown rider: it stands there at
+        // rest, neither on the rider nor with a wheel in the wall that would throw it back.
         ride.Object("Respw").GetComponent<Button>()!.Press();
-        ride.Seconds(1f);
+        var placed = ride.Bike.Transform.Position;
+        var (leastUpright, highest) = (1f, placed.Y);
+        for (var i = 0; i < 50; i++)
+        {
+            ride.Seconds(0.02f);
+            leastUpright = MathF.Min(leastUpright, Vector3.Dot(ride.Bike.Transform.Up, Vector3.UnitY));
+            highest = MathF.Max(highest, ride.Bike.Transform.Position.Y);
+        }
 
+        Assert.True(leastUpright > 0.99f, $"tipped to {leastUpright}");
+        Assert.True(highest - placed.Y < 0.05f, $"rose {highest - placed.Y} m");
+        Assert.True(placed.Z < RideScene.WallZ - 1f, $"placed at z {placed.Z}");
         Assert.False(ride.Bike.crashed);
         Assert.False(status.dislodged);
         Assert.False(ride.Object("killc").ActiveSelf);
         Assert.True(ride.Object("casco").ActiveInHierarchy);
         Assert.False(ride.Object("Crash camera").ActiveSelf);
-        Assert.True(Vector3.Dot(ride.Bike.Transform.Up, Vector3.UnitY) > 0.9f);
         Assert.Null(status.instantiatedRagdoll);
         Assert.Same(ride.Bike.GameObject, crashView.target);
     }

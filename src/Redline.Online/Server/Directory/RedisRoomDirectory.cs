@@ -78,7 +78,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
             var key = RoomKey(version, name);
             return _db.StringSet(key, NodeId, _ttl, When.NotExists) || _db.StringGet(key) == NodeId;
         }
-        catch (RedisException e)
+        catch (Exception e) when (IsOutage(e))
         {
             _log.Warning($"Room directory unreachable while claiming a name: {e.Message}");
             return true;
@@ -159,7 +159,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         {
             return _db.StringSet(_prefix + "token:" + token, ticket.ToJson(), TokenLife) ? token : null;
         }
-        catch (RedisException e)
+        catch (Exception e) when (IsOutage(e))
         {
             _log.Warning($"Room directory unreachable while issuing a join token: {e.Message}");
             return null;
@@ -179,7 +179,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
             var ticket = DirectoryMessage.TryParse(_db.StringGetDelete(_prefix + "token:" + token));
             return ticket is { Version: { } version, Name: { } name } ? new JoinTicket(version, name, ticket.Node) : null;
         }
-        catch (RedisException e)
+        catch (Exception e) when (IsOutage(e))
         {
             _log.Warning($"Room directory unreachable while redeeming a join token: {e.Message}");
             return null;
@@ -237,11 +237,14 @@ public sealed class RedisRoomDirectory : IRoomDirectory
             subscriber.Subscribe(_channel, (_, message) => OnMessage(message));
             _subscribed = true;
         }
-        catch (RedisException e)
+        catch (Exception e) when (IsOutage(e))
         {
             _log.Warning($"Room directory {_endpoint} unreachable: {e.Message}");
         }
     }
+
+    // A slow Redis fails a call with a timeout, which is no RedisException: the node must survive both.
+    private static bool IsOutage(Exception e) => e is RedisException or TimeoutException;
 
     private RedisKey RoomKey(string version, string name) => $"{_prefix}room:{version.Length}:{version}:{name}";
 
@@ -251,7 +254,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         {
             action();
         }
-        catch (RedisException e)
+        catch (Exception e) when (IsOutage(e))
         {
             _log.Warning($"Room directory unreachable: {e.Message}");
         }
