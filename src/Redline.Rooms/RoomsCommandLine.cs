@@ -13,7 +13,7 @@ namespace Redline.Rooms;
 public static class RoomsCommandLine
 {
     public const string Usage =
-        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5] [--directory redis://HOST:PORT --node-id ID --public-address HOST:PORT]";
+        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5] [--workers N] [--transports N] [--directory redis://HOST:PORT --node-id ID --public-address HOST:PORT]";
 
     /// <summary>What <c>--help</c> prints: every option, its default and the variable that stands in for it.</summary>
     public const string Help =
@@ -28,6 +28,10 @@ public static class RoomsCommandLine
           --max-players N         connections held at once; more are refused as "server full" (default 1000)
           --status-interval S     seconds between status lines in the log (default 5)
           --handshake-timeout S   seconds a new connection may stay silent before it is dropped, 0.05 to 10 (default 0.5)
+          --workers N             threads that send the rooms' pose batches, 0 to 64; 0 sends them on the server thread
+                                  (default: a quarter of the cores, at least 1)
+          --transports N          transport instances sharing the port, each with its own send and receive threads,
+                                  1 to 16 (default: a quarter of the cores, at least 1)
           --directory URL         redis://HOST:PORT: share rooms with the other nodes on that Redis (default: this process alone)
           --node-id ID            this node's name in the directory, 1 to 64 characters (default: machine name and port)
           --public-address H:P    where players reach this node when another node sends them here (default: bind address and port)
@@ -36,8 +40,11 @@ public static class RoomsCommandLine
         Stop it with Ctrl+C or SIGTERM: connected players are told the server is shutting down.
         """;
 
+    /// <summary>Leaves most cores to the transport's threads and the machine's other work.</summary>
+    public static int DefaultWorkers => Math.Max(1, Environment.ProcessorCount / 4);
+
     private static readonly HashSet<string> Options =
-        ["--port", "--bind", "--app-id", "--max-players", "--status-interval", "--handshake-timeout", "--directory", "--node-id", "--public-address"];
+        ["--port", "--bind", "--app-id", "--max-players", "--status-interval", "--handshake-timeout", "--workers", "--transports", "--directory", "--node-id", "--public-address"];
 
     /// <summary>False with a null error for --help, with a message for a bad command line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out RoomServerOptions options, out string? error,
@@ -47,6 +54,8 @@ public static class RoomsCommandLine
         options = new RoomServerOptions
         {
             Port = 5055,
+            Workers = DefaultWorkers,
+            Transports = DefaultWorkers,
             AppId = environment("REDLINE_APP_ID") is { Length: > 0 } app ? app : "redline",
         };
         error = null;
@@ -111,6 +120,12 @@ public static class RoomsCommandLine
                 return true;
             case "--handshake-timeout" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && h is >= 0.05 and <= 10:
                 options = options with { HandshakeTimeout = h };
+                return true;
+            case "--workers" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var w) && w <= 64:
+                options = options with { Workers = w };
+                return true;
+            case "--transports" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var t) && t is > 0 and <= 16:
+                options = options with { Transports = t };
                 return true;
             case "--directory" when TryRedisEndpoint(value, out _):
                 options = options with { DirectoryUrl = value };

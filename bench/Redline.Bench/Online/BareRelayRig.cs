@@ -5,11 +5,15 @@ using LiteNetLib.Utils;
 
 namespace Redline.Bench.Online;
 
-/// <summary>Players as bare LiteNetLib peers sending the same pose datagrams to <see cref="BareRelayServer"/>.</summary>
-internal sealed class BareRelayRig(string host, int port, int rooms, int playersPerRoom) : IRelayRig
+/// <summary>
+/// Players as bare LiteNetLib peers sending the same pose datagrams to <see cref="BareRelayServer"/>;
+/// a driver holding a share of a run's rooms numbers them from <paramref name="firstRoom"/>.
+/// </summary>
+internal sealed class BareRelayRig(string host, int port, int rooms, int playersPerRoom, int firstRoom = 0) : IRelayRig
 {
     private readonly List<NetManager> _managers = [];
     private readonly List<NetPeer> _peers = [];
+    private readonly List<long> _pumped = [];
     private readonly RelayStats?[] _current = new RelayStats?[rooms * playersPerRoom];
     private readonly byte[] _payload = new byte[PosePayload.Size];
 
@@ -28,9 +32,10 @@ internal sealed class BareRelayRig(string host, int port, int rooms, int players
             var listener = new EventBasedNetListener();
             listener.NetworkReceiveEvent += (_, reader, _, _) => _current[index]?.Receipt(reader.GetRemainingBytesSpan());
             var manager = new NetManager(listener) { ChannelsCount = 2, AutoRecycle = true };
-            manager.Start();
+            manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6None, 0);
+            _pumped.Add(Stopwatch.GetTimestamp());
             var data = new NetDataWriter();
-            data.Put(i / playersPerRoom);
+            data.Put(firstRoom + i / playersPerRoom);
             _peers.Add(manager.Connect(new IPEndPoint(address, port), data));
             _managers.Add(manager);
         }
@@ -43,7 +48,12 @@ internal sealed class BareRelayRig(string host, int port, int rooms, int players
                 throw new TimeoutException("Bare relay peers not connected after 60 s.");
             }
 
-            _managers.ForEach(m => m.PollEvents());
+            for (var m = 0; m < _managers.Count; m++)
+            {
+                Pump(m);
+                _managers[m].PollEvents();
+            }
+
             Thread.Sleep(1);
         }
     }
@@ -57,8 +67,18 @@ internal sealed class BareRelayRig(string host, int port, int rooms, int players
     public void Service(int player, RelayStats stats)
     {
         _current[player] = stats;
+        Pump(player);
         _managers[player].PollEvents();
-        _managers[player].TriggerUpdate();
+        Pump(player);
+    }
+
+    /// <summary>Receives and sends for one player's transport, which has no threads of its own.</summary>
+    private void Pump(int player)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var elapsed = Stopwatch.GetElapsedTime(_pumped[player], now);
+        _pumped[player] = now;
+        _managers[player].ManualUpdate((float)elapsed.TotalMilliseconds);
     }
 
     public void Dispose() => _managers.ForEach(m => m.Stop());

@@ -21,13 +21,22 @@ internal sealed class BareRelayServer : IDisposable
         {
             var room = request.Data.AvailableBytes >= 4 ? request.Data.GetInt() : 0;
             var peer = request.Accept();
+            if (peer is null)
+            {
+                return;
+            }
+
             peer.Tag = room;
             if (!_rooms.TryGetValue(room, out var peers))
             {
                 _rooms[room] = peers = [];
             }
 
-            peers.Add(peer);
+            // A repeated request from a slow client names a peer already seated: seated twice, it would get everything twice.
+            if (!peers.Contains(peer))
+            {
+                peers.Add(peer);
+            }
         };
         listener.PeerDisconnectedEvent += (peer, _) =>
         {

@@ -43,11 +43,13 @@ internal sealed partial class ChildServer : IDisposable
             }
         };
         _process.Start();
+        ChildProcesses.Add(_process);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
         if (!_port.Task.Wait(TimeSpan.FromSeconds(30)))
         {
             _process.Kill(entireProcessTree: true);
+            ChildProcesses.Remove(_process);
             throw new TimeoutException($"{dll} did not report a port within 30 s.");
         }
     }
@@ -80,6 +82,7 @@ internal sealed partial class ChildServer : IDisposable
             }
         }
 
+        ChildProcesses.Remove(_process);
         _process.Dispose();
     }
 

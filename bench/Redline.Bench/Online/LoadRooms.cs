@@ -1,167 +1,149 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Redline.Bench.Online;
 
 /// <summary>
-/// Operator load tool: rooms × players streaming poses at a rate, with relay latency, loss and
-/// server CPU, optionally beside a bare LiteNetLib relay of the same traffic.
+/// Operator load tool: rooms × players streaming poses at a rate through the room server and a
+/// bare LiteNetLib relay, with latency, loss and server CPU; by default it raises the load until
+/// each saturates. Players run in driver processes of their own, apart from the measurement.
 /// </summary>
 public static class LoadRooms
 {
-    public const string Usage = """
-        usage: load-rooms [--rooms 25] [--players 16] [--seconds 10] [--rate 20] [--threads 8]
-                          [--host 127.0.0.1 --port 5055 [--app-id redline]] [--baseline]
-          Without --port a room server is started as a child process (its CPU is reported).
-          --baseline also relays the same traffic through a bare LiteNetLib relay and compares.
-          --nodes 1,2,3 --directory redis://HOST:PORT runs the load once per node count, with that many
-          room servers on the one Redis directory and the rooms spread over them.
-        """;
-
     public static int Run(string[] args)
     {
-        var options = new Dictionary<string, string>(StringComparer.Ordinal);
-        var flags = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Length; i++)
+        if (LoadOptions.TryParse(args, out var options) is { } error)
         {
-            if (args[i] is "--baseline" or "--serve-bare" or "--help")
+            Console.Error.WriteLine($"load-rooms: {error}");
+            Console.Error.WriteLine(LoadOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(LoadOptions.Usage);
+            return 0;
+        }
+
+        if (options.ServeBare)
+        {
+            return ServeBare(options.Port ?? 0);
+        }
+
+        if (options.Drive is not null)
+        {
+            return LoadDriver.Run(options);
+        }
+
+        ChildProcesses.KillOnExit();
+        try
+        {
+            if (options.Search)
             {
-                flags.Add(args[i]);
+                Search(options);
             }
-            else if (i + 1 < args.Length && args[i].StartsWith("--", StringComparison.Ordinal))
+            else if (options.Nodes is { } nodes)
             {
-                options[args[i]] = args[++i];
+                var rooms = options.Rooms ?? 25;
+                Header(options, $"{rooms} rooms over {string.Join(", ", nodes)} room nodes");
+                LoadReport.Table(RunLevel(options, nodes.Select(n => (Func<LoadSide>)(() => LoadSide.Nodes(options, n, rooms))).ToList()), options);
             }
             else
             {
-                Console.Error.WriteLine(Usage);
-                return 2;
-            }
-        }
-
-        if (flags.Contains("--help"))
-        {
-            Console.WriteLine(Usage);
-            return 0;
-        }
-
-        if (flags.Contains("--serve-bare"))
-        {
-            return ServeBare(Int(options, "--port", 0));
-        }
-
-        var rooms = Int(options, "--rooms", 25);
-        var players = Int(options, "--players", 16);
-        var seconds = Double(options, "--seconds", 10);
-        var rate = Double(options, "--rate", 20);
-        var threads = Int(options, "--threads", Math.Min(8, Environment.ProcessorCount));
-        var host = options.GetValueOrDefault("--host", "127.0.0.1");
-        Console.WriteLine($"Load: {rooms} rooms x {players} players, poses at {rate} Hz for {seconds} s, {threads} driver threads");
-
-        var results = new List<RelayRun.Result>();
-        if (options.TryGetValue("--nodes", out var nodesText))
-        {
-            if (!options.TryGetValue("--directory", out var directory))
-            {
-                Console.Error.WriteLine("--nodes needs --directory redis://HOST:PORT");
-                return 2;
-            }
-
-            foreach (var count in nodesText.Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)))
-            {
-                results.Add(RunNodes(count, directory, rooms, players, seconds, rate, threads));
-            }
-
-            Print(results);
-            return 0;
-        }
-
-        if (options.TryGetValue("--port", out var portText))
-        {
-            using var rig = new RoomServerRig(host, int.Parse(portText, CultureInfo.InvariantCulture), options.GetValueOrDefault("--app-id", "redline"), rooms, players);
-            rig.Prepare();
-            results.Add(RelayRun.Run(rig, seconds, rate, threads));
-        }
-        else
-        {
-            using var server = new ChildServer("Redline.Rooms.dll", "--port", "0", "--app-id", "load", "--max-players", "100000");
-            using var rig = new RoomServerRig("127.0.0.1", server.Port, "load", rooms, players);
-            rig.Prepare();
-            results.Add(RelayRun.Run(rig, seconds, rate, threads, () => server.Cpu));
-        }
-
-        if (flags.Contains("--baseline"))
-        {
-            using var bare = new ChildServer("Redline.Bench.dll", "load-rooms", "--serve-bare", "--port", "0");
-            using var rig = new BareRelayRig("127.0.0.1", bare.Port, rooms, players);
-            rig.Prepare();
-            results.Add(RelayRun.Run(rig, seconds, rate, threads, () => bare.Cpu));
-        }
-
-        Print(results);
-        return 0;
-    }
-
-    private static RelayRun.Result RunNodes(int count, string directory, int rooms, int players, double seconds, double rate, int threads)
-    {
-        var app = "load-" + Guid.NewGuid().ToString("N")[..8];
-        var servers = new List<ChildServer>();
-        try
-        {
-            for (var i = 0; i < count; i++)
-            {
-                // The public address needs the port before the node binds it: take a free one now.
-                var port = FreeUdpPort();
-                servers.Add(new ChildServer("Redline.Rooms.dll", "--port", port.ToString(CultureInfo.InvariantCulture), "--app-id", app,
-                    "--max-players", "100000", "--directory", directory, "--node-id", $"{app}-{i}", "--public-address", $"127.0.0.1:{port}"));
-            }
-
-            using var rig = new RoomServerRig("127.0.0.1", servers.Select(s => s.Port).ToList(), app, rooms, players);
-            try
-            {
-                rig.Prepare();
-            }
-            catch (TimeoutException)
-            {
-                foreach (var server in servers)
+                var rooms = options.Rooms ?? 25;
+                Header(options, $"fixed load of {rooms} rooms");
+                List<Func<LoadSide>> sides = [() => LoadSide.Room(options, rooms)];
+                if (options.Baseline)
                 {
-                    Console.Error.WriteLine(string.Join(Environment.NewLine, server.Recent.Where(l => !l.Contains("joined room", StringComparison.Ordinal) && !l.Contains("Connected #", StringComparison.Ordinal))));
+                    sides.Add(() => LoadSide.Bare(options, rooms));
                 }
 
-                throw;
+                LoadReport.Table(RunLevel(options, sides), options);
+                Console.WriteLine("A fixed load compares loss and latency; without --rooms the tool finds each side's saturation throughput.");
             }
 
-            return RelayRun.Run(rig, seconds, rate, threads, () => servers.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.Cpu));
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+        {
+            // A driver or server that failed says why in its last lines; no stack trace needed.
+            Console.Error.WriteLine($"load-rooms: {e.Message}");
+            return 1;
         }
         finally
         {
-            foreach (var server in servers)
+            ChildProcesses.KillAll();
+        }
+    }
+
+    private static void Header(LoadOptions o, string what) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Load: {what}, {o.Players} players a room, poses at {o.Rate} Hz; {o.Seconds} s measured per side per level in {o.Slices} slices; {o.Drivers} driver processes of {o.Threads} threads per side"));
+
+    /// <summary>Raises each side's load until it saturates; the sides share every level's slices while both are searching.</summary>
+    private static void Search(LoadOptions o)
+    {
+        Header(o, string.Create(CultureInfo.InvariantCulture,
+            $"saturation search from {o.From} up to {o.MaxRooms} rooms, bounds loss {o.MaxLossPercent} % and p99 {o.MaxP99} ms"));
+        var room = new SaturationSearch(o.From, o.MaxRooms, o.Bisect);
+        var bare = new SaturationSearch(o.From, o.MaxRooms, o.Bisect);
+        LoadReport.TableHeader();
+        while (room.Next is not null || bare.Next is not null)
+        {
+            var searches = new List<SaturationSearch>();
+            var sides = new List<Func<LoadSide>>();
+            if (room.Next is { } roomLevel)
             {
-                server.Dispose();
+                searches.Add(room);
+                sides.Add(() => LoadSide.Room(o, roomLevel));
+            }
+
+            if (bare.Next is { } bareLevel)
+            {
+                searches.Add(bare);
+                sides.Add(() => LoadSide.Bare(o, bareLevel));
+            }
+
+            var measured = RunLevel(o, sides);
+            for (var i = 0; i < measured.Count; i++)
+            {
+                var held = measured[i].Held(o.MaxLossPercent, o.MaxP99);
+                searches[i].Record(measured[i], held);
+                LoadReport.Row(measured[i], held);
             }
         }
+
+        LoadReport.Saturation(o, ("room server", room), ("bare relay", bare));
     }
 
-    private static int FreeUdpPort()
+    /// <summary>Starts every side, then runs their slices in turn (A, B, A, B), so the machine's state falls on all alike.</summary>
+    private static List<LoadMeasurement> RunLevel(LoadOptions o, List<Func<LoadSide>> starts)
     {
-        using var socket = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        return ((System.Net.IPEndPoint)socket.Client.LocalEndPoint!).Port;
-    }
-
-    private static void Print(List<RelayRun.Result> results)
-    {
-        Console.WriteLine();
-        Console.WriteLine($"{"relay",-12} {"sent",9} {"delivered/s",12} {"p50 ms",8} {"p99 ms",8} {"loss %",7} {"server CPU %",13}");
-        foreach (var r in results)
+        var sides = new List<LoadSide>();
+        try
         {
-            var cpu = r.ServerCpuPercent is { } c ? c.ToString("F0", CultureInfo.InvariantCulture) : "n/a";
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Name,-12} {r.Sent,9} {r.DeliveredPerSecond,12:F0} {r.P50,8:F2} {r.P99,8:F2} {r.LossPercent,7:F2} {cpu,13}"));
+            foreach (var start in starts)
+            {
+                sides.Add(start());
+            }
+
+            var measured = sides.Select(s => new LoadMeasurement(s.Name, s.Rooms, o.Players)).ToList();
+            for (var slice = 0; slice < o.Slices; slice++)
+            {
+                for (var i = 0; i < sides.Count; i++)
+                {
+                    sides[i].RunSlice(measured[i], o.Seconds / o.Slices);
+                }
+            }
+
+            return measured;
         }
-
-        if (results.Count == 2 && results[1].DeliveredPerSecond > 0)
+        finally
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"room server delivers {results[0].DeliveredPerSecond / results[1].DeliveredPerSecond:P0} of the bare relay's throughput"));
+            foreach (var side in sides)
+            {
+                side.Dispose();
+            }
         }
     }
 
@@ -170,12 +152,12 @@ public static class LoadRooms
         using var server = new BareRelayServer(port);
         Console.WriteLine($"Bare relay listening on 127.0.0.1:{server.Port}");
         using var stop = new ManualResetEventSlim();
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
         {
             c.Cancel = true;
             stop.Set();
         });
-        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c =>
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c =>
         {
             c.Cancel = true;
             stop.Set();
@@ -183,10 +165,4 @@ public static class LoadRooms
         stop.Wait();
         return 0;
     }
-
-    private static int Int(Dictionary<string, string> options, string name, int fallback) =>
-        options.TryGetValue(name, out var text) ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
-
-    private static double Double(Dictionary<string, string> options, string name, double fallback) =>
-        options.TryGetValue(name, out var text) ? double.Parse(text, CultureInfo.InvariantCulture) : fallback;
 }

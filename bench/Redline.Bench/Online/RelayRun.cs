@@ -2,28 +2,31 @@ using System.Diagnostics;
 
 namespace Redline.Bench.Online;
 
-/// <summary>Drives a rig at a pose rate for a while from a few threads and reports what arrived and how fast.</summary>
+/// <summary>
+/// Drives a rig at a pose rate from a few threads: a warm-up, the measured window (given as a
+/// <see cref="Stopwatch"/> timestamp, which every process on the machine reads alike, so several
+/// drivers measure the same window), then a drain for late receipts.
+/// </summary>
 internal static class RelayRun
 {
-    public sealed record Result(string Name, double Seconds, long Sent, long Expected, long Received, double P50, double P99, double? ServerCpuPercent)
+    /// <param name="pollEvery">
+    /// Each player's connection is read every this many passes (a pass a millisecond or so), as a
+    /// game reads its own once a frame; a sender is also serviced right after it sends, to flush.
+    /// Every read wakes the player's network thread, so reading less often is what lets a driver
+    /// carry many players; the latencies include up to that long of waiting to be read.
+    /// </param>
+    public static DriverResult Run(IRelayRig rig, long windowStart, double windowSeconds, double warmupSeconds, double drainSeconds, double rate,
+        int threads, int pollEvery = 1)
     {
-        public double DeliveredPerSecond => Received / Seconds;
-
-        public double LossPercent => Expected == 0 ? 0 : 100.0 * (Expected - Received) / Expected;
-    }
-
-    public static Result Run(IRelayRig rig, double seconds, double rate, int threads, Func<TimeSpan>? serverCpu = null)
-    {
+        pollEvery = Math.Max(1, pollEvery);
         var players = rig.Rooms * rig.PlayersPerRoom;
-        var warmup = TimeSpan.FromSeconds(1);
-        var drain = TimeSpan.FromSeconds(1);
-        var start = Stopwatch.GetTimestamp();
-        var windowStart = start + (long)(warmup.TotalSeconds * Stopwatch.Frequency);
-        var windowEnd = windowStart + (long)(seconds * Stopwatch.Frequency);
-        var stop = windowEnd + (long)(drain.TotalSeconds * Stopwatch.Frequency);
+        var windowEnd = windowStart + Ticks(windowSeconds);
+        // A go line that came late shortens the warm-up instead of sending a burst to catch up.
+        var start = Math.Max(Stopwatch.GetTimestamp(), windowStart - Ticks(warmupSeconds));
+        var stop = windowEnd + Ticks(drainSeconds);
         var period = (long)(Stopwatch.Frequency / rate);
+        threads = Math.Clamp(threads, 1, Math.Max(1, players));
         var stats = Enumerable.Range(0, threads).Select(_ => new RelayStats { WindowStart = windowStart, WindowEnd = windowEnd }).ToArray();
-        TimeSpan cpuAtStart = default, cpuAtEnd = default;
 
         var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
@@ -31,7 +34,7 @@ internal static class RelayRun
             // Spread the senders over the period, as real riders are not in step.
             var next = mine.Select((p, i) => start + period * i / Math.Max(1, mine.Length)).ToArray();
             var own = stats[t];
-            while (true)
+            for (var pass = 0; ; pass++)
             {
                 var now = Stopwatch.GetTimestamp();
                 if (now >= stop)
@@ -41,6 +44,7 @@ internal static class RelayRun
 
                 for (var i = 0; i < mine.Length; i++)
                 {
+                    var sent = false;
                     if (now >= next[i] && now < windowEnd)
                     {
                         rig.SendPose(mine[i], now);
@@ -50,9 +54,14 @@ internal static class RelayRun
                         }
 
                         next[i] += period;
+                        sent = true;
                     }
 
-                    rig.Service(mine[i], own);
+                    // Staggered, so each pass reads an equal share of the players.
+                    if (sent || (pass + i) % pollEvery == 0)
+                    {
+                        rig.Service(mine[i], own);
+                    }
                 }
 
                 Thread.Sleep(1);
@@ -60,26 +69,28 @@ internal static class RelayRun
         }) { IsBackground = true, Name = $"Load driver {t}" }).ToList();
 
         workers.ForEach(w => w.Start());
-        if (serverCpu is not null)
+        var self = Process.GetCurrentProcess();
+        SleepUntil(windowStart);
+        self.Refresh();
+        var cpuAtStart = self.TotalProcessorTime;
+        SleepUntil(windowEnd);
+        self.Refresh();
+        var cpuAtEnd = self.TotalProcessorTime;
+        workers.ForEach(w => w.Join());
+
+        var latency = new LatencyHistogram();
+        foreach (var s in stats)
         {
-            SleepUntil(windowStart);
-            cpuAtStart = serverCpu();
-            SleepUntil(windowEnd);
-            cpuAtEnd = serverCpu();
+            latency.Add(s.Latencies);
         }
 
-        workers.ForEach(w => w.Join());
-        var latencies = stats.SelectMany(s => s.Latencies).Order().ToArray();
         var sent = stats.Sum(s => s.Sent);
-        return new Result(rig.Name, seconds, sent, sent * (rig.PlayersPerRoom - 1), stats.Sum(s => s.Received),
-            Percentile(latencies, 0.50), Percentile(latencies, 0.99),
-            serverCpu is null ? null : 100 * (cpuAtEnd - cpuAtStart).TotalSeconds / seconds);
+        return DriverResult.Of(sent, sent * (rig.PlayersPerRoom - 1), stats.Sum(s => s.Received), (cpuAtEnd - cpuAtStart).TotalSeconds, latency);
     }
 
-    private static double Percentile(double[] sorted, double q) =>
-        sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    public static long Ticks(double seconds) => (long)(seconds * Stopwatch.Frequency);
 
-    private static void SleepUntil(long ticks)
+    public static void SleepUntil(long ticks)
     {
         var wait = (ticks - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency;
         if (wait > 0)

@@ -7,7 +7,7 @@ internal sealed class RelayStats
     public long WindowEnd;
     public long Sent;
     public long Received;
-    public List<double> Latencies { get; } = new(1 << 16);
+    public LatencyHistogram Latencies { get; } = new();
 
     public bool InWindow(long ticks) => ticks >= WindowStart && ticks < WindowEnd;
 

@@ -8,9 +8,11 @@ namespace Redline.Bench.Online;
 /// <summary>
 /// Players as real room clients: a room per group, one networked bike each, poses as streams.
 /// Over several nodes, room r is created on node r mod N and its other players arrive through
-/// the other nodes in turn, so their joins cross nodes as a real lobby's would.
+/// the other nodes in turn, so their joins cross nodes as a real lobby's would. A driver that holds
+/// a share of a run's rooms counts them from <paramref name="firstRoom"/>, so the spread is the run's.
 /// </summary>
-internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, string appId, int rooms, int playersPerRoom) : IRelayRig
+internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, string appId, int rooms, int playersPerRoom,
+    int firstRoom = 0, int connectWave = RoomServerRig.DefaultConnectWave) : IRelayRig
 {
     public RoomServerRig(string host, int port, string appId, int rooms, int playersPerRoom)
         : this(host, [port], appId, rooms, playersPerRoom)
@@ -23,7 +25,9 @@ internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, strin
     private readonly byte[] _payload = new byte[PosePayload.Size];
 
     /// <summary>Connections opened at once; within the server's default per-address limit.</summary>
-    private const int ConnectWave = 8;
+    public const int DefaultConnectWave = 8;
+
+    private readonly int _connectWave = Math.Max(1, connectWave);
 
     public string Name => ports.Count == 1 ? "room server" : $"{ports.Count} nodes";
 
@@ -36,7 +40,7 @@ internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, strin
         var log = new Log(LogLevel.Warning);
         for (var i = 0; i < rooms * playersPerRoom; i++)
         {
-            var client = new RoomClient(new RoomClientOptions { Log = log });
+            var client = new RoomClient(new RoomClientOptions { Log = log, ManualTransport = true });
             var receiver = new Receiver();
             client.AddCallbackTarget(receiver);
             _clients.Add(client);
@@ -46,19 +50,19 @@ internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, strin
 
         // Every bot shares one address, and the server lets an address hold only a few
         // unanswered connections: connect in waves, and try again a bot that was turned away.
-        for (var start = 0; start < _clients.Count; start += ConnectWave)
+        for (var start = 0; start < _clients.Count; start += _connectWave)
         {
-            var wave = Enumerable.Range(start, Math.Min(ConnectWave, _clients.Count - start)).ToList();
+            var wave = Enumerable.Range(start, Math.Min(_connectWave, _clients.Count - start)).ToList();
             foreach (var i in wave)
             {
                 _clients[i].Connect(host, PortOf(i), appId, "bench", $"bot{i}");
             }
 
-            WaitAll(c =>
+            WaitAll((i, c) =>
             {
                 if (c.State == ClientState.Disconnected)
                 {
-                    c.Connect(host, PortOf(_clients.IndexOf(c)), appId, "bench", c.NickName);
+                    c.Connect(host, PortOf(i), appId, "bench", c.NickName);
                 }
 
                 return c.State == ClientState.ConnectedToMaster;
@@ -71,7 +75,7 @@ internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, strin
             _clients[r * playersPerRoom].CreateRoom($"load-{tag}-{r}");
         }
 
-        WaitAll(c => c.InRoom || c.State != ClientState.Joining, "rooms created", Enumerable.Range(0, rooms).Select(r => r * playersPerRoom));
+        WaitAll((_, c) => c.InRoom || c.State != ClientState.Joining, "rooms created", Enumerable.Range(0, rooms).Select(r => r * playersPerRoom));
         for (var i = 0; i < _clients.Count; i++)
         {
             if (i % playersPerRoom != 0)
@@ -80,11 +84,10 @@ internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, strin
             }
         }
 
-        WaitAll(c =>
+        WaitAll((i, c) =>
         {
             // A join may reach a node before the room's own node has told the directory, and a move
             // to the room's node may be turned away like any connection from this one address: again.
-            var i = _clients.IndexOf(c);
             if (c.State == ClientState.ConnectedToMaster)
             {
                 c.JoinRoom($"load-{tag}-{i / playersPerRoom}");
@@ -101,11 +104,11 @@ internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, strin
             _views[i] = _clients[i].Instantiate("bike", Vector3.Zero, Quaternion.Identity)!.ViewId;
         }
 
-        WaitAll(c => c.Objects.Count == playersPerRoom && c.CurrentRoom!.PlayerCount == playersPerRoom, "every bike seen");
+        WaitAll((_, c) => c.Objects.Count == playersPerRoom && c.CurrentRoom!.PlayerCount == playersPerRoom, "every bike seen");
     }
 
     /// <summary>The node a player first connects to: its room's node for the creator, the others in turn.</summary>
-    private int PortOf(int player) => ports[(player / playersPerRoom + player % playersPerRoom) % ports.Count];
+    private int PortOf(int player) => ports[(firstRoom + player / playersPerRoom + player % playersPerRoom) % ports.Count];
 
     public void SendPose(int player, long ticks)
     {
@@ -127,11 +130,11 @@ internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, strin
         }
     }
 
-    private void WaitAll(Func<RoomClient, bool> condition, string what, IEnumerable<int>? which = null)
+    private void WaitAll(Func<int, RoomClient, bool> condition, string what, IEnumerable<int>? which = null)
     {
         var indices = (which ?? Enumerable.Range(0, _clients.Count)).ToList();
         var deadline = Stopwatch.StartNew();
-        while (!indices.All(i => condition(_clients[i])))
+        while (!indices.All(i => condition(i, _clients[i])))
         {
             if (deadline.Elapsed > TimeSpan.FromSeconds(60))
             {

@@ -447,24 +447,29 @@ public sealed partial class RoomClient
         return true;
     }
 
+    /// <summary>A batch of other players' streams: per sender its actor, send time and entries.</summary>
     private bool OnStreams(ref WireReader reader)
     {
-        var sender = reader.ReadInt();
-        var sentAt = reader.ReadDouble();
-        int count = reader.ReadByte();
-        for (var i = 0; i < count && reader.Ok; i++)
+        int sections = reader.ReadByte();
+        for (var s = 0; s < sections && reader.Ok; s++)
         {
-            var viewId = reader.ReadInt();
-            var payload = reader.ReadBlock(WireLimits.MaxStreamMessage);
-            if (!reader.Ok)
+            var sender = reader.ReadInt();
+            var sentAt = reader.ReadDouble();
+            int count = reader.ReadByte();
+            for (var i = 0; i < count && reader.Ok; i++)
             {
-                return false;
-            }
+                var viewId = reader.ReadInt();
+                var payload = reader.ReadBlock(WireLimits.MaxStreamMessage);
+                if (!reader.Ok)
+                {
+                    return false;
+                }
 
-            // Only the owner's streams count, whatever a server might relay.
-            if (InRoom && _objects.TryGetValue(viewId, out var obj) && obj.OwnerActor == sender && !obj.IsMine)
-            {
-                DeliverStream(obj, payload, sentAt);
+                // Only the owner's streams count, whatever a server might relay.
+                if (InRoom && _objects.TryGetValue(viewId, out var obj) && obj.OwnerActor == sender && !obj.IsMine)
+                {
+                    DeliverStream(obj, payload, sentAt);
+                }
             }
         }
 

@@ -64,7 +64,7 @@ public sealed partial class RoomClient
             _net.DisconnectPeer(old);
         }
 
-        _net.TriggerUpdate();
+        PumpTransport();
         return true;
     }
 
@@ -92,7 +92,7 @@ public sealed partial class RoomClient
         _endPoint = home;
         _peer = back;
         _returning = true;
-        _net.TriggerUpdate();
+        PumpTransport();
         return true;
     }
 

@@ -26,6 +26,7 @@ public sealed partial class RoomClient : IDisposable
     private NetPeer? _peer;
     private bool _disposed;
     private double _nextTimeSync;
+    private long _lastPump;
 
     public RoomClient(RoomClientOptions? options = null)
     {
@@ -40,7 +41,18 @@ public sealed partial class RoomClient : IDisposable
             // Counts bytes on the wire (a few counters); what a player's bandwidth costs is worth knowing.
             EnableStatistics = true,
         };
-        _net.Start();
+        if (_options.ManualTransport)
+        {
+            // One socket to read per Service instead of two: hundreds of these share a thread.
+            _net.IPv6Enabled = false;
+            _net.StartInManualMode(0);
+        }
+        else
+        {
+            _net.Start();
+        }
+
+        _lastPump = System.Diagnostics.Stopwatch.GetTimestamp();
         LocalPlayer = new Player(0, "", new PropertyTable(), isLocal: true);
     }
 
@@ -204,7 +216,7 @@ public sealed partial class RoomClient : IDisposable
         }
 
         State = ClientState.Connecting;
-        _net.TriggerUpdate();
+        PumpTransport();
         return true;
     }
 
@@ -221,7 +233,7 @@ public sealed partial class RoomClient : IDisposable
         if (peer is not null)
         {
             _net.DisconnectPeer(peer);
-            _net.TriggerUpdate();
+            PumpTransport();
         }
 
         EnterDisconnected(DisconnectCause.ClientRequest);
@@ -241,6 +253,11 @@ public sealed partial class RoomClient : IDisposable
             Raise(raise);
         }
 
+        if (_options.ManualTransport)
+        {
+            PumpTransport();
+        }
+
         DeliverHeld();
         // Messages are delivered as they are polled (in this call, on this thread) unless held.
         _net.PollEvents();
@@ -248,7 +265,23 @@ public sealed partial class RoomClient : IDisposable
 
         SyncTimeIfDue();
         SendStreams();
-        _net.TriggerUpdate();
+        PumpTransport();
+    }
+
+    /// <summary>Lets the transport send what is queued (and, run by hand, receive and keep its timers).</summary>
+    private void PumpTransport()
+    {
+        if (!_options.ManualTransport)
+        {
+            _net.TriggerUpdate();
+            return;
+        }
+
+        // The transport's timers (resends, pings, timeouts) run on real time, as its own thread's would.
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(_lastPump, now);
+        _lastPump = now;
+        _net.ManualUpdate((float)elapsed.TotalMilliseconds);
     }
 
     public void Dispose()

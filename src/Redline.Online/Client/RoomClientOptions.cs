@@ -13,4 +13,10 @@ public sealed record RoomClientOptions
 
     /// <summary>Messages kept while the queue is held; beyond it pose updates are dropped, nothing else.</summary>
     public int HoldLimit { get; init; } = 20_000;
+
+    /// <summary>
+    /// The transport does its work only inside <see cref="RoomClient.Service"/>, with no threads of
+    /// its own: for a process that drives many clients from a few threads. Such a client speaks IPv4 only.
+    /// </summary>
+    public bool ManualTransport { get; init; }
 }

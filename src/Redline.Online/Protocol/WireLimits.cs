@@ -11,6 +11,12 @@ public static class WireLimits
     /// <summary>Largest stream batch a client may send; it must fit one unfragmented datagram.</summary>
     public const int MaxStreamMessage = 1000;
 
+    /// <summary>
+    /// Largest stream batch the server sends: its two-byte head and one sender's largest section
+    /// fit, and it stays one unfragmented sequenced datagram.
+    /// </summary>
+    public const int MaxStreamBatch = 2 + 4 + 8 + 1 + MaxStreamMessage;
+
     /// <summary>Largest message a client accepts from the server (room lists are sent in chunks below it).</summary>
     public const int MaxServerMessage = 256 * 1024;
 

@@ -10,7 +10,7 @@ namespace Redline.Online.Server;
 /// </summary>
 public sealed partial class RoomServer
 {
-    private void OnConnectionRequest(ConnectionRequest request)
+    private void OnConnectionRequest(ConnectionRequest request, NetManager transport)
     {
         var endPoint = request.RemoteEndPoint;
         if (request.Data.AvailableBytes > WireLimits.MaxHandshake)
@@ -65,7 +65,7 @@ public sealed partial class RoomServer
         }
 
         var space = SpaceFor(handshake!.GameVersion);
-        var session = new ServerPeer(_nextSerial++, peer, handshake, space, _options, _clock, ServerTime);
+        var session = new ServerPeer(_nextSerial++, peer, handshake, space, _options, _clock, ServerTime) { Transport = transport };
         peer.Tag = session;
         _sessions.Add(peer, session);
         space.PeerCount++;
@@ -115,7 +115,7 @@ public sealed partial class RoomServer
                     _log.Info($"Dropped {session} from {session.Peer}: no answer {_options.HandshakeTimeout:0.###} s after the accept");
                 }
 
-                _net?.DisconnectPeerForce(session.Peer);
+                session.Transport?.DisconnectPeerForce(session.Peer);
                 RemoveSession(session);
             }
         }
@@ -138,7 +138,7 @@ public sealed partial class RoomServer
     /// Drops sessions whose transport peer is no longer connected or no longer the transport's:
     /// whatever event went missing, the table ends up following the transport's peers.
     /// </summary>
-    private void SweepSessions(NetManager net)
+    private void SweepSessions()
     {
         var now = ServerTime;
         if (now < _nextSweep)
@@ -151,7 +151,7 @@ public sealed partial class RoomServer
         foreach (var session in _sessions.Values)
         {
             var peer = session.Peer;
-            if (peer.ConnectionState != ConnectionState.Connected || !ReferenceEquals(net.GetPeerById(peer.Id), peer))
+            if (peer.ConnectionState != ConnectionState.Connected || !ReferenceEquals(session.Transport?.GetPeerById(peer.Id), peer))
             {
                 _gone.Add(session);
             }

@@ -185,7 +185,7 @@ public sealed partial class RoomServer
             IsOpen = (flags & RoomInfo.OpenFlag) != 0,
             IsVisible = (flags & RoomInfo.VisibleFlag) != 0,
         };
-        var room = new ServerRoom(name, options, space);
+        var room = new ServerRoom(name, options, space, _nextWorkerSlot++);
         space.Rooms.Add(name, room);
         space.RoomOrder.Add(room);
         Interlocked.Increment(ref _roomCount);

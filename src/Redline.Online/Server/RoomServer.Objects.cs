@@ -7,6 +7,9 @@ public sealed partial class RoomServer
 {
     private readonly List<(int Start, int Length, byte Group)> _entries = new(WireLimits.MaxStreamEntries);
     private readonly List<byte> _groups = new(4);
+    private readonly List<ServerRoom> _dirtyRooms = [];
+    private readonly StreamBatcher _batcher = new();
+    private RoomWorkers? _workers;
 
     private bool HandleInstantiate(ServerPeer peer, ref WireReader reader)
     {
@@ -253,7 +256,6 @@ public sealed partial class RoomServer
         foreach (var group in _groups)
         {
             _relay.Reset();
-            _relay.Write(ServerCode.Streams);
             _relay.Write(sender.Actor);
             _relay.Write(stamp);
             var countAt = _relay.Length;
@@ -269,13 +271,40 @@ public sealed partial class RoomServer
             }
 
             _relay.Patch(countAt, written);
-            foreach (var player in room.Players)
+            if (room.Pending.Count == 0)
             {
-                if (player != sender && player.Hears(group))
-                {
-                    SendStream(player, _relay.Span);
-                }
+                _dirtyRooms.Add(room);
             }
+
+            room.Pending.Add(sender, group, _relay.Span);
         }
+    }
+
+    /// <summary>Sends what the tick relayed: every player of every room that streamed gets its batch.</summary>
+    private void FlushStreams()
+    {
+        if (_dirtyRooms.Count == 0)
+        {
+            return;
+        }
+
+        long sent;
+        // Handing one room to a worker costs more than sending it here.
+        if (_workers is null || _dirtyRooms.Count < 2)
+        {
+            foreach (var room in _dirtyRooms)
+            {
+                _batcher.Flush(room);
+            }
+
+            sent = _batcher.TakeSent();
+        }
+        else
+        {
+            sent = _workers.Flush(_dirtyRooms);
+        }
+
+        _dirtyRooms.Clear();
+        Interlocked.Add(ref _outTotal, sent);
     }
 }

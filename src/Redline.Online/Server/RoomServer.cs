@@ -27,7 +27,8 @@ public sealed partial class RoomServer : IDisposable
     private RoomServerOptions _options = new();
     private IClock _clock = new StopwatchClock();
     private Log _log = new();
-    private NetManager? _net;
+    // One or more transports on one port; the kernel spreads the players over their sockets.
+    private NetManager[]? _nets;
     private Thread? _thread;
     private volatile bool _running;
     private readonly AutoResetEvent _received = new(false);
@@ -42,6 +43,7 @@ public sealed partial class RoomServer : IDisposable
     private double _lastStatusAt;
     private double _nextSweep;
     private long _nextSerial;
+    private int _nextWorkerSlot;
     private int _roomCount;
     private int _playerCount;
     private int _pendingCount;
@@ -97,7 +99,7 @@ public sealed partial class RoomServer : IDisposable
     public void Start(RoomServerOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (_net is not null)
+        if (_nets is not null)
         {
             throw new InvalidOperationException("The room server is already started.");
         }
@@ -123,26 +125,43 @@ public sealed partial class RoomServer : IDisposable
         TransportLog.Register(tally);
 
         _stopping.Reset();
-        var net = new NetManager(new Listener(this), new InboundFilter(_received, OnGuarded))
+        var nets = new List<NetManager>();
+        var count = Math.Max(1, options.Transports);
+        for (var i = 0; i < count; i++)
         {
-            ChannelsCount = ProtocolInfo.ChannelCount,
-            DisconnectTimeout = options.DisconnectTimeoutMs,
-            AutoRecycle = true,
-            // Reassembly of a fragmented message allocates; allow no more than a full control message.
-            MaxFragmentsCount = WireLimits.MaxClientControlMessage / 900 + 1,
-            UnconnectedMessagesEnabled = false,
-        };
-        var v6 = options.BindAddress.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback
-            : options.BindAddress.Equals(IPAddress.Any) ? IPAddress.IPv6Any
-            : IPAddress.IPv6None;
-        if (!net.Start(options.BindAddress, v6, options.Port))
-        {
-            TransportLog.Unregister(tally);
-            throw new SocketException((int)SocketError.AddressAlreadyInUse);
+            var listener = new Listener(this);
+            var net = new NetManager(listener, new InboundFilter(_received, OnGuarded))
+            {
+                ChannelsCount = ProtocolInfo.ChannelCount,
+                DisconnectTimeout = options.DisconnectTimeoutMs,
+                AutoRecycle = true,
+                // Reassembly of a fragmented message allocates; allow no more than a full control message.
+                MaxFragmentsCount = WireLimits.MaxClientControlMessage / 900 + 1,
+                UnconnectedMessagesEnabled = false,
+                // Direct socket calls, without the managed socket's per-datagram address objects.
+                UseNativeSockets = true,
+                // Thousands of players' batches are in flight between two flushes.
+                PacketPoolSize = 16 * 1024,
+                // Several transports share the port (the probe above made sure no one else holds it).
+                ReuseAddress = count > 1,
+            };
+            listener.Transport = net;
+            var v6 = options.BindAddress.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback
+                : options.BindAddress.Equals(IPAddress.Any) ? IPAddress.IPv6Any
+                : IPAddress.IPv6None;
+            if (!net.Start(options.BindAddress, v6, i == 0 ? options.Port : nets[0].LocalPort))
+            {
+                nets.ForEach(n => n.Stop());
+                TransportLog.Unregister(tally);
+                throw new SocketException((int)SocketError.AddressAlreadyInUse);
+            }
+
+            nets.Add(net);
         }
 
-        _net = net;
-        Port = net.LocalPort;
+        _nets = [.. nets];
+        Port = nets[0].LocalPort;
+        _workers = options.Workers > 0 ? new RoomWorkers(options.Workers, _log) : null;
         _running = true;
         _log.Info($"Room server listening on {options.BindAddress}:{Port} (app \"{options.AppId}\", up to {options.MaxPlayers} players)");
         if (options.OwnThread)
@@ -165,7 +184,7 @@ public sealed partial class RoomServer : IDisposable
 
     public void Dispose()
     {
-        if (_net is null)
+        if (_nets is null)
         {
             return;
         }
@@ -174,12 +193,17 @@ public sealed partial class RoomServer : IDisposable
         _stopping.Set();
         _thread?.Join(TimeSpan.FromSeconds(5));
         _thread = null;
-        var net = _net;
-        _net = null;
+        _workers?.Dispose();
+        _workers = null;
+        var nets = _nets;
+        _nets = null;
         WithdrawFromDirectory();
         // The shutdown packets leave inside DisconnectAll; Stop only closes the socket.
-        net.DisconnectAll([(byte)RejectReason.ShuttingDown]);
-        net.Stop();
+        foreach (var net in nets)
+        {
+            net.DisconnectAll([(byte)RejectReason.ShuttingDown]);
+            net.Stop();
+        }
         _tally?.Flush();
         if (_tally is not null)
         {
@@ -210,22 +234,30 @@ public sealed partial class RoomServer : IDisposable
 
     private void Tick()
     {
-        var net = _net;
-        if (net is null)
+        var nets = _nets;
+        if (nets is null)
         {
             return;
         }
 
-        net.PollEvents();
+        foreach (var net in nets)
+        {
+            net.PollEvents();
+        }
+
+        FlushStreams();
         FinishHandshakes();
-        SweepSessions(net);
+        SweepSessions();
         SyncDirectory();
         FlushLobbies();
         ReportStatus();
         _tally?.Flush();
         Volatile.Write(ref _playerCount, _sessions.Count);
         Volatile.Write(ref _pendingCount, _pending.Count);
-        net.TriggerUpdate();
+        foreach (var net in nets)
+        {
+            net.TriggerUpdate();
+        }
     }
 
     private void ReportStatus()
@@ -344,18 +376,12 @@ public sealed partial class RoomServer : IDisposable
 
         session.Kicked = true;
         _log.Warning($"Disconnecting {session}: too many bad or excess messages");
-        _net?.DisconnectPeer(session.Peer, [(byte)RejectReason.ProtocolViolation]);
+        session.Transport?.DisconnectPeer(session.Peer, [(byte)RejectReason.ProtocolViolation]);
     }
 
     private void Send(ServerPeer to, ReadOnlySpan<byte> message)
     {
         to.Peer.Send(message, ProtocolInfo.ControlChannel, DeliveryMethod.ReliableOrdered);
-        Interlocked.Increment(ref _outTotal);
-    }
-
-    private void SendStream(ServerPeer to, ReadOnlySpan<byte> message)
-    {
-        to.Peer.Send(message, ProtocolInfo.StreamChannel, DeliveryMethod.Sequenced);
         Interlocked.Increment(ref _outTotal);
     }
 
@@ -372,7 +398,10 @@ public sealed partial class RoomServer : IDisposable
 
     private sealed class Listener(RoomServer server) : INetEventListener
     {
-        public void OnConnectionRequest(ConnectionRequest request) => server.Guard(() => server.OnConnectionRequest(request), () => request.RejectForce());
+        public NetManager? Transport { get; set; }
+
+        public void OnConnectionRequest(ConnectionRequest request) =>
+            server.Guard(() => server.OnConnectionRequest(request, Transport!), () => request.RejectForce());
 
         public void OnPeerConnected(NetPeer peer) => server.Guard(() => server.OnPeerConnected(peer), null);
 

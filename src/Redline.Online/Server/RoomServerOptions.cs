@@ -58,6 +58,18 @@ public sealed record RoomServerOptions
     /// <summary>Longest wait of the server's own thread between ticks when no packet arrives.</summary>
     public TimeSpan TickInterval { get; init; } = TimeSpan.FromMilliseconds(1);
 
+    /// <summary>
+    /// Threads that send the rooms' stream batches besides the server's own; 0 sends them on the
+    /// server thread, which suits a few rooms.
+    /// </summary>
+    public int Workers { get; init; }
+
+    /// <summary>
+    /// Transport instances sharing the port, each with its own send and receive threads; the
+    /// kernel keeps every player on one of them. One suits a few rooms.
+    /// </summary>
+    public int Transports { get; init; } = 1;
+
     /// <summary>Control messages per second per peer, and the burst allowed above it.</summary>
     public double ControlRate { get; init; } = 50;
 

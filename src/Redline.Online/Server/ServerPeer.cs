@@ -25,6 +25,9 @@ internal sealed class ServerPeer
 
     public NetPeer Peer { get; }
 
+    /// <summary>The transport instance that holds <see cref="Peer"/>; a node may run several on one port.</summary>
+    public NetManager? Transport { get; init; }
+
     /// <summary>Unique for the server's life, unlike the transport's peer ids, which it hands out again.</summary>
     public long Serial { get; }
 

@@ -3,7 +3,7 @@ using Redline.Online.Protocol;
 namespace Redline.Online.Server;
 
 /// <summary>A room: its players in joining order and its networked objects in creation order.</summary>
-internal sealed class ServerRoom(string name, RoomOptions options, GameSpace space)
+internal sealed class ServerRoom(string name, RoomOptions options, GameSpace space, int workerSlot = 0)
 {
     public string Name { get; } = name;
 
@@ -19,6 +19,12 @@ internal sealed class ServerRoom(string name, RoomOptions options, GameSpace spa
     public List<ServerObject> ObjectOrder { get; } = [];
 
     public int NextActor { get; set; } = 1;
+
+    /// <summary>Which worker thread sends this room's streams, for the room's whole life.</summary>
+    public int WorkerSlot { get; } = workerSlot;
+
+    /// <summary>Stream sections relayed this tick, sent at its end.</summary>
+    public PendingStreams Pending { get; } = new();
 
     public bool IsFull => Options.MaxPlayers > 0 && Players.Count >= Options.MaxPlayers;
 

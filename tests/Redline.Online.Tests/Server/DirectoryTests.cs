@@ -198,8 +198,10 @@ public sealed class DirectoryTests
         using var nodeD = new DirectoryNode(app, "node-d", redis.Endpoint);
         using var onD = nodeD.Client("d");
         onD.JoinLobby();
+        // Node D subscribes in the background; node B's refreshes go on until one reaches it.
         nodeB.Host.Clock.Advance(1.1);
-        Pump.Until(() => onD.Client.CachedRooms.ContainsKey("oasis"), "the restarted Redis carries node B's room to a new node", onD, onB);
+        Pump.UntilResending(() => onD.Client.CachedRooms.ContainsKey("oasis"), "the restarted Redis carries node B's room to a new node",
+            () => nodeB.Host.Clock.Advance(1.1), onD, onB);
         Pump.Until(() => nodeB.Log.Lines.Any(l => l.Contains("reachable again: registering 1 rooms")), "node B says it registered again", onB);
         Assert.False(nodeD.Directory.TryClaim("map", "oasis"), "the name is node B's again");
     }

@@ -18,6 +18,13 @@ public sealed class RoomsCommandLineTests
     [InlineData("--public-address", "203.0.113.7", false)]
     [InlineData("--public-address", "host:0", false)]
     [InlineData("--public-address", "host:70000", false)]
+    [InlineData("--workers", "0", true)]
+    [InlineData("--workers", "4", true)]
+    [InlineData("--workers", "65", false)]
+    [InlineData("--workers", "-1", false)]
+    [InlineData("--transports", "1", true)]
+    [InlineData("--transports", "0", false)]
+    [InlineData("--transports", "17", false)]
     public void NodeOptionsAreCheckedBeforeTheNodeStarts(string option, string value, bool accepted)
     {
         var ok = RoomsCommandLine.TryParse([option, value], out var options, out var error, _ => null);
@@ -33,6 +40,8 @@ public sealed class RoomsCommandLineTests
         {
             "--directory" => options.DirectoryUrl,
             "--node-id" => options.NodeId,
+            "--workers" => options.Workers.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--transports" => options.Transports.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _ => options.PublicAddress,
         });
     }

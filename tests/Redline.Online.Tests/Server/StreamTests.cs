@@ -6,14 +6,17 @@ namespace Redline.Online.Tests.Server;
 
 public sealed class StreamTests
 {
-    [Fact]
-    public void A_pose_stream_reaches_the_others_with_rising_server_times_of_the_send()
+    /// <summary>Also with transports that work only inside Service, as the load tool drives hundreds of clients.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pose_stream_reaches_the_others_with_rising_server_times_of_the_send(bool manualTransport)
     {
         using var host = new ServerHost();
-        using var owner = TestClient.Connected(host);
+        using var owner = TestClient.Connected(host, manualTransport: manualTransport);
         owner.CreateRoom("room");
         var bike = owner.Client.Instantiate("omt1", Vector3.Zero, Quaternion.Identity)!;
-        using var viewer = TestClient.Connected(host);
+        using var viewer = TestClient.Connected(host, manualTransport: manualTransport);
         viewer.JoinRoom("room");
         owner.RoundTrip();
         viewer.RoundTrip();
@@ -128,6 +131,48 @@ public sealed class StreamTests
 
         Assert.Equal([grouped.ViewId, open.ViewId], listener.Record.Streams.Select(s => s.ViewId).Distinct().Order());
         Assert.All(deaf.Record.Streams, s => Assert.Equal(open.ViewId, s.ViewId));
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(2, 3)]
+    [InlineData(0, 3)]
+    public void Rooms_spread_over_worker_threads_and_transports_each_hear_their_own_riders_only(int workers, int transports)
+    {
+        using var host = new ServerHost(o => o with { Workers = workers, Transports = transports });
+        var rooms = Enumerable.Range(0, 3).Select(r =>
+        {
+            var owner = TestClient.Connected(host);
+            owner.CreateRoom($"room {r}");
+            var bike = owner.Client.Instantiate("omt1", Vector3.Zero, Quaternion.Identity)!;
+            var viewer = TestClient.Connected(host);
+            viewer.JoinRoom($"room {r}");
+            return (Owner: owner, Bike: bike, Viewer: viewer, Marker: (byte)(r + 1));
+        }).ToList();
+        var everyone = rooms.SelectMany(r => new[] { r.Owner, r.Viewer }).ToArray();
+        try
+        {
+            Pump.Settle(everyone);
+            void Report()
+            {
+                foreach (var room in rooms)
+                {
+                    room.Owner.Client.QueueStream(room.Bike.ViewId, [room.Marker]);
+                }
+            }
+
+            Report();
+            Pump.UntilResending(() => rooms.All(r => r.Viewer.Record.Streams.Count > 0), "every room's report", Report, everyone);
+
+            Assert.All(rooms, r => Assert.All(r.Viewer.Record.Streams, s => Assert.Equal([r.Marker], s.Payload)));
+        }
+        finally
+        {
+            foreach (var client in everyone)
+            {
+                client.Dispose();
+            }
+        }
     }
 
     [Fact]

@@ -9,10 +9,10 @@ public sealed class TestClient : IDisposable
 {
     private readonly ServerHost _host;
 
-    public TestClient(ServerHost host, string nickname = "")
+    public TestClient(ServerHost host, string nickname = "", bool manualTransport = false)
     {
         _host = host;
-        Client = new RoomClient(new RoomClientOptions { Clock = Clock, Log = Log });
+        Client = new RoomClient(new RoomClientOptions { Clock = Clock, Log = Log, ManualTransport = manualTransport });
         Client.AddCallbackTarget(Record);
         Client.NickName = nickname;
     }
@@ -25,9 +25,9 @@ public sealed class TestClient : IDisposable
 
     public Log Log { get; } = new(LogLevel.Debug, console: false, capture: true);
 
-    public static TestClient Connected(ServerHost host, string version = "map", string nickname = "")
+    public static TestClient Connected(ServerHost host, string version = "map", string nickname = "", bool manualTransport = false)
     {
-        var client = new TestClient(host, nickname);
+        var client = new TestClient(host, nickname, manualTransport);
         client.Connect(version);
         return client;
     }
