@@ -178,10 +178,11 @@ public sealed class UISystem
             return;
         }
 
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        // Through the transform's own list, not its read-only interface: this walks every object each frame.
+        var transform = go.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            FindCanvases(children[i].GameObject);
+            FindCanvases(transform.GetChild(i).GameObject);
         }
     }
 

@@ -18,6 +18,7 @@ public sealed partial class BikeController
 
     protected override void Update()
     {
+        EndGearChanges();
         EngineTorque = BikeDrive.Torque(hp, EngineRPM, cv);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Redline.Game.bike;
 
 namespace Redline.Game.Tests.bike;
 
@@ -71,12 +72,39 @@ public sealed class GearboxTests
         Assert.Equal(1, rig.Bike.CurrentGear);
     }
 
-    [Fact]
-    public void A_gear_change_ends_04_s_of_game_time_after_it_starts()
+    /// <summary>
+    /// A bike whose engine reads 3000 rpm whatever its wheel does, so the box never shifts on its
+    /// own; a change starts either as a routine a caller runs or as the box's own upshift.
+    /// </summary>
+    private static BikeRig Held(out Action change)
     {
-        using var rig = BikeRig.InAir().Created();
+        var rig = BikeRig.InAir().Created();
+        rig.Bike.EngineRedline = -1f;
+        rig.Bike.MaxEngineRPM = 3000f;
+        var bike = rig.Bike;
+        change = () => bike.StartRoutine(bike.UpGear());
+        return rig;
+    }
 
-        rig.Bike.StartRoutine(rig.Bike.UpGear());
+    private static Action Start(BikeRig rig, Action routine, bool byTheBox) => byTheBox
+        ? () =>
+        {
+            rig.Bike.CurrentGear = 0;
+            rig.Bike.EngineRPM = BikeController.UpshiftRpm;
+            rig.Bike.ShiftGears();
+        }
+        : routine;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gear_change_ends_04_s_of_game_time_after_it_starts(bool byTheBox)
+    {
+        using var rig = Held(out var routine);
+        var change = Start(rig, routine, byTheBox);
+
+        change();
+        Assert.True(rig.Bike.cambio);
         rig.Ride(0.38f);
         Assert.True(rig.Bike.cambio);
 
@@ -84,14 +112,17 @@ public sealed class GearboxTests
         Assert.False(rig.Bike.cambio);
     }
 
-    [Fact]
-    public void Overlapping_changes_each_clear_the_flag_04_s_after_their_own_start()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Overlapping_changes_each_clear_the_flag_04_s_after_their_own_start(bool byTheBox)
     {
-        using var rig = BikeRig.InAir().Created();
+        using var rig = Held(out var routine);
+        var change = Start(rig, routine, byTheBox);
 
-        rig.Bike.StartRoutine(rig.Bike.UpGear());
+        change();
         rig.Ride(0.2f);
-        rig.Bike.StartRoutine(rig.Bike.DownGear());
+        change();
         rig.Ride(0.18f);
         Assert.True(rig.Bike.cambio);
 
@@ -100,18 +131,20 @@ public sealed class GearboxTests
         Assert.False(rig.Bike.cambio);
 
         // A third change is cut short by the second one's end, 0.4 s after the second began.
-        rig.Bike.StartRoutine(rig.Bike.UpGear());
+        change();
         rig.Ride(0.12f);
         Assert.True(rig.Bike.cambio);
         rig.Ride(0.08f);
         Assert.False(rig.Bike.cambio);
     }
 
-    [Fact]
-    public void The_wait_is_frozen_while_the_time_scale_is_zero()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_wait_is_frozen_while_the_time_scale_is_zero(bool byTheBox)
     {
-        using var rig = BikeRig.InAir().Created();
-        rig.Bike.StartRoutine(rig.Bike.UpGear());
+        using var rig = Held(out var routine);
+        Start(rig, routine, byTheBox)();
         rig.Ride(0.2f);
 
         rig.Runtime.Time.TimeScale = 0f;
@@ -123,6 +156,29 @@ public sealed class GearboxTests
         Assert.True(rig.Bike.cambio);
         rig.Ride(0.06f);
         Assert.False(rig.Bike.cambio);
+    }
+
+    [Fact]
+    public void With_display_frames_between_the_steps_the_box_gives_the_drive_back_in_the_frame_a_routine_would()
+    {
+        int FramesUntilTheDriveIsBack(bool byTheBox)
+        {
+            using var rig = Held(out var routine);
+            rig.Runtime.Step(7, 1f / 60f);
+            Start(rig, routine, byTheBox)();
+            var frames = 0;
+            while (rig.Bike.cambio && frames < 100)
+            {
+                rig.Runtime.Step(1, 1f / 60f);
+                frames++;
+            }
+
+            return frames;
+        }
+
+        var routineFrames = FramesUntilTheDriveIsBack(byTheBox: false);
+        Assert.InRange(routineFrames, 24, 25);
+        Assert.Equal(routineFrames, FramesUntilTheDriveIsBack(byTheBox: true));
     }
 
     [Fact]
