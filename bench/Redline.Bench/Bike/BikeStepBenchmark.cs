@@ -20,10 +20,10 @@ namespace Redline.Bench.Bike;
 /// bike's box, stepped directly. Standing: braked with the bars turned, so every item of the step
 /// runs. Riding: the throttle cycles between a full-throttle launch (wheelie, whip with the bars
 /// turned, upshifts) and hard braking (downshifts) while the bike circles. Goal: at most 1.2× the
-/// bare step; the bike's step itself allocates nothing (a gear change's routine is the one
-/// allocation the riding case makes, a few times a minute).
+/// bare step, and nothing allocated in either case.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(SameProcessConfig))]
 public class BikeStepBenchmark
 {
     private const float Dt = 0.02f;

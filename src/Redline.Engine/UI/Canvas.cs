@@ -29,6 +29,20 @@ public sealed class Canvas : Component
 
     public bool IsActive => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    // The UI lays out the canvases it was told of instead of searching every object each frame;
+    // the system is kept so the canvas leaves it even after its object has left the scene.
+    [NotCopied] private UISystem? _ui;
+
+    internal override void OnObjectActivated()
+    {
+        _ui = Scene?.Runtime.UI;
+        _ui?.AddCanvas(this);
+    }
+
+    internal override void OnObjectDeactivated() => _ui?.RemoveCanvas(this);
+
+    internal override void OnRemoved() => _ui?.RemoveCanvas(this);
+
     public float ComputeScale(Vector2 screen)
     {
         var reference = ReferenceResolution;

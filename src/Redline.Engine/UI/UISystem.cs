@@ -18,6 +18,7 @@ public sealed class UISystem
     private const int MousePointer = -1;
 
     private readonly Runtime _runtime;
+    private readonly List<Canvas> _live = [];
     private readonly List<Canvas> _canvases = [];
     private readonly Dictionary<int, PointerState> _pointers = [];
     private readonly List<int> _released = [];
@@ -95,17 +96,21 @@ public sealed class UISystem
         Nodes.Clear();
         _canvases.Clear();
         var scene = _runtime.Scene;
-        for (var i = 0; i < scene.Roots.Count; i++)
+        foreach (var canvas in _live)
         {
-            FindCanvases(scene.Roots[i]);
+            if (canvas.Scene == scene && IsOutermost(canvas))
+            {
+                _canvases.Add(canvas);
+            }
         }
 
-        // Insertion sort: stable and allocation-free for a handful of canvases.
+        // Insertion sort: stable and allocation-free for a handful of canvases; equal sort orders
+        // keep the order of the hierarchy.
         for (var i = 1; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             var j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            while (j >= 0 && DrawsAfter(_canvases[j], c))
             {
                 _canvases[j + 1] = _canvases[j];
                 j--;
@@ -165,25 +170,106 @@ public sealed class UISystem
         painter.SetClip(null);
     }
 
-    private void FindCanvases(GameObject go)
+    internal void AddCanvas(Canvas canvas)
     {
-        if (!go.ActiveInHierarchy)
+        if (!_live.Contains(canvas))
         {
-            return;
+            _live.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _live.Remove(canvas);
+
+    /// <summary>
+    /// An active canvas that is its object's canvas and has no active canvas above it: a canvas
+    /// inside another is laid out as part of the outer one.
+    /// </summary>
+    private static bool IsOutermost(Canvas canvas)
+    {
+        if (!canvas.IsActive || canvas.GameObject.GetComponent<Canvas>() != canvas)
+        {
+            return false;
         }
 
-        if (go.GetComponent<Canvas>() is { IsActive: true } canvas)
+        for (var up = canvas.Transform.Parent; up is not null; up = up.Parent)
         {
-            _canvases.Add(canvas);
-            return;
+            if (up.GameObject.GetComponent<Canvas>() is { IsActive: true })
+            {
+                return false;
+            }
         }
 
-        // Through the transform's own list, not its read-only interface: this walks every object each frame.
-        var transform = go.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
+        return true;
+    }
+
+    private bool DrawsAfter(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : ComesLater(a.Transform, b.Transform);
+
+    /// <summary>Whether <paramref name="a"/> comes after <paramref name="b"/> in a walk of the scene's hierarchy.</summary>
+    private bool ComesLater(Transform a, Transform b)
+    {
+        var (depthA, depthB) = (Depth(a), Depth(b));
+        var aDeeper = depthA > depthB;
+        for (; depthA > depthB; depthA--)
         {
-            FindCanvases(transform.GetChild(i).GameObject);
+            a = a.Parent!;
         }
+
+        for (; depthB > depthA; depthB--)
+        {
+            b = b.Parent!;
+        }
+
+        if (a == b)
+        {
+            // One holds the other: the walk meets the outer one first.
+            return aDeeper;
+        }
+
+        while (a.Parent != b.Parent)
+        {
+            (a, b) = (a.Parent!, b.Parent!);
+        }
+
+        return SiblingIndex(a) > SiblingIndex(b);
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var up = t.Parent; up is not null; up = up.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    private int SiblingIndex(Transform t)
+    {
+        if (t.Parent is { } parent)
+        {
+            for (var i = 0; i < parent.ChildCount; i++)
+            {
+                if (parent.GetChild(i) == t)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+
+        var roots = _runtime.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].Transform == t)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void LayoutChildren(GameObject go, in Frame frame, UIRect? clip, float scale)
