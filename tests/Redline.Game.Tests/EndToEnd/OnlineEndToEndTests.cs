@@ -7,9 +7,10 @@ using Redline.Tests.Shared;
 namespace Redline.Game.Tests.EndToEnd;
 
 /// <summary>
-/// Two game windows and the standalone room server, driven by scripted mouse, keys and typing:
-/// both choose the island online, Ana creates a room, Ben joins it, they ride, Ana chats, Ben
-/// leaves to the menu. Each window's rider telemetry and screenshot show the other rider.
+/// Two game windows and the standalone room server (or two room nodes sharing a directory), driven
+/// by scripted mouse, keys and typing: both choose the island online, Ana creates a room, Ben joins
+/// it, they ride, Ana chats, Ben leaves to the menu. Each window's rider telemetry and screenshot
+/// show the other rider.
 /// </summary>
 [Collection(GameProcessCollection.Name)]
 public sealed class OnlineEndToEndTests
@@ -26,7 +27,7 @@ public sealed class OnlineEndToEndTests
 
         10.0 pointer 960 330 1
         10.15 pointer 960 330 0
-        10.6 text ridge
+        10.6 text {ROOM}
         10.9 key Enter 1
         11.0 key Enter 0
         17.5 axis Vertical 1
@@ -44,7 +45,7 @@ public sealed class OnlineEndToEndTests
 
         14.0 pointer 860 178 1
         14.15 pointer 860 178 0
-        14.5 text ridge
+        14.5 text {ROOM}
         14.8 key Enter 1
         14.9 key Enter 0
         21.0 axis Vertical 1
@@ -59,14 +60,33 @@ public sealed class OnlineEndToEndTests
     [DisplayFact]
     public async Task Two_windows_meet_in_a_room_see_each_other_ride_chat_and_one_leaves()
     {
-        var dir = Directory.CreateTempSubdirectory("redline-online-e2e-");
         var port = FreePort();
         using var rooms = StartRooms(port);
+        await RideTogether("one-server", port, port, "ridge", rooms);
+    }
+
+    /// <summary>Ana on one node creates the room, Ben on another joins it by name: his node sends him over.</summary>
+    [ClusterFact]
+    public async Task Two_windows_on_different_room_nodes_meet_in_one_room()
+    {
+        // Room names are unique across the directory: a name of its own keeps a run clear of any other.
+        var run = Guid.NewGuid().ToString("N")[..6];
+        var (portA, portB) = (FreePort(), FreePort());
+        using var nodeA = StartRooms(portA, "--directory", $"redis://{ClusterFactAttribute.Redis}", "--node-id", $"e2e-a-{run}");
+        using var nodeB = StartRooms(portB, "--directory", $"redis://{ClusterFactAttribute.Redis}", "--node-id", $"e2e-b-{run}");
+        await RideTogether("two-nodes", portA, portB, "ridge" + run, nodeA, nodeB);
+    }
+
+    private static async Task RideTogether(string label, int anaPort, int benPort, string room, params Process[] servers)
+    {
+        var dir = Directory.CreateTempSubdirectory("redline-online-e2e-");
         try
         {
-            var ana = RunGame(dir.FullName, "ana", Ana, AnaShot, port, """{ "username": { "string": "Ana" }, "hnumcol": { "int": 3 } }""");
+            var ana = RunGame(dir.FullName, "ana", Ana.Replace("{ROOM}", room), AnaShot, anaPort,
+                """{ "username": { "string": "Ana" }, "hnumcol": { "int": 3 } }""");
             await Task.Delay(300);
-            var ben = RunGame(dir.FullName, "ben", Ben, BenShot, port, """{ "username": { "string": "Ben" }, "numcol": { "int": 1 } }""");
+            var ben = RunGame(dir.FullName, "ben", Ben.Replace("{ROOM}", room), BenShot, benPort,
+                """{ "username": { "string": "Ben" }, "numcol": { "int": 1 } }""");
             var (anaLog, benLog) = (await ana, await ben);
 
             var anaRows = Rows(Path.Combine(dir.FullName, "ana.csv.riders.csv"));
@@ -99,8 +119,12 @@ public sealed class OnlineEndToEndTests
         }
         finally
         {
-            rooms.Kill(entireProcessTree: true);
-            KeepShots(dir.FullName);
+            foreach (var server in servers)
+            {
+                server.Kill(entireProcessTree: true);
+            }
+
+            KeepShots(dir.FullName, label);
             dir.Delete(true);
         }
     }
@@ -159,12 +183,17 @@ public sealed class OnlineEndToEndTests
         return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 
-    private static Process StartRooms(int port)
+    private static Process StartRooms(int port, params string[] options)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Redline.Rooms.dll"));
         start.ArgumentList.Add("--port");
         start.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
+        foreach (var option in options)
+        {
+            start.ArgumentList.Add(option);
+        }
+
         var process = Process.Start(start)!;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -203,9 +232,9 @@ public sealed class OnlineEndToEndTests
     }
 
     /// <summary>Leaves the two screenshots where a developer can look at them after the run.</summary>
-    private static void KeepShots(string dir)
+    private static void KeepShots(string dir, string label)
     {
-        var keep = Path.Combine(Path.GetTempPath(), "redline-online-e2e-last");
+        var keep = Path.Combine(Path.GetTempPath(), "redline-online-e2e-last", label);
         Directory.CreateDirectory(keep);
         foreach (var shot in new[] { "ana.png", "ben.png" })
         {
