@@ -125,6 +125,9 @@ public sealed partial class RoomServer : IDisposable
         TransportLog.Register(tally);
 
         _stopping.Reset();
+        var v6 = options.BindAddress.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback
+            : options.BindAddress.Equals(IPAddress.Any) ? IPAddress.IPv6Any
+            : IPAddress.IPv6None;
         var nets = new List<NetManager>();
         var count = Math.Max(1, options.Transports);
         for (var i = 0; i < count; i++)
@@ -146,9 +149,6 @@ public sealed partial class RoomServer : IDisposable
                 ReuseAddress = count > 1,
             };
             listener.Transport = net;
-            var v6 = options.BindAddress.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback
-                : options.BindAddress.Equals(IPAddress.Any) ? IPAddress.IPv6Any
-                : IPAddress.IPv6None;
             if (!net.Start(options.BindAddress, v6, i == 0 ? options.Port : nets[0].LocalPort))
             {
                 nets.ForEach(n => n.Stop());

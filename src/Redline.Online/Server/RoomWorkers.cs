@@ -27,8 +27,6 @@ internal sealed class RoomWorkers : IDisposable
         }
     }
 
-    public int Count => _workers.Length;
-
     /// <summary>Sends every dirty room's batches on its worker and returns when all are sent, with the datagram count.</summary>
     public long Flush(List<ServerRoom> dirty)
     {
