@@ -110,7 +110,8 @@ public sealed class InputSystem
 
         public void Advance(InputState state, float dt)
         {
-            if (state.AxisOverrides.TryGetValue(definition.Name, out var forced))
+            // Overrides come only from scripted input: most frames have none, and skip hashing the name.
+            if (state.AxisOverrides.Count > 0 && state.AxisOverrides.TryGetValue(definition.Name, out var forced))
             {
                 Value = Raw = forced;
                 return;

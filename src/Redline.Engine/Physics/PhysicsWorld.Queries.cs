@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private int _rayMask;
     private JRigidBody? _rayIgnore;
     private bool _rayGroundOnly;
+    private bool _rayMetMesh;
 
     /// <summary>
     /// The nearest non-trigger collider along a ray within <paramref name="maxDistance"/> on a
@@ -49,10 +50,17 @@ public sealed partial class PhysicsWorld
         _rayMask = layerMask;
         _rayIgnore = ignore?.Body;
         _rayGroundOnly = groundOnly;
+        _rayMetMesh = false;
         try
         {
             if (!Cast(origin, dir, limit, ref hit))
             {
+                // Only a mesh has edges to slip between: a ray that passed no triangle's box has truly missed.
+                if (!_rayMetMesh)
+                {
+                    return false;
+                }
+
                 var side = PhysicsMath.Skewed(dir) * EdgeNudge;
                 if (!Cast(origin + side, dir, limit, ref hit))
                 {
@@ -88,7 +96,15 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool AcceptRayProxy(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape { Owner: var owner } && owner.AcceptsRay(_rayMask, _rayIgnore)
-        && !(_rayGroundOnly && owner.AttachedRigidbody is { IsKinematic: false });
+    private bool AcceptRayProxy(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape { Owner: var owner } || !owner.AcceptsRay(_rayMask, _rayIgnore)
+            || (_rayGroundOnly && owner.AttachedRigidbody is { IsKinematic: false }))
+        {
+            return false;
+        }
+
+        _rayMetMesh |= proxy is MeshTriangleShape;
+        return true;
+    }
 }

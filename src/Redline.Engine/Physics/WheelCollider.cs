@@ -28,6 +28,8 @@ public sealed class WheelCollider : Collider
     [NotCopied] internal float SpinAngle;
     [NotCopied] internal float SuspensionLength;
     [NotCopied] internal WheelHit LastHit;
+    [NotCopied] internal float SteerRotationAngle;
+    [NotCopied] internal Quaternion SteerRotation = Quaternion.Identity;
 
     // Per-substep working values.
     [NotCopied] internal Vector3 Mount;
@@ -146,7 +148,8 @@ public sealed class WheelCollider : Collider
     {
         var transform = Transform;
         var frame = transform.Rotation;
-        var length = AttachedRigidbody is null ? _suspensionDistance : SuspensionLength;
+        // A wheel off the ground, or not simulated yet, hangs at full travel.
+        var length = IsGrounded ? SuspensionLength : _suspensionDistance;
         position = transform.TransformPoint(Center) - Vector3.Transform(Vector3.UnitY, frame) * length;
         rotation = Quaternion.Normalize(frame
             * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f))

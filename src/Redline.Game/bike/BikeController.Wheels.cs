@@ -1,4 +1,5 @@
 using System.Numerics;
+using Redline.Engine.Core;
 using Redline.Engine.Mathematics;
 using Redline.Engine.Physics;
 
@@ -34,26 +35,15 @@ public sealed partial class BikeController
         }
 
         var visual = wheel.GetChild(0);
-        var isFront = wheel.GameObject.Name == FrontWheelObjectName;
-        _probeOrigin = wheel.TransformPoint(collider.Center);
-        var up = wheel.Up;
-        // The bike's own colliders sit around the wheel mounts; the probe looks past them.
-        if (Runtime.Physics.Raycast(_probeOrigin, -up, out _probeHit, collider.SuspensionDistance + collider.Radius,
-                ignore: m_body))
+        if (collider == coll_frontWheel)
         {
-            visual.Position = _probeHit.Point + up * collider.Radius;
-            if (isFront)
-            {
-                isFrontWheelInAir = false;
-            }
+            PlaceFrontVisual(collider, visual);
         }
         else
         {
-            visual.Position = _probeOrigin - up * collider.SuspensionDistance;
-            if (isFront)
-            {
-                isFrontWheelInAir = true;
-            }
+            // Nothing reads the rear wheel's ground but its looks: where the suspension left it will do.
+            collider.GetWorldPose(out var centre, out _);
+            visual.Position = centre;
         }
 
         // The front wheel's flag holds for both: no turning or spinning while it is in the air.
@@ -63,9 +53,33 @@ public sealed partial class BikeController
         }
 
         // y = steer − z undoes the flipped decomposition once the spin passes 90°.
+        // Steer and spin go in as one rotation: the transform and its children are refreshed once.
         var angles = visual.LocalEulerAngles;
-        visual.LocalEulerAngles = new Vector3(angles.X, collider.SteerAngle - angles.Z, angles.Z);
-        visual.Rotate(new Vector3(Time.FixedDeltaTime * collider.Rpm / 60f * 360f, 0f, 0f));
+        var steered = Quaternion.Normalize(Rotations.Euler(angles.X, collider.SteerAngle - angles.Z, angles.Z));
+        visual.LocalRotation = steered * Rotations.Euler(Time.FixedDeltaTime * collider.Rpm / 60f * 360f, 0f, 0f);
+    }
+
+    /// <summary>
+    /// The front visual goes where a ray down its suspension meets the ground; the brake and whip
+    /// rules read the same ray to tell whether the front is in the air.
+    /// </summary>
+    private void PlaceFrontVisual(WheelCollider collider, Transform visual)
+    {
+        var wheel = collider.Transform;
+        _probeOrigin = wheel.TransformPoint(collider.Center);
+        var up = wheel.Up;
+        // The bike's own colliders sit around the wheel mounts; the probe looks past them.
+        if (Runtime.Physics.Raycast(_probeOrigin, -up, out _probeHit, collider.SuspensionDistance + collider.Radius,
+                ignore: m_body))
+        {
+            visual.Position = _probeHit.Point + up * collider.Radius;
+            isFrontWheelInAir = false;
+        }
+        else
+        {
+            visual.Position = _probeOrigin - up * collider.SuspensionDistance;
+            isFrontWheelInAir = true;
+        }
     }
 
     /// <summary>Brings a stiffened rear spring back down to its loaded strength.</summary>

@@ -33,7 +33,11 @@ public sealed class WheelVisualTests
         var rear = rig.Bike.meshRearWheel.Transform;
         front.LocalRotation = Quaternion.Identity;
         rear.LocalRotation = Quaternion.Identity;
-        rig.Bike.Transform.Rotate(new Vector3(-30f, 0f, 0f));
+        // Nose up about the rear tyre's contact, as a wheelie lifts it: the rear stays on the ground.
+        var pivot = rear.Position - Vector3.UnitY * StandardBikeTuning.WheelRadius;
+        var lift = Rotations.Euler(-30f, 0f, 0f);
+        var bike = rig.Bike.Transform;
+        bike.SetPositionAndRotation(pivot + Vector3.Transform(bike.Position - pivot, lift), lift * bike.Rotation);
         rig.Controls.Horizontal = 1f;
 
         rig.Steps(2);

@@ -165,7 +165,7 @@ internal static class WheelSolver
         wheel.Mount = com + Vector3.Transform(wheel.MountLocal - localCom, rotation);
         var frame = Quaternion.Normalize(rotation * wheel.FrameLocal);
         wheel.Up = Vector3.Transform(Vector3.UnitY, frame);
-        var steered = frame * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f));
+        var steered = frame * SteerRotation(wheel);
         wheel.Heading = Vector3.Transform(Vector3.UnitZ, steered);
         wheel.Axle = Vector3.Transform(Vector3.UnitX, steered);
         wheel.Impulse = Vector3.Zero;
@@ -183,6 +183,19 @@ internal static class WheelSolver
         wheel.Touching = wheel.Enabled
             && world.Raycast(wheel.Mount, down, out wheel.Probe, reach, Layers.DefaultRaycast, body)
             && Settle(wheel, wheel.Probe.Point, wheel.Probe.Normal);
+    }
+
+    /// <summary>The wheel's turn about its up axis; worked out again only when the steer angle changes.</summary>
+    private static Quaternion SteerRotation(WheelCollider wheel)
+    {
+        var angle = wheel.SteerAngle;
+        if (angle != wheel.SteerRotationAngle)
+        {
+            wheel.SteerRotationAngle = angle;
+            wheel.SteerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * (MathF.PI / 180f));
+        }
+
+        return wheel.SteerRotation;
     }
 
     /// <summary>Meets the wheel with the plane of the last hit; false when that plane cannot answer (cast again).</summary>
@@ -315,18 +328,28 @@ internal static class WheelSolver
         var brake = MathF.Abs(wheel.BrakeTorque) + wheel.RollingResistance * load * r;
         var damping = 1f / (1f + hi * wheel.WheelDampingRate / inertia);
         var response = r * r / inertia + 1f / massForward;
+        // The loop is one long chain of dependent steps: its divisions are taken out of it.
+        var spinPerTorque = hi / inertia;
+        var brakeStep = brake * spinPerTorque;
+        var capPerSlip = 1f / (hi * response);
+        var groundPerForce = hi / massForward;
+        var grip = forwardCurve.Stiffness * load;
+        var spinVelocity = wheel.SpinVelocity;
+        var motor = wheel.MotorTorque;
         for (var i = 0; i < iterations; i++)
         {
-            var slipVelocity = wheel.SpinVelocity * r - groundSpeed;
+            var slipVelocity = spinVelocity * r - groundSpeed;
             slipRatio = slipVelocity / MathF.Max(MathF.Abs(groundSpeed), LongitudinalFloor);
-            var force = forwardCurve.Evaluate(slipRatio) * forwardCurve.Stiffness * load;
-            var cap = MathF.Abs(slipVelocity) / (hi * response);
+            var force = forwardCurve.Evaluate(slipRatio) * grip;
+            var cap = MathF.Abs(slipVelocity) * capPerSlip;
             force = Math.Clamp(force, -cap, cap);
-            wheel.SpinVelocity += hi * (wheel.MotorTorque - r * force) / inertia;
-            wheel.SpinVelocity = Brake(wheel.SpinVelocity, hi * brake / inertia) * damping;
-            groundSpeed += force * hi / massForward;
+            spinVelocity += (motor - r * force) * spinPerTorque;
+            spinVelocity = Brake(spinVelocity, brakeStep) * damping;
+            groundSpeed += force * groundPerForce;
             rolling += force * hi;
         }
+
+        wheel.SpinVelocity = spinVelocity;
 
         wheel.Impulse = normal * (load * h);
         wheel.TyreImpulse = forward * rolling + side * (lateral * h);
