@@ -21,8 +21,14 @@ public static class PresentationServices
     /// <summary>The frame's presentation work before game updates: the frame counter, UI events, silent audio time.</summary>
     internal static void Register(Runtime runtime)
     {
-        runtime.FrameServices.Add(FrameStage.BeforeUpdate, FrameOrder.Display, "display", () => runtime.Display.CountFrame(runtime.Time.UnscaledNow));
-        runtime.FrameServices.Add(FrameStage.BeforeUpdate, FrameOrder.UI, "ui", () => runtime.UI.ProcessFrame());
-        runtime.FrameServices.Add(FrameStage.BeforeUpdate, FrameOrder.Audio, "audio", () => runtime.Audio.AdvanceSilently(runtime.Time.UnscaledDeltaTime));
+        // Each is looked up once, on the first frame, rather than by type every frame; none is ever replaced.
+        DisplaySettings? display = null;
+        UISystem? ui = null;
+        AudioMixer? audio = null;
+        runtime.FrameServices.Add(FrameStage.BeforeUpdate, FrameOrder.Display, "display",
+            () => (display ??= runtime.Display).CountFrame(runtime.Time.UnscaledNow));
+        runtime.FrameServices.Add(FrameStage.BeforeUpdate, FrameOrder.UI, "ui", () => (ui ??= runtime.UI).ProcessFrame());
+        runtime.FrameServices.Add(FrameStage.BeforeUpdate, FrameOrder.Audio, "audio",
+            () => (audio ??= runtime.Audio).AdvanceSilently(runtime.Time.UnscaledDeltaTime));
     }
 }

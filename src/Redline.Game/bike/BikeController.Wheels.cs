@@ -22,6 +22,11 @@ public sealed partial class BikeController
     /// <summary>Room left between a respawned tyre and a wall, m.</summary>
     private const float WallClearance = 0.15f;
 
+    /// <summary>How far each wheel visual has turned on its axle, degrees.</summary>
+    private float _frontVisualSpin;
+
+    private float _rearVisualSpin;
+
     /// <summary>
     /// Places a wheel's visual (the first child of its collider's object) on the ground or at full
     /// travel, then steers and spins it. Also the bike's only ground probe for the front wheel.
@@ -52,11 +57,11 @@ public sealed partial class BikeController
             return;
         }
 
-        // y = steer − z undoes the flipped decomposition once the spin passes 90°.
-        // Steer and spin go in as one rotation: the transform and its children are refreshed once.
-        var angles = visual.LocalEulerAngles;
-        var steered = Quaternion.Normalize(Rotations.Euler(angles.X, collider.SteerAngle - angles.Z, angles.Z));
-        visual.LocalRotation = steered * Rotations.Euler(Time.FixedDeltaTime * collider.Rpm / 60f * 360f, 0f, 0f);
+        // The visual's spin is kept here rather than read back out of its rotation, which costs an
+        // Euler decomposition (and flips it once the spin passes 90°).
+        ref var spin = ref collider == coll_frontWheel ? ref _frontVisualSpin : ref _rearVisualSpin;
+        spin = MathX.WrapAngle(spin + Time.FixedDeltaTime * collider.Rpm / 60f * 360f);
+        visual.LocalRotation = Rotations.Euler(spin, collider.SteerAngle, 0f);
     }
 
     /// <summary>

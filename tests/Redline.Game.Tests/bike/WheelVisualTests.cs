@@ -24,6 +24,27 @@ public sealed class WheelVisualTests
     }
 
     [Fact]
+    public void Rolling_forward_each_visual_spins_on_its_axle_by_its_wheel_speed()
+    {
+        using var rig = BikeRig.OnGround().Created();
+        // A gentle throttle: a hard one lifts the front, and a visual does not spin during a wheelie.
+        rig.Controls.Vertical = 0.3f;
+        rig.Steps(40);
+        var rear = rig.Bike.meshRearWheel.Transform;
+        var before = rear.LocalRotation;
+        var rpm = rig.Rear.Rpm;
+
+        rig.Steps();
+
+        Assert.False(rig.Bike.isFrontWheelInAir);
+        Assert.True(rpm > 30f, $"rear wheel at {rpm} rpm");
+        // One step turns it forward (top towards the front, +x) by rpm/60·360° per second.
+        var turned = Quaternion.Conjugate(before) * rear.LocalRotation;
+        var degrees = 2f * MathF.Atan2(turned.X, turned.W) * (180f / MathF.PI);
+        Assert.Equal(rpm / 60f * 360f * BikeRig.Dt, degrees, 0.5f);
+    }
+
+    [Fact]
     public void With_the_front_wheel_in_the_air_neither_visual_turns_or_spins()
     {
         // Ground under the rear wheel only: a wheelie as far as the probes can tell.
