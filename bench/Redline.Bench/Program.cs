@@ -7,6 +7,11 @@ public static class Program
     // `dotnet run -c Release --project bench/Redline.Bench -- --filter '*'` runs every benchmark.
     public static int Main(string[] args)
     {
+        if (args is ["bike-ratio", .. var ratio])
+        {
+            return Bike.InterleavedBikeRatio.Run(ratio);
+        }
+
         if (args is ["load-rooms", .. var load])
         {
             return Online.LoadRooms.Run(load);

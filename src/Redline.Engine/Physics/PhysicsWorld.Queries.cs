@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
     private bool Cast(Vector3 origin, Vector3 dir, float limit, ref RaycastHit hit)
     {
         if (!World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, _rayFilter, null, out var proxy, out var normal,
-                out var lambda) || proxy is not IColliderShape { Owner: var collider })
+                out var lambda) || IColliderShape.OwnerOf(proxy) is not { } collider)
         {
             return false;
         }
@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
 
     private bool AcceptRayProxy(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape { Owner: var owner } || !owner.AcceptsRay(_rayMask, _rayIgnore)
+        if (IColliderShape.OwnerOf(proxy) is not { } owner || !owner.AcceptsRay(_rayMask, _rayIgnore)
             || (_rayGroundOnly && owner.AttachedRigidbody is { IsKinematic: false }))
         {
             return false;

@@ -64,7 +64,7 @@ internal sealed class PairFilter : IBroadPhaseFilter
     private static bool IsStatic(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
-    private static bool IsTrigger(IDynamicTreeProxy proxy) => proxy is IColliderShape { Owner.IsTrigger: true };
+    private static bool IsTrigger(IDynamicTreeProxy proxy) => IColliderShape.OwnerOf(proxy) is { IsTrigger: true };
 
     private static (ulong, ulong) Key(JRigidBody a, JRigidBody b) =>
         a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);

@@ -164,10 +164,11 @@ internal static class WheelSolver
         var wasTouching = wheel.Touching && !firstOfStep;
         wheel.Mount = com + Vector3.Transform(wheel.MountLocal - localCom, rotation);
         var frame = Quaternion.Normalize(rotation * wheel.FrameLocal);
-        wheel.Up = Vector3.Transform(Vector3.UnitY, frame);
-        var steered = frame * SteerRotation(wheel);
-        wheel.Heading = Vector3.Transform(Vector3.UnitZ, steered);
-        wheel.Axle = Vector3.Transform(Vector3.UnitX, steered);
+        // One matrix gives all three axes; steering turns about up, which it leaves where it was.
+        var axes = Matrix4x4.CreateFromQuaternion(frame * SteerRotation(wheel));
+        wheel.Axle = new Vector3(axes.M11, axes.M12, axes.M13);
+        wheel.Up = new Vector3(axes.M21, axes.M22, axes.M23);
+        wheel.Heading = new Vector3(axes.M31, axes.M32, axes.M33);
         wheel.Impulse = Vector3.Zero;
         wheel.TyreImpulse = Vector3.Zero;
         if (wasTouching && TryGroundPlane(wheel, out var touching))
