@@ -4,7 +4,7 @@ namespace Redline.Bench.Bike;
 
 /// <summary>
 /// The bike step against the bare Jitter2 step, taken in alternating blocks in one process:
-/// <c>bike-ratio [--rounds N] [--block STEPS]</c>. BenchmarkDotNet times one method after the
+/// <c>bike-ratio [--rounds N] [--block STEPS] [--only standing|riding]</c>. BenchmarkDotNet times one method after the
 /// other, and on a shared machine the speed drifts by a fifth within a minute; here each block
 /// of one is timed next to a block of the other, and the ratio reported is the median over the
 /// pairs, which drift does not move.
@@ -18,6 +18,7 @@ internal static class InterleavedBikeRatio
     {
         var rounds = 400;
         var block = 2000;
+        bool? only = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -30,14 +31,23 @@ internal static class InterleavedBikeRatio
                     block = b;
                     i++;
                     break;
+                case "--only" when i + 1 < args.Length && args[i + 1] is "standing" or "riding":
+                    only = args[i + 1] == "riding";
+                    i++;
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: bike-ratio [--rounds N] [--block STEPS]");
+                    Console.Error.WriteLine("usage: bike-ratio [--rounds N] [--block STEPS] [--only standing|riding]");
                     return 2;
             }
         }
 
         foreach (var riding in (ReadOnlySpan<bool>)[false, true])
         {
+            if (only is { } chosen && chosen != riding)
+            {
+                continue;
+            }
+
             Console.WriteLine(Measure(riding, rounds, block));
         }
 

@@ -16,6 +16,9 @@ public sealed partial class BikeController
     private const float CrashedDrag = 0.1f;
     private const float CrashedAngularDrag = 0.01f;
 
+    /// <summary>The swing arm's yaw and roll, degrees, as built.</summary>
+    private (float Yaw, float Roll)? _armYawRoll;
+
     protected override void Update()
     {
         EndGearChanges();
@@ -53,8 +56,9 @@ public sealed partial class BikeController
 
         // Swing arm follows the rear wheel's height.
         var arm = rearPendulumn.Transform;
-        var armAngles = arm.LocalEulerAngles;
-        arm.LocalEulerAngles = new Vector3(100f * meshRearWheel.Transform.LocalPosition.Y - 8f, armAngles.Y, armAngles.Z);
+        // Only the arm's pitch moves: its yaw and roll are read once rather than decomposed every step.
+        var (armYaw, armRoll) = _armYawRoll ??= (arm.LocalEulerAngles.Y, arm.LocalEulerAngles.Z);
+        arm.LocalEulerAngles = new Vector3(100f * meshRearWheel.Transform.LocalPosition.Y - 8f, armYaw, armRoll);
 
         // Lower fork follows the front wheel, and the wheel trails back as the fork compresses.
         var fork = suspensionFront_down.Transform;

@@ -136,7 +136,7 @@ internal static class WheelSolver
                 SpinFree(wheel, h);
             }
 
-            wheel.SpinAngle = MathX.Repeat(wheel.SpinAngle + wheel.SpinVelocity * h, 2f * MathF.PI);
+            wheel.SpinAngle = WrapTurn(wheel.SpinAngle + wheel.SpinVelocity * h);
         }
 
         foreach (var wheel in wheels)
@@ -372,6 +372,22 @@ internal static class WheelSolver
         wheel.SuspensionLength = wheel.SuspensionDistance;
         wheel.IsGrounded = false;
         wheel.LastHit = default;
+    }
+
+    /// <summary>An angle back into [0, 2π): a substep turns a wheel by well under a turn, so one step either way nearly always does.</summary>
+    private static float WrapTurn(float angle)
+    {
+        const float turn = 2f * MathF.PI;
+        if (angle >= turn)
+        {
+            angle -= turn;
+        }
+        else if (angle < 0f)
+        {
+            angle += turn;
+        }
+
+        return angle is >= 0f and < turn ? angle : MathX.Repeat(angle, turn);
     }
 
     /// <summary>A solid disc's moment about its axle, kg·m².</summary>
