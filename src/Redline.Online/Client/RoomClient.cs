@@ -37,6 +37,8 @@ public sealed partial class RoomClient : IDisposable
         {
             ChannelsCount = ProtocolInfo.ChannelCount,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
+            // Pings well inside the timeout: at the transport's 1 s default a short timeout drops idle, healthy peers.
+            PingInterval = Math.Clamp(_options.DisconnectTimeoutMs / 4, 50, 1000),
             AutoRecycle = true,
             // Counts bytes on the wire (a few counters); what a player's bandwidth costs is worth knowing.
             EnableStatistics = true,

@@ -137,6 +137,8 @@ public sealed partial class RoomServer : IDisposable
             {
                 ChannelsCount = ProtocolInfo.ChannelCount,
                 DisconnectTimeout = options.DisconnectTimeoutMs,
+                // Pings well inside the timeout: at the transport's 1 s default a short timeout drops idle, healthy peers.
+                PingInterval = Math.Clamp(options.DisconnectTimeoutMs / 4, 50, 1000),
                 AutoRecycle = true,
                 // Reassembly of a fragmented message allocates; allow no more than a full control message.
                 MaxFragmentsCount = WireLimits.MaxClientControlMessage / 900 + 1,
