@@ -15,6 +15,9 @@ public sealed class InputSystem
     private readonly bool[] _previousMouse = new bool[3];
     private readonly Dictionary<string, AxisRuntime> _axes = new(StringComparer.Ordinal);
 
+    // The same axes in a list: walked every frame, which a dictionary's values do slower.
+    private readonly List<AxisRuntime> _axisOrder = [];
+
     public InputSystem(IInputSource source)
     {
         Source = source;
@@ -52,7 +55,20 @@ public sealed class InputSystem
         || (ScreenshotAltKey != Key.None && (int)ScreenshotAltKey < KeyNames.Capacity && GetKeyDown(ScreenshotAltKey))
         || GetButtonDown(ScreenshotButton);
 
-    public void Define(AxisDefinition axis) => _axes[axis.Name] = new AxisRuntime(axis);
+    public void Define(AxisDefinition axis)
+    {
+        var runtime = new AxisRuntime(axis);
+        if (_axes.TryGetValue(axis.Name, out var replaced))
+        {
+            _axisOrder[_axisOrder.IndexOf(replaced)] = runtime;
+        }
+        else
+        {
+            _axisOrder.Add(runtime);
+        }
+
+        _axes[axis.Name] = runtime;
+    }
 
     public bool HasAxis(string name) => _axes.ContainsKey(name);
 
@@ -66,7 +82,7 @@ public sealed class InputSystem
         Array.Copy(_state.MouseButtons, _previousMouse, _previousMouse.Length);
         _state.ClearFrameEvents();
         Source.Poll(_state, realTime);
-        foreach (var axis in _axes.Values)
+        foreach (var axis in _axisOrder)
         {
             axis.Advance(_state, realDelta);
         }

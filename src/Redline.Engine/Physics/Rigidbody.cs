@@ -578,16 +578,24 @@ public sealed class Rigidbody : Component, ITransformObserver
             return;
         }
 
-        if (_force != Vector3.Zero || _torque != Vector3.Zero)
+        var pushed = _force != Vector3.Zero || _torque != Vector3.Zero;
+        if (!pushed && Wheels.Count == 0)
+        {
+            return;
+        }
+
+        // Worked out once for the body's own push and its wheels alike.
+        var inverseInertia = WorldInverseInertia();
+        if (pushed)
         {
             ref var data = ref body.Data;
             data.Velocity += (_force * (h / _mass)).ToJ();
-            data.AngularVelocity += WorldInverseInertia().Transform(_torque * h).ToJ();
+            data.AngularVelocity += inverseInertia.Transform(_torque * h).ToJ();
         }
 
         if (Wheels.Count > 0)
         {
-            WheelSolver.Substep(this, h, firstOfStep);
+            WheelSolver.Substep(this, h, firstOfStep, inverseInertia);
         }
     }
 

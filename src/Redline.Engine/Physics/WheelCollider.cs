@@ -30,6 +30,7 @@ public sealed class WheelCollider : Collider
     [NotCopied] internal WheelHit LastHit;
     [NotCopied] internal float SteerRotationAngle;
     [NotCopied] internal Quaternion SteerRotation = Quaternion.Identity;
+    [NotCopied] internal Matrix4x4 FrameAxesLocal = Matrix4x4.Identity;
 
     // Per-substep working values.
     [NotCopied] internal Vector3 Mount;
@@ -37,6 +38,7 @@ public sealed class WheelCollider : Collider
     [NotCopied] internal Vector3 Heading;
     [NotCopied] internal Vector3 Axle;
     [NotCopied] internal bool Touching;
+    [NotCopied] internal bool PlaneKnown;
     [NotCopied] internal RaycastHit Probe;
     [NotCopied] internal Vector3 Impulse;
     [NotCopied] internal Vector3 TyreImpulse;

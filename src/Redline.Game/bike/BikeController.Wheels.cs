@@ -73,9 +73,16 @@ public sealed partial class BikeController
         var wheel = collider.Transform;
         _probeOrigin = wheel.TransformPoint(collider.Center);
         var up = wheel.Up;
+        var reach = collider.SuspensionDistance + collider.Radius;
+        // A tyre on the ground meets the plane its wheel stood on in the last substep, as the
+        // wheel itself does between substeps; a ray is cast only when that plane gives no answer.
+        if (collider.GetGroundHit(out var ground) && MeetsPlane(_probeOrigin, up, reach, ground.Point, ground.Normal, out var along))
+        {
+            visual.Position = _probeOrigin - up * (along - collider.Radius);
+            isFrontWheelInAir = false;
+        }
         // The bike's own colliders sit around the wheel mounts; the probe looks past them.
-        if (Runtime.Physics.Raycast(_probeOrigin, -up, out _probeHit, collider.SuspensionDistance + collider.Radius,
-                ignore: m_body))
+        else if (Runtime.Physics.Raycast(_probeOrigin, -up, out _probeHit, reach, ignore: m_body))
         {
             visual.Position = _probeHit.Point + up * collider.Radius;
             isFrontWheelInAir = false;
@@ -85,6 +92,20 @@ public sealed partial class BikeController
             visual.Position = _probeOrigin - up * collider.SuspensionDistance;
             isFrontWheelInAir = true;
         }
+    }
+
+    /// <summary>How far down <paramref name="up"/>'s opposite a ray from <paramref name="origin"/> meets a plane, if within <paramref name="reach"/>.</summary>
+    private static bool MeetsPlane(Vector3 origin, Vector3 up, float reach, Vector3 point, Vector3 normal, out float along)
+    {
+        along = 0f;
+        var facing = Vector3.Dot(up, normal);
+        if (facing <= 1e-3f)
+        {
+            return false;
+        }
+
+        along = Vector3.Dot(origin - point, normal) / facing;
+        return along >= 0f && along <= reach;
     }
 
     /// <summary>Brings a stiffened rear spring back down to its loaded strength.</summary>

@@ -97,10 +97,10 @@ internal static class WheelSolver
 
     /// <summary>
     /// Advances the wheels of <paramref name="body"/> by one substep. The first substep of a
-    /// step casts each wheel's ray; later ones meet the ground plane found then (the ground is
-    /// flat over the few centimetres a wheel moves in a substep) and cast again only after a miss.
+    /// step casts each wheel's ray; later ones meet the ground plane that ray found (the ground is
+    /// flat over the few centimetres a wheel moves in a substep) and cast again only when it found none.
     /// </summary>
-    public static void Substep(Rigidbody body, float h, bool firstOfStep)
+    public static void Substep(Rigidbody body, float h, bool firstOfStep, in Matrix3 inverseInertia)
     {
         var jitterBody = body.Body!;
         var world = body.World!;
@@ -110,15 +110,15 @@ internal static class WheelSolver
         var velocity = data.Velocity.ToN();
         var spin = data.AngularVelocity.ToN();
         var inverseMass = 1f / body.Mass;
-        var inverseInertia = body.WorldInverseInertia();
         var localCom = body.CenterOfMass;
         var gravity = body.UseGravity ? world.Gravity.Length() : 0f;
         var wheels = body.Wheels;
 
+        var bodyAxes = Matrix4x4.CreateFromQuaternion(rotation);
         var grounded = 0;
         foreach (var wheel in wheels)
         {
-            ProbeGround(wheel, world, body, rotation, com, localCom, firstOfStep);
+            ProbeGround(wheel, world, body, bodyAxes, com, localCom, firstOfStep);
             if (wheel.Touching)
             {
                 grounded++;
@@ -158,20 +158,26 @@ internal static class WheelSolver
         }
     }
 
-    private static void ProbeGround(WheelCollider wheel, PhysicsWorld world, Rigidbody body, Quaternion rotation,
+    private static void ProbeGround(WheelCollider wheel, PhysicsWorld world, Rigidbody body, in Matrix4x4 bodyAxes,
         Vector3 com, Vector3 localCom, bool firstOfStep)
     {
-        var wasTouching = wheel.Touching && !firstOfStep;
-        wheel.Mount = com + Vector3.Transform(wheel.MountLocal - localCom, rotation);
-        var frame = Quaternion.Normalize(rotation * wheel.FrameLocal);
-        // One matrix gives all three axes; steering turns about up, which it leaves where it was.
-        var axes = Matrix4x4.CreateFromQuaternion(frame * SteerRotation(wheel));
+        // Later substeps meet the plane the step's ray found, whether the wheel touched it or hung clear of it.
+        var planeKnown = wheel.PlaneKnown && !firstOfStep;
+        if (firstOfStep)
+        {
+            // Steering turns about up, which it leaves where it was; the steer holds for the whole step.
+            wheel.FrameAxesLocal = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(wheel.FrameLocal * SteerRotation(wheel)));
+        }
+
+        wheel.Mount = com + Vector3.TransformNormal(wheel.MountLocal - localCom, bodyAxes);
+        // One matrix product gives all three axes.
+        var axes = wheel.FrameAxesLocal * bodyAxes;
         wheel.Axle = new Vector3(axes.M11, axes.M12, axes.M13);
         wheel.Up = new Vector3(axes.M21, axes.M22, axes.M23);
         wheel.Heading = new Vector3(axes.M31, axes.M32, axes.M33);
         wheel.Impulse = Vector3.Zero;
         wheel.TyreImpulse = Vector3.Zero;
-        if (wasTouching && TryGroundPlane(wheel, out var touching))
+        if (planeKnown && TryGroundPlane(wheel, out var touching))
         {
             wheel.Touching = touching;
             return;
@@ -181,9 +187,10 @@ internal static class WheelSolver
         // rests on level ground), far enough to find it under a wheel pitched up to 60°.
         var down = InPlaneDown(wheel, Vector3.UnitY, -wheel.Up);
         var reach = (wheel.SuspensionDistance + wheel.Radius) * 2f;
-        wheel.Touching = wheel.Enabled
-            && world.Raycast(wheel.Mount, down, out wheel.Probe, reach, Layers.DefaultRaycast, body)
-            && Settle(wheel, wheel.Probe.Point, wheel.Probe.Normal);
+        var hit = wheel.Enabled && world.Raycast(wheel.Mount, down, out wheel.Probe, reach, Layers.DefaultRaycast, body);
+        wheel.Touching = hit && Settle(wheel, wheel.Probe.Point, wheel.Probe.Normal);
+        // A plane met beyond the wheel's reach lies below it; one that failed otherwise is cast for again.
+        wheel.PlaneKnown = wheel.Touching || (hit && wheel.Probe.Distance >= wheel.SuspensionDistance + wheel.Radius);
     }
 
     /// <summary>The wheel's turn about its up axis; worked out again only when the steer angle changes.</summary>
