@@ -1,5 +1,6 @@
 using System.Numerics;
 using Redline.Engine.Mathematics;
+using Redline.Engine.Physics;
 using Redline.Game.content.bike;
 
 namespace Redline.Game.Tests.bike;
@@ -21,6 +22,32 @@ public sealed class WheelVisualTests
         // The steer angle set in one step turns the visual in the next.
         Assert.Equal(20f, MathX.SignedAngle(front.LocalEulerAngles.Y), 1);
         Assert.Equal(0f, MathX.SignedAngle(rear.LocalEulerAngles.Y), 1);
+    }
+
+    [Fact]
+    public void With_the_front_wheel_on_a_slope_its_visual_sits_where_a_ray_down_the_fork_meets_it()
+    {
+        using var rig = BikeRig.OnGround();
+        // A 20° face rising ahead through the origin: the front tyre stands on it, the rear on the flat.
+        var slope = rig.Scene.CreateObject("Slope");
+        var tilt = Rotations.Euler(-20f, 0f, 0f);
+        slope.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt), tilt);
+        slope.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 4f);
+        rig.Created();
+        rig.Controls.Vertical = -1f;
+        rig.Steps(5);
+
+        var wheel = rig.Front.Transform;
+        var origin = wheel.TransformPoint(rig.Front.Center);
+        var up = wheel.Up;
+        Assert.True(rig.Runtime.Physics.Raycast(origin, -up, out var hit, rig.Front.SuspensionDistance + rig.Front.Radius,
+            ignore: rig.Body));
+        Assert.True(hit.Normal.Z < -0.1f, $"the ray met {hit.Collider.GameObject.Name}, not the slope");
+        Assert.False(rig.Bike.isFrontWheelInAir);
+        // Along the fork, that is: the trail then moves the visual back square to it.
+        var height = Vector3.Dot(rig.Bike.meshFrontWheel.Transform.Position - origin, up);
+        var expected = Vector3.Dot(hit.Point + up * rig.Front.Radius - origin, up);
+        Assert.Equal(expected, height, 0.002f);
     }
 
     [Fact]
