@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 using Redline.Engine.Mathematics;
 
 namespace Redline.Engine.Physics.Internal;
@@ -139,22 +140,25 @@ internal static class WheelSolver
             wheel.SpinAngle = WrapTurn(wheel.SpinAngle + wheel.SpinVelocity * h);
         }
 
+        // All wheels' pushes in one change of velocity: the body is awake (it is not simulated
+        // otherwise), and Jitter's impulse call queues a wake-up for every push.
+        var linear = Vector3.Zero;
+        var angular = Vector3.Zero;
         foreach (var wheel in wheels)
         {
             if (wheel.Touching)
             {
                 var point = wheel.LastHit.Point;
-                if (wheel.Impulse != Vector3.Zero)
-                {
-                    jitterBody.ApplyImpulse(wheel.Impulse.ToJ(), point.ToJ());
-                }
-
-                if (wheel.TyreImpulse != Vector3.Zero)
-                {
-                    var at = point + wheel.Up * wheel.ForceAppPointDistance;
-                    jitterBody.ApplyImpulse(wheel.TyreImpulse.ToJ(), at.ToJ());
-                }
+                var at = point + wheel.Up * wheel.ForceAppPointDistance;
+                linear += wheel.Impulse + wheel.TyreImpulse;
+                angular += Vector3.Cross(point - com, wheel.Impulse) + Vector3.Cross(at - com, wheel.TyreImpulse);
             }
+        }
+
+        if (linear != Vector3.Zero || angular != Vector3.Zero)
+        {
+            data.Velocity += (linear * data.InverseMassVector.ToN()).ToJ();
+            data.AngularVelocity += JVector.Transform(angular.ToJ(), data.InverseInertiaWorld);
         }
     }
 
