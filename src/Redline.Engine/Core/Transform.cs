@@ -19,6 +19,7 @@ public sealed class Transform : Component
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Vector3 _worldScale = Vector3.One;
 
     [NotCopied] internal ITransformObserver? Observer;
 
@@ -107,7 +108,14 @@ public sealed class Transform : Component
         set => Rotation = Rotations.Euler(value);
     }
 
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _worldScale;
+        }
+    }
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -370,19 +378,33 @@ public sealed class Transform : Component
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale · rotation · translation, written out: the rotation's rows scaled, the position below.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X;
+        local.M12 *= _localScale.X;
+        local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y;
+        local.M22 *= _localScale.Y;
+        local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z;
+        local.M32 *= _localScale.Z;
+        local.M33 *= _localScale.Z;
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
         if (_parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
             _worldPosition = _localPosition;
+            _worldScale = _localScale;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _worldPosition = new Vector3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
+            _worldScale = _parent._worldScale * _localScale;
         }
 
         _dirty = false;

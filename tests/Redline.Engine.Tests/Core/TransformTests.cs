@@ -71,6 +71,12 @@ public sealed class TransformTests
         var before = child.Transform.Position;
         parent.Transform.Position += new Vector3(0, 5, 0);
         Near(before + new Vector3(0, 5, 0), child.Transform.Position);
+
+        // A world scale read once follows a later change of the parent's (the child kept its own 2).
+        Near(new Vector3(4, 4, 4), child.Transform.LossyScale);
+        parent.Transform.LocalScale = new Vector3(1, 3, 1);
+        Near(new Vector3(2, 6, 2), child.Transform.LossyScale);
+        Near(child.Transform.LocalPosition, parent.Transform.InverseTransformPoint(child.Transform.Position));
     }
 
     [Fact]
