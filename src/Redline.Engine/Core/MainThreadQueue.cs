@@ -22,6 +22,12 @@ public sealed class MainThreadQueue
     /// <summary>Runs what was queued before this call; work queued while draining waits a frame.</summary>
     public void Drain(Log log)
     {
+        // Most frames have nothing queued, and a concurrent queue's count is a walk over its segments.
+        if (_pending.IsEmpty)
+        {
+            return;
+        }
+
         var budget = _pending.Count;
         while (budget-- > 0 && _pending.TryDequeue(out var action))
         {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Redline.Engine.Physics;
 
 /// <summary>
@@ -31,19 +33,25 @@ public struct WheelFrictionCurve
     /// The friction factor at <paramref name="slip"/>, before stiffness and load. Odd in the slip:
     /// a negative slip gives the negative of the positive one's value.
     /// </summary>
-    public readonly float Evaluate(float slip)
+    public readonly float Evaluate(float slip) => Evaluate(slip, Spans);
+
+    /// <summary>The reciprocals of the rise's and the ease's widths, for <see cref="Evaluate(float, Vector2)"/>.</summary>
+    internal readonly Vector2 Spans => new(1f / ExtremumSlip, 1f / (AsymptoteSlip - ExtremumSlip));
+
+    /// <summary>As <see cref="Evaluate(float)"/>, with the widths' reciprocals worked out once for many calls.</summary>
+    internal readonly float Evaluate(float slip, Vector2 spans)
     {
         var s = MathF.Abs(slip);
         float value;
         if (s < ExtremumSlip)
         {
             // t(2 − t): rises from 0 and meets the extremum with a flat tangent.
-            var t = s / ExtremumSlip;
+            var t = s * spans.X;
             value = ExtremumValue * t * (2f - t);
         }
         else if (s < AsymptoteSlip)
         {
-            value = Ease(ExtremumValue, AsymptoteValue, (s - ExtremumSlip) / (AsymptoteSlip - ExtremumSlip));
+            value = Ease(ExtremumValue, AsymptoteValue, (s - ExtremumSlip) * spans.Y);
         }
         else
         {

@@ -346,13 +346,14 @@ internal static class WheelSolver
         var capPerSlip = 1f / (hi * response);
         var groundPerForce = hi / massForward;
         var grip = forwardCurve.Stiffness * load;
+        var spans = forwardCurve.Spans;
         var spinVelocity = wheel.SpinVelocity;
         var motor = wheel.MotorTorque;
         for (var i = 0; i < iterations; i++)
         {
             var slipVelocity = spinVelocity * r - groundSpeed;
             slipRatio = slipVelocity / MathF.Max(MathF.Abs(groundSpeed), LongitudinalFloor);
-            var force = forwardCurve.Evaluate(slipRatio) * grip;
+            var force = forwardCurve.Evaluate(slipRatio, spans) * grip;
             var cap = MathF.Abs(slipVelocity) * capPerSlip;
             force = Math.Clamp(force, -cap, cap);
             spinVelocity += (motor - r * force) * spinPerTorque;
