@@ -65,8 +65,8 @@ public sealed partial class BikeController
     }
 
     /// <summary>
-    /// The front visual goes where a ray down its suspension meets the ground; the brake and whip
-    /// rules read the same ray to tell whether the front is in the air.
+    /// The front visual goes where a line down its suspension meets the ground; the brake and whip
+    /// rules read the same line to tell whether the front is in the air.
     /// </summary>
     private void PlaceFrontVisual(WheelCollider collider, Transform visual)
     {
