@@ -25,6 +25,21 @@ public sealed class Transform : Component
 
     public Transform? Parent => _parent;
 
+    /// <summary>How many parents stand above this transform; a root is at 0.</summary>
+    internal int Depth
+    {
+        get
+        {
+            var depth = 0;
+            for (var up = _parent; up is not null; up = up._parent)
+            {
+                depth++;
+            }
+
+            return depth;
+        }
+    }
+
     public IReadOnlyList<Transform> Children => _children;
 
     public int ChildCount => _children.Count;

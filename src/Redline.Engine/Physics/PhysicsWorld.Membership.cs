@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
         }
 
         ThrowIfStepping();
-        body.Depth = DepthOf(body.Transform);
+        body.Depth = body.Transform.Depth;
         body.CreateBody(this);
         _contacts.Watch(body.Body!);
         // Parents first, so a child body's pose is written after its parent's has moved it.
@@ -374,17 +374,6 @@ public sealed partial class PhysicsWorld
         }
 
         return true;
-    }
-
-    private static int DepthOf(Transform transform)
-    {
-        var depth = 0;
-        for (var t = transform.Parent; t is not null; t = t.Parent)
-        {
-            depth++;
-        }
-
-        return depth;
     }
 
     private void ThrowIfStepping()

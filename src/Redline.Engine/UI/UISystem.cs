@@ -208,7 +208,7 @@ public sealed class UISystem
     /// <summary>Whether <paramref name="a"/> comes after <paramref name="b"/> in a walk of the scene's hierarchy.</summary>
     private bool ComesLater(Transform a, Transform b)
     {
-        var (depthA, depthB) = (Depth(a), Depth(b));
+        var (depthA, depthB) = (a.Depth, b.Depth);
         var aDeeper = depthA > depthB;
         for (; depthA > depthB; depthA--)
         {
@@ -232,17 +232,6 @@ public sealed class UISystem
         }
 
         return SiblingIndex(a) > SiblingIndex(b);
-    }
-
-    private static int Depth(Transform t)
-    {
-        var depth = 0;
-        for (var up = t.Parent; up is not null; up = up.Parent)
-        {
-            depth++;
-        }
-
-        return depth;
     }
 
     private int SiblingIndex(Transform t)
