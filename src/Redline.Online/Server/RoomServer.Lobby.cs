@@ -81,27 +81,10 @@ public sealed partial class RoomServer
     {
         var listed = peer.Space.RoomOrder.Where(r => r.Listed).Select(r => r.Info())
             .Concat(peer.Space.Remote.Values.Where(r => r.Room.Info.IsVisible).Select(r => r.Room.Info)).ToList();
-        var index = 0;
-        do
-        {
-            var chunk = Math.Min(ListChunk, listed.Count - index);
-            var more = index + chunk < listed.Count;
-            _out.Reset();
-            _out.Write(ServerCode.RoomList);
-            _out.Write((byte)((index == 0 ? 1 : 0) | (more ? 2 : 0)));
-            _out.Write((ushort)chunk);
-            for (var i = 0; i < chunk; i++)
-            {
-                listed[index + i].Write(_out);
-            }
-
-            Send(peer, _out.Span);
-            index += chunk;
-        }
-        while (index < listed.Count);
+        SendRoomList(listed, whole: true, [peer]);
     }
 
-    /// <summary>Tells each lobby the rooms that changed since the last tick, in one message per chunk.</summary>
+    /// <summary>Tells each lobby the rooms that changed since the last tick.</summary>
     private void FlushLobbies()
     {
         foreach (var space in _spaces.Values)
@@ -113,28 +96,48 @@ public sealed partial class RoomServer
 
             if (space.Lobby.Count > 0)
             {
-                var changed = space.Changed.Values.ToList();
-                for (var index = 0; index < changed.Count; index += ListChunk)
-                {
-                    var chunk = Math.Min(ListChunk, changed.Count - index);
-                    _out.Reset();
-                    _out.Write(ServerCode.RoomList);
-                    _out.Write((byte)(index + chunk < changed.Count ? 2 : 0));
-                    _out.Write((ushort)chunk);
-                    for (var i = 0; i < chunk; i++)
-                    {
-                        changed[index + i].Write(_out);
-                    }
-
-                    foreach (var member in space.Lobby)
-                    {
-                        Send(member, _out.Span);
-                    }
-                }
+                SendRoomList(space.Changed.Values.ToList(), whole: false, space.Lobby);
             }
 
             space.Changed.Clear();
         }
+    }
+
+    /// <summary>
+    /// A room list in chunks of at most <see cref="ListChunk"/> rooms and about
+    /// <see cref="WireLimits.ServerChunkBytes"/>, flag 2 on all but the last; the first of a whole
+    /// list carries flag 1. An empty whole list is one empty chunk.
+    /// </summary>
+    private void SendRoomList(List<RoomInfo> rooms, bool whole, IEnumerable<ServerPeer> to)
+    {
+        var index = 0;
+        var first = true;
+        do
+        {
+            _out.Reset();
+            _out.Write(ServerCode.RoomList);
+            var flagsAt = _out.Length;
+            _out.Write((byte)0);
+            var countAt = _out.Length;
+            _out.Write((ushort)0);
+            var count = 0;
+            while (index < rooms.Count && count < ListChunk && _out.Length < WireLimits.ServerChunkBytes)
+            {
+                rooms[index++].Write(_out);
+                count++;
+            }
+
+            _out.Patch(flagsAt, (byte)((whole && first ? 1 : 0) | (index < rooms.Count ? 2 : 0)));
+            _out.Patch(countAt, (byte)count);
+            _out.Patch(countAt + 1, (byte)(count >> 8));
+            foreach (var member in to)
+            {
+                Send(member, _out.Span);
+            }
+
+            first = false;
+        }
+        while (index < rooms.Count);
     }
 
     private bool HandleCreateRoom(ServerPeer peer, ref WireReader reader)
@@ -293,6 +296,7 @@ public sealed partial class RoomServer
             peer.Space.Lobby.Remove(peer);
         }
 
+        peer.Nickname = RoomNicknames.UniqueIn(room, peer, peer.Nickname);
         peer.Room = room;
         peer.Actor = room.NextActor++;
         peer.Groups.Clear();
@@ -300,20 +304,7 @@ public sealed partial class RoomServer
         peer.ObjectCount = 0;
         room.Players.Add(peer);
 
-        _out.Reset();
-        _out.Write(ServerCode.JoinedRoom);
-        _out.Write(room.Name);
-        _out.Write(created);
-        _out.Write(peer.Actor);
-        _out.Write(room.Options.MaxPlayers);
-        _out.Write((byte)((room.Options.IsOpen ? RoomInfo.OpenFlag : 0) | (room.Options.IsVisible ? RoomInfo.VisibleFlag : 0)));
-        _out.Write((ushort)room.Players.Count);
-        foreach (var player in room.Players)
-        {
-            WritePlayer(_out, player);
-        }
-
-        Send(peer, _out.Span);
+        SendJoinedRoom(peer, room, created);
         foreach (var obj in room.ObjectOrder)
         {
             Send(peer, obj.Creation);
@@ -326,6 +317,76 @@ public sealed partial class RoomServer
         room.Space.MarkChanged(room);
         _log.Info($"{peer} joined room {LogText.Quote(room.Name)} as actor {peer.Actor} ({room.Players.Count} players)");
     }
+
+    /// <summary>
+    /// The joiner's <c>JoinedRoom</c> with as many players as fit a chunk; the rest follow in
+    /// <c>RoomPlayers</c> messages, so a room of any size and any players' properties reaches them.
+    /// </summary>
+    private void SendJoinedRoom(ServerPeer peer, ServerRoom room, bool created)
+    {
+        var records = new List<byte[]>(room.Players.Count);
+        var record = new WireWriter(128);
+        foreach (var player in room.Players)
+        {
+            record.Reset();
+            WritePlayer(record, player);
+            records.Add(record.ToArray());
+        }
+
+        var index = 0;
+        var first = true;
+        do
+        {
+            _out.Reset();
+            var flagsAt = WriteRoomPlayersHead(room, peer, created, first);
+            var countAt = _out.Length;
+            _out.Write((ushort)0);
+            var count = 0;
+            while (index < records.Count && (count == 0 || _out.Length + records[index].Length <= WireLimits.ServerChunkBytes))
+            {
+                _out.WriteRaw(records[index++]);
+                count++;
+            }
+
+            var more = index < records.Count;
+            if (first)
+            {
+                _out.Patch(flagsAt, (byte)(RoomFlags(room) | (more ? RoomInfo.MorePlayersFlag : 0)));
+            }
+            else
+            {
+                _out.Patch(flagsAt, (byte)(more ? 2 : 0));
+            }
+
+            _out.Patch(countAt, (byte)count);
+            _out.Patch(countAt + 1, (byte)(count >> 8));
+            Send(peer, _out.Span);
+            first = false;
+        }
+        while (index < records.Count);
+    }
+
+    /// <summary>Writes the head of the first or a later message of a join; returns where its flags byte is.</summary>
+    private int WriteRoomPlayersHead(ServerRoom room, ServerPeer peer, bool created, bool first)
+    {
+        if (!first)
+        {
+            _out.Write(ServerCode.RoomPlayers);
+            _out.Write((byte)0);
+            return _out.Length - 1;
+        }
+
+        _out.Write(ServerCode.JoinedRoom);
+        _out.Write(room.Name);
+        _out.Write(created);
+        _out.Write(peer.Actor);
+        _out.Write(room.Options.MaxPlayers);
+        _out.Write((byte)0);
+        return _out.Length - 1;
+    }
+
+    private static int RoomFlags(ServerRoom room) =>
+        (room.Options.IsOpen ? RoomInfo.OpenFlag : 0) | (room.Options.IsVisible ? RoomInfo.VisibleFlag : 0);
 
     private static void WritePlayer(WireWriter writer, ServerPeer player)
     {
@@ -386,15 +447,19 @@ public sealed partial class RoomServer
             return false;
         }
 
-        peer.Nickname = nickname;
-        if (peer.Room is { } room)
+        if (peer.Room is not { } room)
         {
-            _out.Reset();
-            _out.Write(ServerCode.PlayerNickname);
-            _out.Write(peer.Actor);
-            _out.Write(nickname);
-            SendToRoom(room, _out.Span, except: peer);
+            peer.Nickname = nickname;
+            return true;
         }
+
+        peer.Nickname = RoomNicknames.UniqueIn(room, peer, nickname);
+        _out.Reset();
+        _out.Write(ServerCode.PlayerNickname);
+        _out.Write(peer.Actor);
+        _out.Write(peer.Nickname);
+        // The setter hears only when its name had to change to stay unique.
+        SendToRoom(room, _out.Span, except: peer.Nickname == nickname ? peer : null);
 
         return true;
     }
@@ -412,6 +477,13 @@ public sealed partial class RoomServer
         if (merged.Count > WireLimits.MaxProperties)
         {
             return Fail(peer, ClientCode.SetProperties, RoomError.InvalidOperation, $"At most {WireLimits.MaxProperties} properties per player.");
+        }
+
+        // A cap on the whole, not only per value: every joiner is sent every player's properties.
+        if (merged.WireSize() > WireLimits.MaxPlayerPropertyBytes)
+        {
+            return Fail(peer, ClientCode.SetProperties, RoomError.TooLarge,
+                $"A player's properties take at most {WireLimits.MaxPlayerPropertyBytes} bytes in all.");
         }
 
         // Only the sender's own properties: the message names no other player.

@@ -46,6 +46,15 @@ public sealed record RoomServerOptions
 
     public int MaxPending { get; init; } = 128;
 
+    /// <summary>
+    /// Unfinished handshakes from which on a request must carry a retry token the server handed
+    /// its address (one extra round trip); 0 asks it of every request.
+    /// </summary>
+    public int RetryTokenAbovePending { get; init; } = 16;
+
+    /// <summary>Seconds a retry token holds at least (it holds up to twice as long).</summary>
+    public double RetryTokenLife { get; init; } = 10;
+
     /// <summary>Seconds between checks that every session still has its transport peer.</summary>
     public double SweepInterval { get; init; } = 1;
 
