@@ -114,6 +114,17 @@ public sealed partial class RoomServer : IDisposable
 
         _options = options;
         _directory = options.Directory ?? new LocalRoomDirectory();
+        if (_directory is not LocalRoomDirectory && options.PublicAddress.Length == 0 && IsAnyAddress(options.BindAddress))
+        {
+            // Other nodes would send players to 0.0.0.0: a node on every interface must say where it is reached.
+            throw new ArgumentException("A node bound to every interface needs a public address for the shared directory.");
+        }
+
+        if (options.PublicAddress.Length > 0 && !NodeAddresses.IsWellFormed(options.PublicAddress))
+        {
+            throw new ArgumentException($"Not an address players can reach: {LogText.Quote(options.PublicAddress)}");
+        }
+
         _clock = options.Clock ?? new StopwatchClock();
         _log = options.Log ?? new Log();
         _startSeconds = _clock.Seconds;
@@ -174,6 +185,8 @@ public sealed partial class RoomServer : IDisposable
             _thread.Start();
         }
     }
+
+    private static bool IsAnyAddress(IPAddress address) => address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any);
 
     /// <summary>One server tick: receive, handle, tell lobbies, report, send. Only without an own thread.</summary>
     public void Update()

@@ -106,8 +106,11 @@ public sealed record RoomServerOptions
     /// <summary>Where the node learns other nodes' rooms; null is this process alone (a <see cref="Directory.LocalRoomDirectory"/>).</summary>
     public Directory.IRoomDirectory? Directory { get; init; }
 
-    /// <summary>The operator's <c>--directory</c>: "redis://HOST:PORT" for a shared directory, empty for this process alone.</summary>
+    /// <summary>The operator's <c>--directory</c>: "redis://…" or "rediss://…" for a shared directory, empty for this process alone.</summary>
     public string DirectoryUrl { get; init; } = "";
+
+    /// <summary>The cluster's secret that signs what nodes tell each other; required with a shared directory.</summary>
+    public string DirectorySecret { get; init; } = "";
 
     /// <summary>This node's name in a shared directory; empty: made from the machine name and the port.</summary>
     public string NodeId { get; init; } = "";
@@ -117,6 +120,9 @@ public sealed record RoomServerOptions
 
     /// <summary>Seconds another node's room stays listed without a refresh from its node.</summary>
     public double DirectoryTtl { get; init; } = 5;
+
+    /// <summary>Another node's rooms this node keeps at most; further ones from that node are ignored.</summary>
+    public int MaxRemoteRoomsPerNode { get; init; } = 2000;
 
     /// <summary>Seconds between this node's refreshes of its rooms in the directory.</summary>
     public double DirectoryRefresh { get; init; } = 1;
