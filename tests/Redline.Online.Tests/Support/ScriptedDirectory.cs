@@ -23,6 +23,11 @@ public sealed class ScriptedDirectory(string nodeId = "here") : IRoomDirectory
         _changes.Enqueue(new DirectoryChange(node, new DirectoryRoom(version, node, address,
             new RoomInfo(name, IsOpen: true, IsVisible: true, players, MaxPlayers: 0, RemovedFromList: false)), null));
 
+    /// <summary>Another node says its room is gone.</summary>
+    public void Remove(string version, string name, string node = "there") =>
+        _changes.Enqueue(new DirectoryChange(node, new DirectoryRoom(version, node, "127.0.0.1:1",
+            new RoomInfo(name, IsOpen: true, IsVisible: true, 0, MaxPlayers: 0, RemovedFromList: true)), null));
+
     public bool TryClaim(string version, string name) => true;
 
     public void Release(string version, string name)

@@ -39,7 +39,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     private readonly DirectorySigner _signer;
     private readonly NodeAddresses _addresses;
     private readonly string _run = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
-    private readonly ConcurrentDictionary<string, (string Run, long Seq, string Address)> _nodes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string Run, long Seq, string Address)> _nodes = new(StringComparer.Ordinal);
     private long _seq;
     private long _rejected;
     private bool _wasReachable = true;
@@ -281,6 +281,15 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     /// replay, another address within the run someone else's claim. A new run is a restart.
     /// </summary>
     private bool Fresh(DirectoryMessage message, string? address)
+    {
+        // Ordered per node, whatever thread the Redis client hands a message to.
+        lock (_nodes)
+        {
+            return FreshLocked(message, address);
+        }
+    }
+
+    private bool FreshLocked(DirectoryMessage message, string? address)
     {
         if (!_nodes.TryGetValue(message.Node, out var known))
         {
