@@ -30,10 +30,18 @@ internal static class RoomNicknames
         }
     }
 
-    /// <summary>What two names are compared by: compatibility-folded, upper case, letters, marks, digits, symbols and punctuation only.</summary>
+    /// <summary>What two names are compared by: full-width forms folded, upper case, letters, marks, digits, symbols and punctuation only.</summary>
     internal static string Key(string name)
     {
-        var folded = name.Normalize(NormalizationForm.FormKC).ToUpperInvariant();
+        // The process runs without culture data, where normalising leaves non-ASCII text as it is:
+        // the full-width forms, the usual look-alikes of ASCII, are folded by hand.
+        var narrow = new StringBuilder(name.Length);
+        foreach (var c in name)
+        {
+            narrow.Append(c is >= '\uFF01' and <= '\uFF5E' ? (char)(c - 0xFEE0) : c);
+        }
+
+        var folded = narrow.ToString().ToUpperInvariant();
         var key = new StringBuilder(folded.Length);
         foreach (var rune in folded.EnumerateRunes())
         {
