@@ -141,6 +141,8 @@ public sealed partial class RoomClient
         if (full)
         {
             _pendingRooms.Clear();
+            // Only the first chunk of a whole list says so; the list is whole once its last chunk is in.
+            _pendingWhole = true;
         }
 
         for (var i = 0; i < count && reader.Ok; i++)
@@ -155,6 +157,7 @@ public sealed partial class RoomClient
         if (!reader.AtCleanEnd)
         {
             _pendingRooms.Clear();
+            _pendingWhole = false;
             return false;
         }
 
@@ -182,7 +185,8 @@ public sealed partial class RoomClient
 
         var update = _pendingRooms.ToArray();
         _pendingRooms.Clear();
-        HasRoomList |= full;
+        HasRoomList |= _pendingWhole;
+        _pendingWhole = false;
         Raise(t => t.OnRoomListUpdate(update));
         return true;
     }

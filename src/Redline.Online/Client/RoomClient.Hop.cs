@@ -83,6 +83,7 @@ public sealed partial class RoomClient
         _entering = null;
         _roomCache.Clear();
         _pendingRooms.Clear();
+        _pendingWhole = false;
         InLobby = false;
         HasRoomList = false;
         if (old is not null)

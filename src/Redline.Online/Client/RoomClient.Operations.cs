@@ -6,6 +6,7 @@ public sealed partial class RoomClient
 {
     private readonly Dictionary<string, RoomInfo> _roomCache = new(StringComparer.Ordinal);
     private readonly List<RoomInfo> _pendingRooms = [];
+    private bool _pendingWhole;
     private ClientCode _pendingJoin;
     private double _joinDeadline;
     private bool _abandonedJoin;

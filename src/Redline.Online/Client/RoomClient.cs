@@ -375,6 +375,7 @@ public sealed partial class RoomClient : IDisposable
         _inbox.Clear();
         _roomCache.Clear();
         _pendingRooms.Clear();
+        _pendingWhole = false;
         _streamCount = 0;
         _streamBatch.Reset();
         if (wasConnected)

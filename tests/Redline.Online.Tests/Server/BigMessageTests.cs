@@ -33,8 +33,14 @@ public sealed class BigMessageTests
             newcomer.JoinLobby();
         }
 
-        Pump.Until(() => newcomer.Client.CachedRooms.Count == 1000, "the whole list", newcomer);
+        Pump.Until(() => newcomer.Client.HasRoomList && newcomer.Client.CachedRooms.Count == 1000, "the whole list", newcomer);
         Assert.Equal(Enumerable.Range(0, 1000).Select(LongName), newcomer.Client.CachedRooms.Keys.Order(StringComparer.Ordinal));
+
+        // A screen that starts listening later (the room list loads after the lobby join) is offered all of it.
+        var screen = new Recorder();
+        newcomer.Client.AddCallbackTarget(screen);
+        newcomer.Client.Service();
+        Assert.Equal(1000, Assert.Single(screen.RoomLists).Count);
 
         // Later changes still arrive: the list did not stop at the big message.
         directory.Announce("map", LongName(0), players: 7);
