@@ -25,9 +25,7 @@ public sealed class AttackTests
 
             host.Clock.Advance(0.1);
             using var probe = new TestClient(host);
-            Assert.True(probe.Client.Connect("127.0.0.1", host.Port, ServerHost.AppId, "map"));
-            Pump.Until(() => probe.Client.State == ClientState.ConnectedToMaster || probe.Record.DisconnectedBy is not null, "probe joined or refused", probe);
-            if (probe.Record.DisconnectedBy is { } cause)
+            if (Refusal(host, probe) is { } cause)
             {
                 refused.Add(cause);
                 continue;
@@ -68,9 +66,7 @@ public sealed class AttackTests
                 for (var n = 0; n < 2; n++)
                 {
                     using var probe = new TestClient(host);
-                    Assert.True(probe.Client.Connect("127.0.0.1", host.Port, ServerHost.AppId, "map"));
-                    Pump.Until(() => probe.Client.State == ClientState.ConnectedToMaster || probe.Record.DisconnectedBy is not null, "probe in or refused", probe);
-                    if (probe.Record.DisconnectedBy is { } cause)
+                    if (Refusal(host, probe) is { } cause)
                     {
                         refused.Add(cause);
                         continue;
@@ -113,6 +109,14 @@ public sealed class AttackTests
         // The game's client does the round trip by itself.
         using var player = TestClient.Connected(host);
         Assert.Equal(1, host.Server.PlayerCount);
+    }
+
+    /// <summary>Connects an honest client; null once it is in, else why it was refused.</summary>
+    private static DisconnectCause? Refusal(ServerHost host, TestClient probe)
+    {
+        Assert.True(probe.Client.Connect("127.0.0.1", host.Port, ServerHost.AppId, "map"));
+        Pump.Until(() => probe.Client.State == ClientState.ConnectedToMaster || probe.Record.DisconnectedBy is not null, "probe in or refused", probe);
+        return probe.Record.DisconnectedBy;
     }
 
     private static byte[] WaitForToken(RawDatagrams raw)
