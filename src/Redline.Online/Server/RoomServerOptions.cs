@@ -122,7 +122,7 @@ public sealed record RoomServerOptions
     public double DirectoryTtl { get; init; } = 5;
 
     /// <summary>Another node's rooms this node keeps at most; further ones from that node are ignored.</summary>
-    public int MaxRemoteRoomsPerNode { get; init; } = 2000;
+    public int MaxRemoteRoomsPerNode { get; init; } = 5000;
 
     /// <summary>Seconds between this node's refreshes of its rooms in the directory.</summary>
     public double DirectoryRefresh { get; init; } = 1;
