@@ -21,6 +21,9 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     private const string RefreshScript =
         "local v = redis.call('GET', KEYS[1]) if (not v) or v == ARGV[1] then redis.call('SET', KEYS[1], ARGV[1], 'PX', ARGV[2]) return 1 end return 0";
 
+    private const string RoomPurpose = "room";
+    private const string TicketPurpose = "ticket";
+
     private static readonly TimeSpan TokenLife = TimeSpan.FromSeconds(30);
     private readonly ConnectionMultiplexer _redis;
     private readonly IDatabase _db;
@@ -29,17 +32,11 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     private readonly string _endpoint;
     private readonly TimeSpan _ttl;
     private readonly Log _log;
-    private const string RoomPurpose = "room";
-    private const string TicketPurpose = "ticket";
-
-    /// <summary>Other nodes followed at most; a node the cluster does not have cannot sign anyway.</summary>
-    private const int MaxNodes = 1024;
-
     private readonly ConcurrentQueue<DirectoryChange> _heard = new();
     private readonly DirectorySigner _signer;
     private readonly NodeAddresses _addresses;
     private readonly string _run = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
-    private readonly Dictionary<string, (string Run, long Seq, string Address)> _nodes = new(StringComparer.Ordinal);
+    private readonly NodeRuns _runs = new();
     private long _seq;
     private long _rejected;
     private bool _wasReachable = true;
@@ -276,48 +273,15 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         _heard.Enqueue(new DirectoryChange(message.Node, new DirectoryRoom(version, message.Node, endPoint, info), null));
     }
 
-    /// <summary>
-    /// A node's messages count in order within its run, at one address: an older number is a
-    /// replay, another address within the run someone else's claim. A new run is a restart.
-    /// </summary>
     private bool Fresh(DirectoryMessage message, string? address)
     {
-        // Ordered per node, whatever thread the Redis client hands a message to.
-        lock (_nodes)
+        var refusal = _runs.Check(message.Node, message.Run, message.Seq, address);
+        if (refusal is not null)
         {
-            return FreshLocked(message, address);
-        }
-    }
-
-    private bool FreshLocked(DirectoryMessage message, string? address)
-    {
-        if (!_nodes.TryGetValue(message.Node, out var known))
-        {
-            if (_nodes.Count >= MaxNodes)
-            {
-                Reject("from more nodes than a cluster has");
-                return false;
-            }
-
-            _nodes[message.Node] = (message.Run, message.Seq, address ?? "");
-            return true;
+            Reject(refusal);
         }
 
-        if (known.Run == message.Run && message.Seq <= known.Seq)
-        {
-            Reject("repeated or out of order");
-            return false;
-        }
-
-        var pinned = known.Run == message.Run ? known.Address : "";
-        if (address is not null && pinned.Length > 0 && pinned != address)
-        {
-            Reject($"moving node {LogText.Quote(message.Node)} to another address");
-            return false;
-        }
-
-        _nodes[message.Node] = (message.Run, message.Seq, pinned.Length > 0 ? pinned : address ?? "");
-        return true;
+        return refusal is null;
     }
 
     // Counted; logged at the first and then at every doubling, so a flood of them cannot grow the log.
