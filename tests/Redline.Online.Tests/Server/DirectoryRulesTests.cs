@@ -60,7 +60,8 @@ public sealed class DirectoryRulesTests
         using var player = TestClient.Connected(host);
         Pump.Until(() => host.Server.RemoteRoomCount == 1000, "the rooms heard", player);
         host.Clock.Advance(6);
-        Pump.Until(() => host.Server.RemoteRoomCount == 0, "the rooms lapsed", player);
+        Pump.Until(() => host.Server.RemoteRoomCount == 0 && host.Logged("stopped refreshing"), "the rooms lapsed", player);
+        player.RoundTrip();
 
         Assert.Single(host.Log.Lines, l => l.Contains("stopped refreshing", StringComparison.Ordinal));
         Assert.True(host.Logged("1000 rooms of node \"gone\" left the lobby"));
