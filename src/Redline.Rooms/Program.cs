@@ -61,6 +61,7 @@ public static class Program
             var address = options.PublicAddress.Length > 0 ? options.PublicAddress : $"{options.BindAddress}:{port}";
             log.Info($"Room directory on {endpoint}, node {nodeId}, reached at {address}");
             // Connects in the background: a node started before its Redis serves its own rooms meanwhile.
+            endpoint = endpoint with { TrustedAuthorityFile = options.DirectoryAuthorityFile.Length > 0 ? options.DirectoryAuthorityFile : null };
             return new RedisRoomDirectory(endpoint, options.AppId, nodeId, TimeSpan.FromSeconds(options.DirectoryTtl), log, options.DirectorySecret, null);
         }
 

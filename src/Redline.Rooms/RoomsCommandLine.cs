@@ -35,6 +35,8 @@ public static class RoomsCommandLine
                                   1 to 16 (default: a quarter of the cores, at least 1)
           --directory URL         redis://[USER:PASSWORD@]HOST:PORT, or rediss:// for TLS: share rooms with the other nodes
                                   on that Redis (default: this process alone, or REDLINE_DIRECTORY)
+          --directory-ca FILE     with rediss://: the certificate (PEM or DER) of the authority that signed the Redis
+                                  server's, when it is not one the machine trusts (or REDLINE_DIRECTORY_CA)
           --directory-secret S    the cluster's secret, at least 16 bytes, the same on every node; it signs what nodes tell
                                   each other, and a node with a directory refuses to start without it
                                   (or REDLINE_DIRECTORY_SECRET, which keeps it out of the process list)
@@ -50,7 +52,7 @@ public static class RoomsCommandLine
 
     private static readonly HashSet<string> Options =
         ["--port", "--bind", "--app-id", "--max-players", "--status-interval", "--handshake-timeout", "--workers", "--transports", "--directory",
-         "--directory-secret", "--node-id", "--public-address"];
+         "--directory-secret", "--directory-ca", "--node-id", "--public-address"];
 
     /// <summary>False with a null error for --help, with a message for a bad command line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out RoomServerOptions options, out string? error,
@@ -75,7 +77,7 @@ public static class RoomsCommandLine
             return false;
         }
 
-        foreach (var (variable, option) in new[] { ("REDLINE_DIRECTORY", "--directory"), ("REDLINE_DIRECTORY_SECRET", "--directory-secret") })
+        foreach (var (variable, option) in new[] { ("REDLINE_DIRECTORY", "--directory"), ("REDLINE_DIRECTORY_SECRET", "--directory-secret"), ("REDLINE_DIRECTORY_CA", "--directory-ca") })
         {
             if (environment(variable) is { Length: > 0 } value && !TrySet(ref options, option, value, out error))
             {
@@ -154,6 +156,9 @@ public static class RoomsCommandLine
                 return true;
             case "--directory-secret" when System.Text.Encoding.UTF8.GetByteCount(value) >= DirectorySigner.MinSecretBytes:
                 options = options with { DirectorySecret = value };
+                return true;
+            case "--directory-ca" when File.Exists(value):
+                options = options with { DirectoryAuthorityFile = value };
                 return true;
             case "--directory-secret":
                 error = $"the directory secret must be at least {DirectorySigner.MinSecretBytes} bytes";

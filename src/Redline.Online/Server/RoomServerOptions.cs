@@ -109,6 +109,9 @@ public sealed record RoomServerOptions
     /// <summary>The operator's <c>--directory</c>: "redis://…" or "rediss://…" for a shared directory, empty for this process alone.</summary>
     public string DirectoryUrl { get; init; } = "";
 
+    /// <summary>The operator's <c>--directory-ca</c>: the authority of a TLS directory's private certificate, if any.</summary>
+    public string DirectoryAuthorityFile { get; init; } = "";
+
     /// <summary>The cluster's secret that signs what nodes tell each other; required with a shared directory.</summary>
     public string DirectorySecret { get; init; } = "";
 

@@ -82,6 +82,24 @@ public sealed class RoomsCommandLineTests
     }
 
     [Fact]
+    public void A_private_authority_for_a_tls_directory_must_be_a_file_that_exists()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            string[] args = ["--directory", "rediss://cache:6380", "--directory-secret", "at-least-sixteen-bytes", "--directory-ca"];
+            Assert.True(RoomsCommandLine.TryParse([.. args, file], out var options, out _, _ => null));
+            Assert.Equal(file, options.DirectoryAuthorityFile);
+            Assert.False(RoomsCommandLine.TryParse([.. args, file + ".missing"], out _, out var error, _ => null));
+            Assert.Equal($"bad value for --directory-ca: \"{file}.missing\"", error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void WithoutDirectoryTheNodeIsAloneAsBefore()
     {
         Assert.True(RoomsCommandLine.TryParse([], out var options, out _, _ => null));

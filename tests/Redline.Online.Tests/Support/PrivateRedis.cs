@@ -28,7 +28,11 @@ public sealed class PrivateRedis : IDisposable
     public void Start()
     {
         var start = new ProcessStartInfo("redis-server") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { "--port", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" }.Concat(_settings))
+        // A setting of "PORT" stands for the port picked here (a TLS port, say).
+        var port = Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var settings = _settings.Select(s => s == "PORT" ? port : s).ToArray();
+        var own = settings.Contains("--port") ? new[] { "--bind", "127.0.0.1" } : ["--port", port, "--bind", "127.0.0.1"];
+        foreach (var arg in own.Concat(["--save", "", "--appendonly", "no"]).Concat(settings))
         {
             start.ArgumentList.Add(arg);
         }

@@ -11,6 +11,12 @@ public sealed record DirectoryAddress(string Host, int Port, string? User, strin
 {
     public const int DefaultPort = 6379;
 
+    /// <summary>
+    /// A certificate file (PEM or DER) of the authority that signed the Redis server's certificate,
+    /// for a Redis with a private one; null trusts the machine's authorities only.
+    /// </summary>
+    public string? TrustedAuthorityFile { get; init; }
+
     public static bool TryParse(string? url, out DirectoryAddress address)
     {
         address = null!;
@@ -51,6 +57,10 @@ public sealed record DirectoryAddress(string Host, int Port, string? User, strin
         if (Tls)
         {
             options.SslHost = Host;
+            if (TrustedAuthorityFile is not null)
+            {
+                options.TrustIssuer(TrustedAuthorityFile);
+            }
         }
 
         return options;
