@@ -161,6 +161,8 @@ public sealed class BackendHost : IAsyncDisposable
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            // Any byte decodes, so a non-ASCII header reaches the service and gets its JSON refusal.
+            kestrel.RequestHeaderEncodingSelector = _ => System.Text.Encoding.Latin1;
         });
 
         builder.Logging.ClearProviders();

@@ -106,6 +106,12 @@ public abstract class AbuseSuite(BackendFixture backend) : ServiceSuite(backend)
     [InlineData("Rider\u202Egnp.exe", "Display name cannot contain text-direction controls")]
     [InlineData("\u2067Rider\u2069", "Display name cannot contain text-direction controls")]
     [InlineData("Ri\u200Fder", "Display name cannot contain text-direction controls")]
+    [InlineData("\u3164\u3164\u3164", "Display name has characters that cannot be seen")]
+    [InlineData("\u2800\u2800\u2800", "Display name has characters that cannot be seen")]
+    [InlineData("\uFEFFAna", "Display name has characters that cannot be seen")]
+    [InlineData("\u115F\u1160\uFFA0", "Display name has characters that cannot be seen")]
+    [InlineData("Ana\u2061\u2062", "Display name has characters that cannot be seen")]
+    [InlineData("Ana\U000E0041", "Display name has characters that cannot be seen")]
     public async Task Invisible_and_direction_turning_names_are_refused(string displayName, string message)
     {
         var player = await Api.GuestAsync();

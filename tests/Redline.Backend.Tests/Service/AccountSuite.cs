@@ -197,6 +197,8 @@ public abstract class AccountSuite(BackendFixture backend) : ServiceSuite(backen
     [InlineData("名前名前名前名前名前名前名前名前名前名前名")]
     [InlineData("Émile Brühl")]
     [InlineData("ライダー")]
+    [InlineData("Ana \U0001F469\u200D\U0001F680")]
+    [InlineData("\u0645\u06CC\u200C\u0631\u0648\u0645")]
     public async Task Names_up_to_the_nickname_limit_are_accepted_and_fit_a_room_nickname(string displayName)
     {
         var player = await Api.RegisterAsync();
