@@ -151,7 +151,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         var path = Path.GetFullPath(file);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Storage.PrivateFolder.Create(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -166,6 +166,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         Raylib_cs.Raylib.UnloadImage(image);
         if (ok)
         {
+            TryOwnerOnly(path);
             _runtime.Log.Info($"Screenshot saved: {path}");
         }
         else
@@ -174,6 +175,18 @@ public sealed unsafe class RaylibBackend : IHostBackend
         }
 
         return ok;
+    }
+
+    private void TryOwnerOnly(string path)
+    {
+        try
+        {
+            Storage.PrivateFolder.OwnerOnly(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Warning($"The screenshot {path} stays readable by others: {e.Message}");
+        }
     }
 
     public void Dispose()
