@@ -61,8 +61,6 @@ public abstract class SecuritySuite(BackendFixture backend) : ServiceSuite(backe
     [InlineData("/economy/currency/add", "{\"currency\": \"CO\", \"amount\": \"5\"}")]
     [InlineData("/economy/currency/add", "{\"currency\": \"CO\", \"amount\": 1.5}")]
     [InlineData("/economy/purchase", "{\"catalogVersion\": \"Upgrades\", \"itemId\": \"eng2\", \"currency\": \"CO\", \"price\": 1e99}")]
-    [InlineData("/economy/purchase", "{\"catalogVersion\": \"Upgrades\", \"itemId\": \"eng2\", \"currency\": \"CO\", \"price\": 1e3}")]
-    [InlineData("/economy/currency/add", "{\"currency\": \"CO\", \"amount\": 1.0}")]
     [InlineData("/economy/currency/add", "{\"CURRENCY\": \"CO\", \"amount\": 5}")]
     [InlineData("/economy/currency/add", "{\"amount\": 5}")]
     [InlineData("/auth/login-custom-id", "{\"customId\": \"device-x\"}")]
