@@ -92,13 +92,13 @@ public sealed class Log : IDisposable
         var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
         if (!OperatingSystem.IsWindows())
         {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            options.UnixCreateMode = PrivateFolders.FileMode;
         }
 
         var stream = new FileStream(path, options);
         if (!OperatingSystem.IsWindows())
         {
-            File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(stream.SafeFileHandle, PrivateFolders.FileMode);
         }
 
         return stream;

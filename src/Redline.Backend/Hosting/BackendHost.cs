@@ -55,7 +55,7 @@ public sealed class BackendHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
         var outbox = Path.Combine(options.DataDirectory, "outbox");
-        Attempt($"Cannot use the data folder {options.DataDirectory}", () => PrivateFolders.Create(options.DataDirectory));
+        Attempt($"Cannot use the data folder {options.DataDirectory}", () => Redline.Engine.Core.PrivateFolders.Create(options.DataDirectory));
 
         var database = Attempt("Cannot open the database", () => Database.Open(options.Database, options.DataDirectory));
         try

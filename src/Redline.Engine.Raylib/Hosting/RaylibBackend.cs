@@ -151,7 +151,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         var path = Path.GetFullPath(file);
         try
         {
-            Storage.PrivateFolder.Create(Path.GetDirectoryName(path)!);
+            PrivateFolders.Create(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -181,7 +181,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
     {
         try
         {
-            Storage.PrivateFolder.OwnerOnly(path);
+            Storage.DataFolderPrivacy.OwnerOnly(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Redline.Engine.Core;
 
 namespace Redline.Engine.Storage;
 
@@ -8,12 +9,12 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
     {
         var full = Path.GetFullPath(path);
-        PrivateFolder.Create(Path.GetDirectoryName(full)!);
+        PrivateFolders.Create(Path.GetDirectoryName(full)!);
         var temporary = $"{full}.{Environment.ProcessId}.tmp";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
         {
-            options.UnixCreateMode = PrivateFolder.FileMode;
+            options.UnixCreateMode = PrivateFolders.FileMode;
         }
 
         using (var stream = new FileStream(temporary, options))
@@ -23,7 +24,7 @@ public static class AtomicFile
         }
 
         // A leftover temporary file of the same name keeps its old mode; the file is the owner's alone either way.
-        PrivateFolder.OwnerOnly(temporary);
+        DataFolderPrivacy.OwnerOnly(temporary);
 
         File.Move(temporary, full, overwrite: true);
         SyncDirectory(Path.GetDirectoryName(full)!);

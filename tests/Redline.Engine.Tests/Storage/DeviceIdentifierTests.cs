@@ -26,8 +26,8 @@ public sealed class DeviceIdentifierTests
         Assert.Empty(log.Lines);
         if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(PrivateFolder.FileMode, File.GetUnixFileMode(file));
-            Assert.Equal(PrivateFolder.FolderMode, File.GetUnixFileMode(data));
+            Assert.Equal(PrivateFolders.FileMode, File.GetUnixFileMode(file));
+            Assert.Equal(PrivateFolders.FolderMode, File.GetUnixFileMode(data));
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class ProtectedCredentialStoreTests
         Assert.Equal(Secret, Store(mine, log).Read("password"));
         if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(PrivateFolder.FileMode, File.GetUnixFileMode(mine.File(ProtectedCredentialStore.KeyFileName)));
+            Assert.Equal(PrivateFolders.FileMode, File.GetUnixFileMode(mine.File(ProtectedCredentialStore.KeyFileName)));
         }
     }
 

@@ -142,8 +142,8 @@ public sealed class LapGhostFileTests : IDisposable
 
         var path = Save(Lap());
 
-        Assert.Equal(Redline.Engine.Storage.PrivateFolder.FileMode, File.GetUnixFileMode(path));
-        Assert.Equal(Redline.Engine.Storage.PrivateFolder.FolderMode, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
+        Assert.Equal(Redline.Engine.Core.PrivateFolders.FileMode, File.GetUnixFileMode(path));
+        Assert.Equal(Redline.Engine.Core.PrivateFolders.FolderMode, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
     }
 
     [Fact]

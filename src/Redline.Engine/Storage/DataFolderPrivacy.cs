@@ -1,45 +1,16 @@
+using Redline.Engine.Core;
+
 namespace Redline.Engine.Storage;
 
 /// <summary>
-/// The data folder and what the game writes in it belong to the player alone: folders 0700,
-/// files 0600, so another user of the machine can neither read the device id or the
-/// preferences nor list the folder.
+/// The data folder and what the game writes in it belong to the player alone (folders 0700, files
+/// 0600), so another user of the machine can neither read the device id or the preferences nor
+/// list the folder; this closes what earlier versions left open.
 /// </summary>
-public static class PrivateFolder
+public static class DataFolderPrivacy
 {
-    public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-
-    public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     private const UnixFileMode OthersBits = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
                                             | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
-
-    /// <summary>Creates the folder and each missing parent as 0700; a folder that exists keeps its mode.</summary>
-    public static void Create(string path)
-    {
-        var full = Path.GetFullPath(path);
-        if (Directory.Exists(full))
-        {
-            return;
-        }
-
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(full);
-            return;
-        }
-
-        var missing = new Stack<string>();
-        for (var folder = full; !string.IsNullOrEmpty(folder) && !Directory.Exists(folder); folder = Path.GetDirectoryName(folder))
-        {
-            missing.Push(folder);
-        }
-
-        while (missing.TryPop(out var folder))
-        {
-            Directory.CreateDirectory(folder, FolderMode);
-        }
-    }
 
     /// <summary>The folders the game keeps in its data folder.</summary>
     private static readonly string[] GameFolders = ["laps", "screenshots", "thumbnails", "backend"];
@@ -57,12 +28,12 @@ public static class PrivateFolder
             return;
         }
 
-        Restrict(dataFolder, FolderMode, report);
+        Restrict(dataFolder, PrivateFolders.FolderMode, report);
         foreach (var file in new DirectoryInfo(dataFolder).EnumerateFiles())
         {
             if (file.LinkTarget is null && IsGameFile(file.Name, logFileName))
             {
-                Restrict(file.FullName, FileMode, report);
+                Restrict(file.FullName, PrivateFolders.FileMode, report);
             }
         }
 
@@ -74,10 +45,10 @@ public static class PrivateFolder
                 continue;
             }
 
-            Restrict(folder.FullName, FolderMode, report);
+            Restrict(folder.FullName, PrivateFolders.FolderMode, report);
             foreach (var file in folder.EnumerateFiles().Where(f => f.LinkTarget is null))
             {
-                Restrict(file.FullName, FileMode, report);
+                Restrict(file.FullName, PrivateFolders.FileMode, report);
             }
         }
     }
@@ -91,7 +62,7 @@ public static class PrivateFolder
     {
         if (!OperatingSystem.IsWindows())
         {
-            File.SetUnixFileMode(file, FileMode);
+            File.SetUnixFileMode(file, PrivateFolders.FileMode);
         }
     }
 

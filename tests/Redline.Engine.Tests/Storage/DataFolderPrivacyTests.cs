@@ -3,7 +3,7 @@ using Redline.Engine.Storage;
 
 namespace Redline.Engine.Tests.Storage;
 
-public sealed class PrivateFolderTests
+public sealed class DataFolderPrivacyTests
 {
     private const UnixFileMode OpenFile = (UnixFileMode)0b110_100_100;
     private const UnixFileMode OpenFolder = (UnixFileMode)0b111_101_101;
@@ -27,13 +27,13 @@ public sealed class PrivateFolderTests
             File.SetUnixFileMode(dir.File(name), OpenFile);
         }
 
-        PrivateFolder.Tighten(dir.Path, "redline.log");
+        DataFolderPrivacy.Tighten(dir.Path, "redline.log");
 
-        Assert.Equal(PrivateFolder.FolderMode, File.GetUnixFileMode(dir.Path));
-        Assert.Equal(PrivateFolder.FolderMode, File.GetUnixFileMode(Path.Combine(dir.Path, "laps")));
+        Assert.Equal(PrivateFolders.FolderMode, File.GetUnixFileMode(dir.Path));
+        Assert.Equal(PrivateFolders.FolderMode, File.GetUnixFileMode(Path.Combine(dir.Path, "laps")));
         foreach (var name in games)
         {
-            Assert.Equal((name, PrivateFolder.FileMode), (name, File.GetUnixFileMode(dir.File(name))));
+            Assert.Equal((name, PrivateFolders.FileMode), (name, File.GetUnixFileMode(dir.File(name))));
         }
 
         Assert.Equal(OpenFile, File.GetUnixFileMode(dir.File("notes.txt")));
@@ -61,9 +61,9 @@ public sealed class PrivateFolderTests
             log.Info("a line");
         }
 
-        Assert.Equal(PrivateFolder.FileMode, File.GetUnixFileMode(prefs));
-        Assert.Equal(PrivateFolder.FolderMode, File.GetUnixFileMode(nested));
-        Assert.Equal(PrivateFolder.FolderMode, File.GetUnixFileMode(Path.Combine(dir.Path, "a")));
-        Assert.Equal(PrivateFolder.FileMode, File.GetUnixFileMode(logFile));
+        Assert.Equal(PrivateFolders.FileMode, File.GetUnixFileMode(prefs));
+        Assert.Equal(PrivateFolders.FolderMode, File.GetUnixFileMode(nested));
+        Assert.Equal(PrivateFolders.FolderMode, File.GetUnixFileMode(Path.Combine(dir.Path, "a")));
+        Assert.Equal(PrivateFolders.FileMode, File.GetUnixFileMode(logFile));
     }
 }
