@@ -9,7 +9,10 @@ namespace Redline.Backend.Api;
 /// </summary>
 internal sealed class IntegralNumberConverter : JsonConverter<int>
 {
-    public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        ReadInt32(ref reader);
+
+    public static int ReadInt32(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.Number)
         {

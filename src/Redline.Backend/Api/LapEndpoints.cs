@@ -33,8 +33,8 @@ internal static class LapEndpoints
                 await records.CountSubmitAsync(playerId);
                 using (await records.EnterAsync(context.RequestAborted))
                 {
-                    var request = await JsonBody.ReadAsync<LapSubmitRequest>(context, LapRecordService.MaxBodyBytes);
-                    return Results.Json(await records.SubmitAsync(playerId, request), JsonBody.Options);
+                    using var submission = await LapSubmission.ReadAsync(context, LapRecordService.MaxBodyBytes);
+                    return Results.Json(await records.SubmitAsync(playerId, submission), JsonBody.Options);
                 }
             })
             .WithJsonBody<LapSubmitRequest>()

@@ -9,17 +9,18 @@ internal static class LapBase64
     /// <summary>The same rule as a JSON Schema pattern, for the API document.</summary>
     public const string Pattern = "^(?:[A-Za-z0-9+/]{4})*(?:[A-Za-z0-9+/]{2}==|[A-Za-z0-9+/]{3}=)?$";
 
-    public static bool IsCanonical(string text)
+    /// <param name="text">The text as UTF-8 bytes, as it stands in the request body.</param>
+    public static bool IsCanonical(ReadOnlySpan<byte> text)
     {
         if (text.Length % 4 != 0)
         {
             return false;
         }
 
-        var padding = text.EndsWith("==", StringComparison.Ordinal) ? 2 : text.EndsWith('=') ? 1 : 0;
-        for (var i = 0; i < text.Length - padding; i++)
+        var padding = text.EndsWith("=="u8) ? 2 : text.EndsWith("="u8) ? 1 : 0;
+        foreach (var b in text[..^padding])
         {
-            if (!IsDigit(text[i]))
+            if (!IsDigit(b))
             {
                 return false;
             }
@@ -28,5 +29,5 @@ internal static class LapBase64
         return true;
     }
 
-    private static bool IsDigit(char c) => char.IsAsciiLetterOrDigit(c) || c is '+' or '/';
+    private static bool IsDigit(byte b) => b is (>= (byte)'A' and <= (byte)'Z') or (>= (byte)'a' and <= (byte)'z') or (>= (byte)'0' and <= (byte)'9') or (byte)'+' or (byte)'/';
 }

@@ -61,16 +61,17 @@ internal sealed class LapRecordService(Database database, BackendOptions options
         await scope.CommitAsync();
     }
 
-    public async Task<LapSubmitResponse> SubmitAsync(string playerId, LapSubmitRequest request)
+    public async Task<LapSubmitResponse> SubmitAsync(string playerId, LapSubmission submission)
     {
-        var map = RequireMap(request.Map);
-        var (recording, digest) = Decode(request.Recording);
-        if (LapRules.Problem(map, request.LapTime, recording) is { } problem)
+        var map = RequireMap(submission.Map);
+        var recording = Decode(submission);
+        if (LapRules.Problem(map, submission.LapTime, recording) is { } problem)
         {
             throw Errors.ImpossibleLap(problem);
         }
 
-        var lapMs = (long)MathF.Floor(request.LapTime * 1000f);
+        var digest = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(submission.Recording));
+        var lapMs = (long)MathF.Floor(submission.LapTime * 1000f);
         var setAt = options.Clock.GetUtcNow().UtcTicks;
         await using var scope = await database.WriteAsync();
         // A recording is its rider's: the same bytes under another account are a downloaded ghost sent again.
@@ -80,17 +81,24 @@ internal sealed class LapRecordService(Database database, BackendOptions options
             throw Errors.CopiedLap();
         }
 
-        // A better lap replaces the player's row; an equal or slower one leaves it (the earlier arrival keeps its place).
-        var changed = await scope.ExecuteAsync(
-            """
-            INSERT INTO lap_records (record_id, player_id, map, lap_ms, lap_time, recording, set_at)
-            VALUES (@id, @p, @m, @ms, @t, @r, @at)
-            ON CONFLICT (player_id, map) DO UPDATE SET lap_ms = excluded.lap_ms, lap_time = excluded.lap_time,
-                recording = excluded.recording, set_at = excluded.set_at
-            WHERE lap_records.lap_ms > excluded.lap_ms
-            """,
-            ("id", SecretTokens.NewId()), ("p", playerId), ("m", map), ("ms", lapMs), ("t", (double)request.LapTime),
-            ("r", request.Recording), ("at", setAt));
+        // Only a better lap replaces the player's row (an equal one leaves the earlier arrival its place),
+        // so the recording's text is made only for a lap that is kept.
+        var kept = await scope.ScalarAsync("SELECT lap_ms FROM lap_records WHERE player_id = @p AND map = @m", ("p", playerId), ("m", map));
+        var changed = 0;
+        if (kept is null || Convert.ToInt64(kept) > lapMs)
+        {
+            changed = await scope.ExecuteAsync(
+                """
+                INSERT INTO lap_records (record_id, player_id, map, lap_ms, lap_time, recording, set_at)
+                VALUES (@id, @p, @m, @ms, @t, @r, @at)
+                ON CONFLICT (player_id, map) DO UPDATE SET lap_ms = excluded.lap_ms, lap_time = excluded.lap_time,
+                    recording = excluded.recording, set_at = excluded.set_at
+                WHERE lap_records.lap_ms > excluded.lap_ms
+                """,
+                ("id", SecretTokens.NewId()), ("p", playerId), ("m", map), ("ms", lapMs), ("t", (double)submission.LapTime),
+                ("r", Convert.ToBase64String(submission.Recording)), ("at", setAt));
+        }
+
         if (changed > 0)
         {
             await scope.ExecuteAsync("INSERT INTO lap_recording_owners (digest, player_id) VALUES (@d, @p) ON CONFLICT (digest) DO NOTHING",
@@ -147,37 +155,20 @@ internal sealed class LapRecordService(Database database, BackendOptions options
 
     private static int RequireMap(int map) => LapRules.IsMap(map) ? map : throw Errors.UnknownMap(LapRules.Maps);
 
-    private static (LapRecording Recording, string Digest) Decode(string? base64)
+    private static LapRecording Decode(LapSubmission submission)
     {
-        if (string.IsNullOrEmpty(base64))
+        if (!submission.HasRecording)
         {
             throw Errors.ImpossibleLap("no recording was sent");
         }
 
-        if (base64.Length > (LapRules.MaxRecordingBytes + 2L) / 3 * 4)
+        if (submission.RecordingLength > LapRules.MaxRecordingBytes)
         {
             throw Errors.RecordingTooLarge(LapRules.MaxRecordingBytes);
         }
 
-        if (!LapBase64.IsCanonical(base64))
-        {
-            throw Errors.MalformedBody("Recording: not base64.");
-        }
-
-        var bytes = new byte[base64.Length / 4 * 3];
-        if (!Convert.TryFromBase64String(base64, bytes, out var length))
-        {
-            throw Errors.MalformedBody("Recording: not base64.");
-        }
-
-        if (length > LapRules.MaxRecordingBytes)
-        {
-            throw Errors.RecordingTooLarge(LapRules.MaxRecordingBytes);
-        }
-
-        var recording = LapRecordingFormat.Decode(bytes.AsSpan(0, length), out var problem)
-                        ?? throw Errors.ImpossibleLap($"the recording cannot be read ({problem})");
-        return (recording, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, length))));
+        return LapRecordingFormat.Decode(submission.Recording, out var problem)
+               ?? throw Errors.ImpossibleLap($"the recording cannot be read ({problem})");
     }
 
     private sealed class Release(SemaphoreSlim gate) : IDisposable

@@ -65,6 +65,18 @@ public abstract class SecuritySuite(BackendFixture backend) : ServiceSuite(backe
     [InlineData("/economy/currency/add", "{\"amount\": 5}")]
     [InlineData("/auth/login-custom-id", "{\"customId\": \"device-x\"}")]
     [InlineData("/economy/purchase", "{\"catalogVersion\": \"Upgrades\", \"itemId\": \"\\ud800\", \"currency\": \"CO\", \"price\": 5}")]
+    [InlineData("/laps/submit", "{")]
+    [InlineData("/laps/submit", "null")]
+    [InlineData("/laps/submit", "[]")]
+    [InlineData("/laps/submit", "{\"map\": \"1\", \"lapTime\": 40, \"recording\": \"\"}")]
+    [InlineData("/laps/submit", "{\"map\": 1.5, \"lapTime\": 40, \"recording\": \"\"}")]
+    [InlineData("/laps/submit", "{\"map\": 1, \"lapTime\": \"40\", \"recording\": \"\"}")]
+    [InlineData("/laps/submit", "{\"map\": 1, \"lapTime\": 40, \"recording\": 5}")]
+    [InlineData("/laps/submit", "{\"map\": 1, \"lapTime\": 40}")]
+    [InlineData("/laps/submit", "{\"Map\": 1, \"lapTime\": 40, \"recording\": \"\"}")]
+    [InlineData("/laps/submit", "{\"map\": 1, \"lapTime\": 40, \"recording\": \"\"} {}")]
+    [InlineData("/laps/submit", "{\"map\": 1, \"lapTime\": 40, \"recording\": \"QUJD\u0000\"}")]
+    [InlineData("/laps/submit", "{\"map\": 1, \"lapTime\": 40, \"recording\": \"QUJD!===\"}")]
     public async Task Malformed_bodies_get_a_400_with_a_message(string path, string body)
     {
         var player = await Api.GuestAsync();
