@@ -331,14 +331,14 @@ public sealed unsafe class RaylibBackend : IHostBackend
         }
 
         var file = Path.Combine(data, "gamecontrollerdb.txt");
-        if (!File.Exists(file))
-        {
-            return;
-        }
-
         try
         {
-            var text = File.ReadAllText(file);
+            // The community list is about 1 MB; a FIFO, a device or a link out of the folder is not read.
+            if (Storage.DataFile.ReadAllText(file, 16 << 20, data) is not { } text)
+            {
+                return;
+            }
+
             var added = Raylib_cs.Raylib.SetGamepadMappings(text);
             runtime.Log.Info($"Gamepad mappings loaded from {file} ({added}).");
         }
