@@ -64,6 +64,7 @@ public sealed class BackendHost : IAsyncDisposable
             {
                 await SchemaMigrator.MigrateAsync(database);
                 await CatalogSeeder.SeedAsync(database);
+                await Laps.LapRecordingOwners.BackfillAsync(database);
             });
             var app = Attempt($"Cannot listen on {options.Urls}", () => Build(options, database, outbox, handleConsoleSignals));
             await AttemptAsync($"Cannot listen on {options.Urls}", () => app.StartAsync());

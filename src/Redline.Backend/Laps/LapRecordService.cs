@@ -70,7 +70,7 @@ internal sealed class LapRecordService(Database database, BackendOptions options
             throw Errors.ImpossibleLap(problem);
         }
 
-        var digest = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(submission.Recording));
+        var digest = LapRecordingOwners.Digest(submission.Recording);
         var lapMs = (long)MathF.Floor(submission.LapTime * 1000f);
         var setAt = options.Clock.GetUtcNow().UtcTicks;
         await using var scope = await database.WriteAsync();
@@ -89,14 +89,14 @@ internal sealed class LapRecordService(Database database, BackendOptions options
         {
             changed = await scope.ExecuteAsync(
                 """
-                INSERT INTO lap_records (record_id, player_id, map, lap_ms, lap_time, recording, set_at)
-                VALUES (@id, @p, @m, @ms, @t, @r, @at)
+                INSERT INTO lap_records (record_id, player_id, map, lap_ms, lap_time, recording, recording_digest, set_at)
+                VALUES (@id, @p, @m, @ms, @t, @r, @d, @at)
                 ON CONFLICT (player_id, map) DO UPDATE SET lap_ms = excluded.lap_ms, lap_time = excluded.lap_time,
-                    recording = excluded.recording, set_at = excluded.set_at
+                    recording = excluded.recording, recording_digest = excluded.recording_digest, set_at = excluded.set_at
                 WHERE lap_records.lap_ms > excluded.lap_ms
                 """,
                 ("id", SecretTokens.NewId()), ("p", playerId), ("m", map), ("ms", lapMs), ("t", (double)submission.LapTime),
-                ("r", Convert.ToBase64String(submission.Recording)), ("at", setAt));
+                ("r", Convert.ToBase64String(submission.Recording)), ("d", digest), ("at", setAt));
         }
 
         if (changed > 0)

@@ -128,6 +128,7 @@ internal static class SchemaMigrator
             "CREATE INDEX lap_submits_by_player ON lap_submits (player_id, at)",
             "CREATE INDEX lap_submits_by_time ON lap_submits (at)",
             "CREATE TABLE lap_recording_owners (digest TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES players(id))",
+            "ALTER TABLE lap_records ADD COLUMN recording_digest TEXT",
         ],
     ];
 

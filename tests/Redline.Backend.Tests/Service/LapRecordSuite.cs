@@ -246,6 +246,29 @@ public abstract class LapRecordSuite(BackendFixture backend) : ServiceSuite(back
     }
 
     [StoreFact]
+    public async Task Records_kept_before_recordings_had_owners_get_them_at_start_and_their_copies_are_refused()
+    {
+        await using var first = await Backend.StartHostAsync();
+        using var http = Backend.NewHttp(first);
+        var api = new TestApi(http);
+        var ana = await RiderAsync(api, "Ana");
+        var copier = await RiderAsync(api, "Copier");
+        Assert.Equal(HttpStatusCode.OK, (await SubmitAsync(api, ana, 2, 60f)).Status);
+        var top = (await api.PostAsync("/laps/records", new { map = 2 }, copier.Ticket)).As<LapRecordsResponse>();
+        var ghost = (await api.PostAsync("/laps/ghost", new { recordId = top.Records[0].RecordId }, copier.Ticket)).As<LapGhostResponse>();
+        // As an earlier version left the database: the record without its digest or owner.
+        await Backend.ReadStoredAsync("UPDATE lap_records SET recording_digest = NULL", first);
+        await Backend.ReadStoredAsync("DELETE FROM lap_recording_owners", first);
+
+        await using var restarted = await Backend.StartOnSameDatabaseAsync(first);
+        using var again = Backend.NewHttp(restarted);
+        var copy = await new TestApi(again).PostAsync("/laps/submit", new { map = 2, lapTime = ghost.LapTime, recording = ghost.Recording }, copier.Ticket);
+
+        Assert.Equal((409, "CopiedLap"), (copy.Code, copy.Error));
+        Assert.Equal(["1"], await Backend.ReadStoredAsync("SELECT COUNT(*) FROM lap_recording_owners", restarted));
+    }
+
+    [StoreFact]
     public async Task Each_account_sends_a_limited_number_of_laps_per_window()
     {
         await using var host = await Backend.StartHostAsync(o =>
