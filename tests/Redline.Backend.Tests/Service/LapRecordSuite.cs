@@ -210,6 +210,23 @@ public abstract class LapRecordSuite(BackendFixture backend) : ServiceSuite(back
         return lap;
     }
 
+    [StoreTheory]
+    [InlineData("a respawn's hop", 0f, 0.4f, 4.5f)]
+    [InlineData("a respawn stepping back from a wall", -3f, 0.4f, 0f)]
+    [InlineData("a drop off a ledge", 0f, -9f, 0f)]
+    public async Task A_lap_with_what_riding_does_to_the_path_is_kept(string what, float back, float up, float aside)
+    {
+        await using var host = await Backend.StartHostAsync();
+        using var http = Backend.NewHttp(host);
+        var api = new TestApi(http);
+        var rider = await RiderAsync(api, "Rider");
+
+        var reply = await SubmitAsync(api, rider, 1, 40f, Moved(Lap(1, 40f), 200, new(aside, up, back)));
+
+        Assert.True(reply.Status == HttpStatusCode.OK, $"{what}: {reply}");
+        Assert.True(reply.As<LapSubmitResponse>().NewBest);
+    }
+
     private static LapRecording EndsEarly(int map, float time)
     {
         var whole = Lap(map, time - 5f);
