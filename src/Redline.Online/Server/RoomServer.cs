@@ -267,6 +267,7 @@ public sealed partial class RoomServer : IDisposable
         SweepSessions();
         SyncDirectory();
         FlushLobbies();
+        DropIdleSpaces();
         ReportStatus();
         _tally?.Flush();
         Volatile.Write(ref _playerCount, _sessions.Count);

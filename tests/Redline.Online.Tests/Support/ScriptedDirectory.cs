@@ -34,9 +34,10 @@ public sealed class ScriptedDirectory(string nodeId = "here") : IRoomDirectory
     {
     }
 
-    public void Publish(DirectoryRoom room)
-    {
-    }
+    public void Publish(DirectoryRoom room) => Published.Enqueue(room);
+
+    /// <summary>What the node told the directory of its own rooms, in order.</summary>
+    public ConcurrentQueue<DirectoryRoom> Published { get; } = new();
 
     public void Refresh(IReadOnlyList<DirectoryRoom> ownRooms, IReadOnlyDictionary<string, int> playersByVersion)
     {
