@@ -34,7 +34,10 @@ internal sealed class GameSpace(string version)
     /// </summary>
     public bool IsIdle => PeerCount == 0 && Rooms.Count == 0 && Remote.Count == 0 && Unpublished.Count == 0 && Changed.Count == 0;
 
-    public bool NameInUse(string name) => Rooms.ContainsKey(name) || Remote.ContainsKey(name);
+    /// <summary>Names this node is claiming from the directory for a create still waiting for its answer.</summary>
+    public HashSet<string> Claiming { get; } = new(StringComparer.Ordinal);
+
+    public bool NameInUse(string name) => Rooms.ContainsKey(name) || Remote.ContainsKey(name) || Claiming.Contains(name);
 
     public void MarkChanged(ServerRoom room, bool removed = false)
     {

@@ -127,6 +127,7 @@ public sealed partial class RoomServer : IDisposable
 
         _clock = options.Clock ?? new StopwatchClock();
         _log = options.Log ?? new Log();
+        _calls = new DirectoryCalls(_directory, _log, () => _received.Set());
         _startSeconds = _clock.Seconds;
         _retryTokens = new RetryTokens(options.RetryTokenLife);
         _nextStatus = _options.StatusInterval;
@@ -215,6 +216,7 @@ public sealed partial class RoomServer : IDisposable
         var nets = _nets;
         _nets = null;
         WithdrawFromDirectory();
+        _calls.Dispose();
         // The shutdown packets leave inside DisconnectAll; Stop only closes the socket.
         foreach (var net in nets)
         {
@@ -263,6 +265,7 @@ public sealed partial class RoomServer : IDisposable
         }
 
         FlushStreams();
+        _calls.RunAnswers();
         FinishHandshakes();
         SweepSessions();
         SyncDirectory();
