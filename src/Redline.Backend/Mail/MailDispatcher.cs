@@ -112,8 +112,8 @@ internal sealed class MailDispatcher(MailOutbox outbox, IMailSender sender, Back
         {
             try
             {
-                await SendDueAsync(stoppingToken);
                 await _nudge.WaitAsync(options.MailPollInterval, stoppingToken);
+                await SendDueAsync(stoppingToken);
             }
             catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
             {

@@ -51,7 +51,7 @@ internal sealed class Database : IAsyncDisposable
     internal static string PostgresWithPool(string setting, int poolSize)
     {
         var builder = new NpgsqlConnectionStringBuilder(setting);
-        var named = setting.Split(';').Select(part => part.Split('=', 2)[0].Trim().Replace(" ", ""))
+        var named = setting.Split(';').Select(part => part.Split('=', 2)[0].Trim().Replace(" ", "", StringComparison.Ordinal))
             .Any(key => key.Equals("MaximumPoolSize", StringComparison.OrdinalIgnoreCase) || key.Equals("MaxPoolSize", StringComparison.OrdinalIgnoreCase));
         if (!named)
         {
