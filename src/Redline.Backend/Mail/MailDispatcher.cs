@@ -19,9 +19,10 @@ internal sealed class MailDispatcher(MailOutbox outbox, IMailSender sender, Back
 
     private readonly SemaphoreSlim _passing = new(1, 1);
 
-    /// <summary>Asks for a pass now (a mail was just queued here).</summary>
-    public void Nudge()
+    /// <summary>A mail was just queued here: a pass runs now.</summary>
+    public void Queued(string id)
     {
+        logger.LogInformation("Mail {Id} queued", id);
         if (_nudge.CurrentCount == 0)
         {
             try
@@ -72,6 +73,7 @@ internal sealed class MailDispatcher(MailOutbox outbox, IMailSender sender, Back
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         limit.CancelAfter(options.MailLease / 2);
+        logger.LogInformation("Sending mail {Id} (attempt {Attempt})", mail.Id, mail.Attempts);
         try
         {
             await sender.SendAsync(mail.Message, limit.Token);

@@ -16,17 +16,19 @@ internal sealed class MailQueue(MailDispatcher dispatcher, RepeatedLines lines)
     private readonly CancellationTokenSource _stopping = new();
 
     /// <summary>
-    /// Runs <paramref name="compose"/> (which queues its mail in the outbox, or finds nothing to send)
-    /// and then has the mail sent; the request that asked for it has answered already.
+    /// Runs <paramref name="compose"/> (which queues its mail in the outbox and returns its id, or finds
+    /// nothing to send) and then has the mail sent; the request that asked for it has answered already.
     /// </summary>
-    public void Enqueue(Func<CancellationToken, Task> compose)
+    public void Enqueue(Func<CancellationToken, Task<string?>> compose)
     {
         var task = Task.Run(async () =>
         {
             try
             {
-                await compose(_stopping.Token);
-                dispatcher.Nudge();
+                if (await compose(_stopping.Token) is { } id)
+                {
+                    dispatcher.Queued(id);
+                }
             }
             catch (Exception e)
             {

@@ -37,18 +37,18 @@ internal sealed class RecoveryService(
         {
             // Well after the answer has gone, so the work for a known address slows neither this answer nor the next.
             await Task.Delay(options.RecoveryWorkDelay, options.Clock, cancel);
-            await ComposeForAsync(email);
+            return await ComposeForAsync(email);
         });
         return new EmptyResponse();
     }
 
     /// <summary>The token and its mail are committed together: no link without its mail, no mail with a dead link.</summary>
-    private async Task ComposeForAsync(string email)
+    private async Task<string?> ComposeForAsync(string email)
     {
         await using var scope = await database.WriteAsync();
         if (await scope.ScalarAsync("SELECT id FROM players WHERE email = @e", ("e", email)) is not string playerId)
         {
-            return;
+            return null;
         }
 
         var token = SecretTokens.NewToken();
@@ -56,8 +56,9 @@ internal sealed class RecoveryService(
         var expires = now + options.RecoveryTokenLifetime;
         await scope.ExecuteAsync("INSERT INTO recovery_tokens (token_digest, player_id, expires_at) VALUES (@d, @p, @x)",
             ("d", SecretTokens.Digest(token)), ("p", playerId), ("x", expires.ToUnixTimeMilliseconds()));
-        await MailOutbox.AddAsync(scope, ComposeMail(email, ResetLink(token)), now, expires);
+        var id = await MailOutbox.AddAsync(scope, ComposeMail(email, ResetLink(token)), now, expires);
         await scope.CommitAsync();
+        return id;
     }
 
     /// <summary>The link's state and the address it was sent to (for the form's account field).</summary>
