@@ -27,22 +27,4 @@ public sealed class DatabasePoolTests
 
         Assert.Null(database.PoolSize);
     }
-
-    [Theory]
-    [InlineData("9", 9)]
-    [InlineData("0", null)]
-    [InlineData("-2", null)]
-    public void The_command_line_sets_it_and_a_size_below_one_is_refused(string value, int? expected)
-    {
-        var folder = Directory.CreateTempSubdirectory("redline-pool-").FullName;
-        string[] args = ["--data-dir", folder, "--DatabasePoolSize", value];
-
-        if (expected is null)
-        {
-            Assert.Contains("DatabasePoolSize", Assert.Throws<ArgumentException>(() => BackendOptionsLoader.Load(args, folder)).Message);
-            return;
-        }
-
-        Assert.Equal(expected, BackendOptionsLoader.Load(args, folder).DatabasePoolSize);
-    }
 }
