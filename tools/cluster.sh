@@ -187,9 +187,14 @@ start() {
 
   [ -f "$rooms_dll" ] || fail "room server not built ($rooms_dll)"
   [ -f "$backend_dll" ] || fail "backend not built ($backend_dll)"
+  # The nodes' shared secret signs what they tell each other through Redis; it travels in the
+  # environment (not the process list) and is made once per cluster directory, readable by us only.
+  if [ ! -s "$dir/directory-secret" ]; then
+    (umask 077; head -c 32 /dev/urandom | od -An -tx1 | tr -d ' \n' >"$dir/directory-secret")
+  fi
   for i in 0 1 2; do
     local port=$((rooms_port + i)) name="rooms-$((i + 1))"
-    launch "$name" dotnet "$rooms_dll" --port "$port" --bind 127.0.0.1 --status-interval 5 \
+    REDLINE_DIRECTORY_SECRET=$(cat "$dir/directory-secret") launch "$name" dotnet "$rooms_dll" --port "$port" --bind 127.0.0.1 --status-interval 5 \
       --directory "redis://127.0.0.1:$redis_port" --node-id "$name" --public-address "127.0.0.1:$port"
   done
 
@@ -198,7 +203,7 @@ start() {
   for i in 0 1; do
     local port=$((backend_port + i)) name="backend-$((i + 1))"
     mkdir -p "$dir/$name"
-    launch "$name" env "REDLINE_BACKEND_Database=$(pg_with_db "$pg_db")" \
+    REDLINE_BACKEND_Database=$(pg_with_db "$pg_db") launch "$name" \
       dotnet "$backend_dll" --urls "http://127.0.0.1:$port" --data-dir "$dir/$name"
   done
 
