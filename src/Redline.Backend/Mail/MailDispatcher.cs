@@ -71,12 +71,25 @@ internal sealed class MailDispatcher(MailOutbox outbox, IMailSender sender, Back
 
     private async Task<bool> SendAsync(MailOutbox.Claimed mail, CancellationToken cancel)
     {
+        MimeKit.MimeMessage message;
+        try
+        {
+            message = mail.Read();
+        }
+        catch (Exception e) when (e is FormatException or MimeKit.ParseException)
+        {
+            // Retrying cannot mend it; left in place it would come back every lease.
+            await outbox.RemoveAsync(mail);
+            logger.LogError("Mail {Id} could not be read and was dropped: {Message}", mail.Id, e.Message);
+            return false;
+        }
+
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         limit.CancelAfter(options.MailLease / 2);
         logger.LogInformation("Sending mail {Id} (attempt {Attempt})", mail.Id, mail.Attempts);
         try
         {
-            await sender.SendAsync(mail.Message, limit.Token);
+            await sender.SendAsync(message, limit.Token);
         }
         catch (Exception e) when (!cancel.IsCancellationRequested)
         {
@@ -121,11 +134,11 @@ internal sealed class MailDispatcher(MailOutbox outbox, IMailSender sender, Back
             {
                 return;
             }
-            catch (Exception e) when (e is System.Data.Common.DbException)
+            catch (Exception e)
             {
-                // The database is away; the next poll tries again and the mail waits in it meanwhile.
+                // The database is away (or a row would not read); the next poll tries again, the mail waits meanwhile,
+                // and the node keeps serving: a fault escaping here would stop the whole host.
                 logger.LogWarning("Reading the mail outbox failed: {Message}", e.Message);
-                await Task.Delay(options.MailPollInterval, options.Clock, stoppingToken).ContinueWith(_ => { }, TaskScheduler.Default);
             }
         }
     }

@@ -10,7 +10,11 @@ namespace Redline.Backend.Mail;
 /// </summary>
 internal sealed class MailOutbox(Database database)
 {
-    public readonly record struct Claimed(string Id, string Claim, int Attempts, MimeMessage Message);
+    public readonly record struct Claimed(string Id, string Claim, int Attempts, string Stored)
+    {
+        /// <summary>The message as it was queued; throws when the stored text is not one.</summary>
+        public MimeMessage Read() => MimeMessage.Load(new MemoryStream(Convert.FromBase64String(Stored)));
+    }
 
     /// <summary>Queues a mail in the caller's transaction, so it exists exactly when what it announces does.</summary>
     public static async Task<string> AddAsync(DbScope scope, MimeMessage message, DateTimeOffset now, DateTimeOffset expires)
@@ -45,7 +49,7 @@ internal sealed class MailOutbox(Database database)
         var rows = await scope.QueryAsync("SELECT id, attempts, message FROM mail_outbox WHERE claim = @c ORDER BY created_at",
             r => (Id: r.GetString(0), Attempts: (int)r.Int64(1), Message: r.GetString(2)), ("c", claim));
         await scope.CommitAsync();
-        return rows.Select(r => new Claimed(r.Id, claim, r.Attempts, MimeMessage.Load(new MemoryStream(Convert.FromBase64String(r.Message))))).ToList();
+        return rows.Select(r => new Claimed(r.Id, claim, r.Attempts, r.Message)).ToList();
     }
 
     /// <summary>Deletes a sent or abandoned mail; false when the lease had ended and another node holds it now.</summary>

@@ -81,9 +81,9 @@ internal sealed class StorePruner(Database database, BackendOptions options, ILo
                 logger.LogInformation("Pruned {Answers} idempotency answers and {Sessions} expired sessions", pruned.IdempotencyAnswers, pruned.Sessions);
             }
         }
-        catch (Exception e) when (e is not OperationCanceledException && (Database.IsUnavailable(e) || e is System.Data.Common.DbException))
+        catch (Exception e) when (!cancel.IsCancellationRequested)
         {
-            // The next pass tries again; an unreachable database is already reported by the requests.
+            // The next pass tries again; a fault escaping here would stop the whole host over housekeeping.
             logger.LogWarning("Pruning old rows failed: {Message}", e.Message);
         }
     }

@@ -118,6 +118,28 @@ public abstract class MailOutboxSuite(BackendFixture backend) : ServiceSuite(bac
         Assert.Contains(Backend.Log.Lines, l => l.Contains("Dropped 1 queued mails whose links expired"));
     }
 
+    [StoreFact]
+    public async Task An_unreadable_queued_mail_is_dropped_with_a_line_and_the_others_still_go_out()
+    {
+        var sent = new ConcurrentQueue<(string Node, string MessageId)>();
+        var node = await Backend.StartHostAsync(options =>
+        {
+            options.MailSender = new ScriptedMailSender("A") { Sent = sent };
+            options.MailPollInterval = NoPolling;
+        });
+        await using var database = Database.Open(Backend.DatabaseOf(node), node.OutboxDirectory);
+        var now = Backend.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await Backend.ReadStoredAsync(
+            $"INSERT INTO mail_outbox (id, message, created_at, available_at, expires_at, attempts) VALUES ('damaged', '*not base64*', {now - 1}, {now}, {now + 60_000}, 0)", node);
+        await QueueAsync(database, Message(TestApi.NewEmail()));
+
+        Assert.Equal(1, await node.SendDueMailAsync());
+
+        Assert.Single(sent);
+        Assert.Equal(["0"], await Backend.ReadStoredAsync("SELECT COUNT(*) FROM mail_outbox", node));
+        Assert.Contains(Backend.Log.Lines, l => l.Contains("Mail damaged could not be read and was dropped"));
+    }
+
     private Task<BackendHost> StartSecondNodeAsync(BackendHost first, IMailSender sender) =>
         Backend.StartHostAsync(options =>
         {
