@@ -63,6 +63,7 @@ public static class OnlineSceneBuilder
         spawn.omt5 = Template(runtime, 5);
         spawn.omt6 = Template(runtime, 6);
         spawn.spawned = bike => Equip(scene, bike, hud, bar);
+        Redline.Game.replays.RideRecorder.Attach(scene, number, online: true);
     }
 
     private static GameObject? Template(Runtime runtime, int bike) =>
