@@ -124,6 +124,12 @@ public sealed unsafe class RaylibBackend : IHostBackend
             DrawScene(width, height, quality, background);
         }
 
+        if (display.Photo is { } photo)
+        {
+            display.Photo = null;
+            TakePhoto(photo, width, height, quality, background, hasCamera);
+        }
+
         var ui = runtime.UI;
         ui.UpdateLayout();
         _painter.Begin();
@@ -143,6 +149,52 @@ public sealed unsafe class RaylibBackend : IHostBackend
         }
 
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the 3-D view again off screen at the photo's scale and saves it: the UI is never in it.</summary>
+    private void TakePhoto(PhotoRequest photo, int width, int height, QualityLevel quality, RlColor background, bool hasCamera)
+    {
+        var scale = Math.Clamp(photo.Scale, 1, 4);
+        var path = Path.GetFullPath(photo.Path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"Cannot save a photo to {path}: {e.Message}");
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var target = Raylib_cs.Raylib.LoadRenderTexture(width * scale, height * scale);
+        if (hasCamera)
+        {
+            _scene.PrepareShadows(_list, width * scale, height * scale);
+        }
+
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(background);
+        if (hasCamera)
+        {
+            _scene.Draw(_list, width * scale, height * scale);
+        }
+
+        Raylib_cs.Raylib.EndTextureMode();
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        // Render textures are stored bottom row first.
+        Raylib_cs.Raylib.ImageFlipVertical(ref image);
+        var ok = Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.UnloadRenderTexture(target);
+        if (ok)
+        {
+            _runtime.Log.Info($"Photo saved: {path} ({width * scale}x{height * scale})");
+        }
+        else
+        {
+            _runtime.Log.Error($"Cannot save a photo to {path}.");
+        }
     }
 
     /// <summary>Writes what is on screen now (call between drawing and the end of the frame).</summary>

@@ -34,6 +34,9 @@ public sealed class DisplaySettings
     /// <summary>A window size asked for; the window backend applies it once (outside full screen) and clears it.</summary>
     public Vector2? RequestedSize { get; set; }
 
+    /// <summary>A photo to take at the next drawn frame; cleared once it is taken or refused.</summary>
+    public PhotoRequest? Photo { get; set; }
+
     /// <summary>Frames counted over the last half second of real time.</summary>
     public float FramesPerSecond { get; private set; }
 

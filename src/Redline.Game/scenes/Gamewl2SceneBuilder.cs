@@ -150,7 +150,7 @@ public static class Gamewl2SceneBuilder
         timer.recorder = recorder;
         ride.AddComponent<LapUploader>().recorder = recorder;
         Gamewl2Traces.Build(scene, hud, recorder, pause);
-        Redline.Game.replays.RideRecorder.Attach(scene, map, online: false, timer, recorder);
+        ReplaySceneBuilder.AddRideButtons(scene, hud, Redline.Game.replays.RideRecorder.Attach(scene, map, online: false, timer, recorder));
     }
 
     private static GameObject? Ridable(Runtime runtime, int bike) =>

@@ -57,6 +57,7 @@ public static class MenuSceneBuilder
                 sideCaptions[i], 24f).Button;
         }
 
+        ReplaySceneBuilder.AddMenuButton(scene, main, new Vector2(-80f, EntriesTop - sides.Length * EntryGap), SideSize);
         Label(main, "hint", BottomLeft, new Vector2(80f, 26f), new Vector2(1120f, 30f),
             "ARROWS / D-PAD  move      ENTER / A  select      ESC / B  back", 18f, TextAnchor.MiddleLeft, Soft);
 

@@ -39,6 +39,7 @@ public static class SceneCatalog
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
+        runtime.Scenes.Register(ReplaySceneBuilder.SceneName, ReplaySceneBuilder.Build);
         OnlineBikeTemplates.Register(runtime);
         runtime.Scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
         runtime.Scenes.Register(RoomsSceneBuilder.SceneName, RoomsSceneBuilder.Build);
