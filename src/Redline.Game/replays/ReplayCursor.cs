@@ -10,23 +10,33 @@ public sealed class ReplayCursor
 {
     private readonly ReplayFile _file;
     private readonly int[][] _channels;
+    private readonly int[][] _channelsBefore;
+    private readonly int[] _depth;
     private readonly int[][] _parts;
+    private readonly int[][] _partsBefore;
+    private readonly int[][] _partDepth;
     private readonly bool[][] _visible;
     private readonly bool[] _present;
-    private readonly int[] _scratch = new int[ReplayFormat.PartChannels];
 
     public ReplayCursor(ReplayFile file)
     {
         _file = file;
         var count = file.Riders.Count;
         _channels = new int[count][];
+        _channelsBefore = new int[count][];
+        _depth = new int[count];
         _parts = new int[count][];
+        _partsBefore = new int[count][];
+        _partDepth = new int[count][];
         _visible = new bool[count][];
         _present = new bool[count];
         for (var i = 0; i < count; i++)
         {
             _channels[i] = new int[ReplayFormat.Channels];
+            _channelsBefore[i] = new int[ReplayFormat.Channels];
             _parts[i] = new int[file.Riders[i].PartCount * ReplayFormat.PartChannels];
+            _partsBefore[i] = new int[file.Riders[i].PartCount * ReplayFormat.PartChannels];
+            _partDepth[i] = new int[file.Riders[i].PartCount];
             _visible[i] = new bool[file.Riders[i].PartCount];
         }
     }
@@ -67,14 +77,13 @@ public sealed class ReplayCursor
         var r = new ReplayReader(_file.Bytes[..limit], offset);
         if (frame % ReplayFormat.KeyframeInterval == 0)
         {
-            foreach (var c in _channels)
+            Array.Clear(_depth);
+            foreach (var rows in new[] { _channels, _channelsBefore, _parts, _partsBefore, _partDepth })
             {
-                Array.Clear(c);
-            }
-
-            foreach (var p in _parts)
-            {
-                Array.Clear(p);
+                foreach (var row in rows)
+                {
+                    Array.Clear(row);
+                }
             }
 
             foreach (var v in _visible)
@@ -102,10 +111,15 @@ public sealed class ReplayCursor
 
             _present[rider] = true;
             var channels = _channels[rider];
+            var before = _channelsBefore[rider];
             for (var c = 0; c < channels.Length; c++)
             {
-                channels[c] += r.VarInt();
+                var value = unchecked(ReplayFormat.Predict(channels[c], before[c], _depth[rider]) + r.VarInt());
+                before[c] = channels[c];
+                channels[c] = value;
             }
+
+            _depth[rider] = Math.Min(_depth[rider] + 1, 2);
 
             var changes = r.VarUInt();
             var parts = _parts[rider];
@@ -125,16 +139,23 @@ public sealed class ReplayCursor
                 }
 
                 visible[p] = (code & 1) != 0;
+                var depths = _partDepth[rider];
                 if (!visible[p])
                 {
+                    depths[p] = 0;
                     continue;
                 }
 
                 var at = p * ReplayFormat.PartChannels;
-                for (var c = 0; c < _scratch.Length; c++)
+                var partsBefore = _partsBefore[rider];
+                for (var c = 0; c < ReplayFormat.PartChannels; c++)
                 {
-                    parts[at + c] += r.VarInt();
+                    var value = unchecked(ReplayFormat.Predict(parts[at + c], partsBefore[at + c], depths[p]) + r.VarInt());
+                    partsBefore[at + c] = parts[at + c];
+                    parts[at + c] = value;
                 }
+
+                depths[p] = Math.Min(depths[p] + 1, 2);
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.IO.Hashing;
 
 namespace Redline.Game.replays;
@@ -214,29 +215,54 @@ public sealed class ReplayFile
         }
 
         // Each frame takes at least its two clocks and its end byte.
-        if (frames > (trailer - ReplayFormat.HeaderBytes) / 9)
+        var records = Inflate(bytes, (int)trailer);
+        if (frames > records.Length / 9)
         {
             throw new InvalidDataException("more frames than bytes");
         }
 
-        var file = new ReplayFile(bytes, map, online, riders, events, frames);
+        var file = new ReplayFile(records, map, online, riders, events, frames);
         var cursor = new ReplayCursor(file);
-        var offset = ReplayFormat.HeaderBytes;
+        var offset = 0;
         for (var f = 0; f < frames; f++)
         {
             file._offsets[f] = offset;
-            offset = cursor.Decode(f, offset, (int)trailer, out file._times[f], out file._clocks[f]);
+            offset = cursor.Decode(f, offset, records.Length, out file._times[f], out file._clocks[f]);
             if (!float.IsFinite(file._times[f]) || (f > 0 && file._times[f] < file._times[f - 1]))
             {
                 throw new InvalidDataException("frame times out of order");
             }
         }
 
-        if (offset != trailer)
+        if (offset != records.Length)
         {
             throw new InvalidDataException("frames and trailer disagree");
         }
 
         return file;
     }
+
+    /// <summary>The frame records, deflated between the header and the trailer.</summary>
+    private static byte[] Inflate(byte[] bytes, int trailer)
+    {
+        using var input = new MemoryStream(bytes, ReplayFormat.HeaderBytes, trailer - ReplayFormat.HeaderBytes, writable: false);
+        using var inflate = new DeflateStream(input, CompressionMode.Decompress);
+        using var records = new MemoryStream();
+        var buffer = new byte[1 << 16];
+        int read;
+        while ((read = inflate.Read(buffer)) > 0)
+        {
+            if (records.Length + read > MaxRecords)
+            {
+                throw new InvalidDataException("frames too large");
+            }
+
+            records.Write(buffer, 0, read);
+        }
+
+        return records.ToArray();
+    }
+
+    // Over a ten-minute ride of sixteen riders with every part moving.
+    private const int MaxRecords = 256 << 20;
 }

@@ -37,7 +37,20 @@ public static class ReplayFormat
     internal static ReadOnlySpan<byte> Magic => "RRPL"u8;
     internal static ReadOnlySpan<byte> EndMark => "REND"u8;
 
+    /// <summary>
+    /// What a value is written against: nothing after a reset, the last value after one record,
+    /// then the straight line through the last two (smooth motion leaves small remainders).
+    /// Integer arithmetic wraps alike on both sides, so the remainder always restores the value.
+    /// </summary>
+    internal static int Predict(int last, int before, int depth) => depth switch
+    {
+        0 => 0,
+        1 => last,
+        _ => unchecked(2 * last - before),
+    };
+
     private const float Millimetres = 1000f;
+    private const float PartUnit = 8192f;
     private const float Unit = 32767f;
     private const float Hundredths = 100f;
 
@@ -85,11 +98,12 @@ public static class ReplayFormat
         c[0] = Mm(pose.Position.X);
         c[1] = Mm(pose.Position.Y);
         c[2] = Mm(pose.Position.Z);
+        // A part's turn to a few hundredths of a degree: finer than any pixel shows it.
         var q = Canonical(pose.Rotation);
-        c[3] = Q(q.X * Unit);
-        c[4] = Q(q.Y * Unit);
-        c[5] = Q(q.Z * Unit);
-        c[6] = Q(q.W * Unit);
+        c[3] = Q(q.X * PartUnit);
+        c[4] = Q(q.Y * PartUnit);
+        c[5] = Q(q.Z * PartUnit);
+        c[6] = Q(q.W * PartUnit);
     }
 
     internal static LapPose Pose(ReadOnlySpan<int> c) =>

@@ -1,4 +1,4 @@
-using System.IO.Hashing;
+using System.IO.Compression;
 using Redline.Backend.Contracts.Laps;
 
 namespace Redline.Game.replays;
@@ -12,8 +12,8 @@ public sealed class ReplayWriter
 {
     private const int BlockBytes = 64 << 10;
 
-    private readonly Stream _output;
-    private readonly Crc32 _crc = new();
+    private readonly ReplaySink _sink;
+    private readonly DeflateStream _frames;
     private readonly ReplayBytes _block = new(BlockBytes + (8 << 10));
     private readonly List<ReplayRider> _riders = [];
     private readonly List<State> _states = [];
@@ -26,7 +26,7 @@ public sealed class ReplayWriter
 
     public ReplayWriter(Stream output, int map, bool online)
     {
-        _output = output;
+        _sink = new ReplaySink(output);
         _block.Bytes(ReplayFormat.Magic);
         _block.U16(ReplayFormat.Version);
         _block.U16(0);
@@ -34,14 +34,16 @@ public sealed class ReplayWriter
         _block.U8(online ? 1 : 0);
         _block.U8(0);
         _block.U16(0);
+        _sink.Write(_block.Span);
+        _block.Clear();
+        // The frames are deflated: neighbouring riders' and frames' small remainders repeat a lot.
+        _frames = new DeflateStream(_sink, CompressionLevel.Fastest, leaveOpen: true);
     }
 
     public int Frames { get; private set; }
 
-    /// <summary>Bytes handed to the stream so far and waiting in the block.</summary>
-    public long Length => Written + _block.Length;
-
-    public long Written { get; private set; }
+    /// <summary>Bytes handed to the stream so far (the frames compressed) and waiting in the block.</summary>
+    public long Length => _sink.Count + _block.Length;
 
     public IReadOnlyList<ReplayRider> Riders => _riders;
 
@@ -86,11 +88,15 @@ public sealed class ReplayWriter
         _block.VarUInt((uint)index + 1);
         ReplayFormat.Quantise(sample, _channels);
         var last = state.Channels;
+        var prev = state.ChannelsBefore;
         for (var c = 0; c < _channels.Length; c++)
         {
-            _block.VarInt(_channels[c] - last[c]);
+            _block.VarInt(_channels[c] - ReplayFormat.Predict(last[c], prev[c], state.Depth));
+            prev[c] = last[c];
             last[c] = _channels[c];
         }
+
+        state.Depth = Math.Min(state.Depth + 1, 2);
 
         var count = Math.Min(state.PartCount, Math.Min(parts.Length, visible.Length));
         var changes = 0;
@@ -116,15 +122,20 @@ public sealed class ReplayWriter
             state.Visible[p] = visible[p];
             if (!visible[p])
             {
+                state.PartDepth[p] = 0;
                 continue;
             }
 
             var at = p * ReplayFormat.PartChannels;
+            var depth = state.PartDepth[p];
             for (var c = 0; c < _part.Length; c++)
             {
-                _block.VarInt(_part[c] - state.Parts[at + c]);
+                _block.VarInt(_part[c] - ReplayFormat.Predict(state.Parts[at + c], state.PartsBefore[at + c], depth));
+                state.PartsBefore[at + c] = state.Parts[at + c];
                 state.Parts[at + c] = _part[c];
             }
+
+            state.PartDepth[p] = Math.Min(depth + 1, 2);
         }
     }
 
@@ -187,7 +198,8 @@ public sealed class ReplayWriter
 
         EndFrame();
         Flush();
-        var trailer = Length;
+        _frames.Dispose();
+        var trailer = _sink.Count;
         _block.I32(Frames);
         _block.U8(_riders.Count);
         foreach (var r in _riders)
@@ -211,24 +223,19 @@ public sealed class ReplayWriter
         }
 
         _block.U32((uint)trailer);
-        _crc.Append(_block.Span);
-        _block.U32(_crc.GetCurrentHashAsUInt32());
+        _sink.Write(_block.Span);
+        _block.Clear();
+        _block.U32(_sink.Crc);
         _block.Bytes(ReplayFormat.EndMark);
-        Write();
-        _output.Flush();
+        _sink.WriteUnchecked(_block.Span);
+        _block.Clear();
+        _sink.Flush();
         _finished = true;
     }
 
     private void Flush()
     {
-        _crc.Append(_block.Span);
-        Write();
-    }
-
-    private void Write()
-    {
-        _output.Write(_block.Span);
-        Written += _block.Length;
+        _frames.Write(_block.Span);
         _block.Clear();
     }
 
@@ -236,14 +243,22 @@ public sealed class ReplayWriter
     {
         public readonly int PartCount = partCount;
         public readonly int[] Channels = new int[ReplayFormat.Channels];
+        public readonly int[] ChannelsBefore = new int[ReplayFormat.Channels];
         public readonly int[] Parts = new int[partCount * ReplayFormat.PartChannels];
+        public readonly int[] PartsBefore = new int[partCount * ReplayFormat.PartChannels];
+        public readonly int[] PartDepth = new int[partCount];
         public readonly bool[] Known = new bool[partCount];
         public readonly bool[] Visible = new bool[partCount];
+        public int Depth;
 
         public void Reset()
         {
+            Depth = 0;
             Array.Clear(Channels);
+            Array.Clear(ChannelsBefore);
             Array.Clear(Parts);
+            Array.Clear(PartsBefore);
+            Array.Clear(PartDepth);
             Array.Clear(Known);
             Array.Clear(Visible);
         }

@@ -178,7 +178,7 @@ public sealed class ReplayFormatTests
         { "cut before the end mark", "cut short" },
         { "one byte flipped", "checksum" },
         { "future version", "newer version" },
-        { "rider index out of range, resealed", "damaged" },
+        { "frames garbled, resealed", "damaged" },
         { "trailer offset past the end, resealed", "damaged" },
         { "frame count too large, resealed", "damaged" },
     };
@@ -199,8 +199,8 @@ public sealed class ReplayFormatTests
             "cut before the end mark" => good[..^2],
             "one byte flipped" => Flip(good, 400),
             "future version" => Resealed(good, b => BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(4), ReplayFormat.Version + 1)),
-            // The first frame's first rider tag sits just after its two clocks.
-            "rider index out of range, resealed" => Resealed(good, b => b[16 + 8] = 9),
+            // Inside the deflated frames, just after the header.
+            "frames garbled, resealed" => Resealed(good, b => b[16 + 8] = 9),
             "trailer offset past the end, resealed" => Resealed(good, b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 12), (uint)b.Length)),
             "frame count too large, resealed" => Resealed(good, b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(trailer), 101)),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
