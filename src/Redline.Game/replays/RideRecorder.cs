@@ -66,12 +66,15 @@ public sealed class RideRecorder : Behaviour
     /// <summary>Records into <paramref name="stream"/> rather than a file of the data directory (tests, benchmarks).</summary>
     public void RecordTo(Stream stream)
     {
+        _lastTime = Math.Max(_lastTime, Time.FixedNow);
         _stream = stream;
         _writer = new ReplayWriter(stream, map, online);
     }
 
     protected override void Start()
     {
+        // The first pose kept is one a physics step made, as the ride's telemetry has it.
+        _lastTime = Time.FixedNow;
         if (laps is not null)
         {
             laps.LapClosed += LapClosed;
@@ -201,10 +204,13 @@ public sealed class RideRecorder : Behaviour
         var t = bike.Transform;
         var front = bike.coll_frontWheel;
         var rear = bike.coll_rearWheel;
+        // A simulated bike's truth is its body's pose; a copy moved by reports (kinematic) is where it is drawn.
+        var body = bike.m_body;
+        var simulated = body is { IsDestroyed: false, IsKinematic: false };
         return new ReplaySample
         {
-            Position = t.Position,
-            Rotation = t.Rotation,
+            Position = simulated ? body!.Position : t.Position,
+            Rotation = simulated ? body!.Rotation : t.Rotation,
             FrontWheelRpm = front?.Rpm ?? 0f,
             RearWheelRpm = rear?.Rpm ?? 0f,
             Steer = front?.SteerAngle ?? 0f,
