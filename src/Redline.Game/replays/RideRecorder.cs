@@ -66,6 +66,13 @@ public sealed class RideRecorder : Behaviour
     /// <summary>Records into <paramref name="stream"/> rather than a file of the data directory (tests, benchmarks).</summary>
     public void RecordTo(Stream stream)
     {
+        // A file already begun for this ride goes: the stream takes the ride from here.
+        if (_part is not null)
+        {
+            Abandon();
+            _part = _final = null;
+        }
+
         _lastTime = Math.Max(_lastTime, Time.FixedNow);
         _stream = stream;
         _writer = new ReplayWriter(stream, map, online);
