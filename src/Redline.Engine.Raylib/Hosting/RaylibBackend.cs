@@ -122,6 +122,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (hasCamera)
         {
             DrawScene(width, height, quality, background);
+            Expose(display.Exposure, width, height);
         }
 
         if (display.Photo is { } photo)
@@ -151,6 +152,26 @@ public sealed unsafe class RaylibBackend : IHostBackend
         Raylib_cs.Raylib.EndDrawing();
     }
 
+    /// <summary>A photo's exposure over the 3-D view: light added above 0, a veil of black below.</summary>
+    private static void Expose(float exposure, int width, int height)
+    {
+        if (MathF.Abs(exposure) < 0.01f)
+        {
+            return;
+        }
+
+        var amount = (int)(Math.Clamp(MathF.Abs(exposure), 0f, 1f) * 150f);
+        if (exposure > 0f)
+        {
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+            Raylib_cs.Raylib.DrawRectangle(0, 0, width, height, new RlColor(255, 255, 255, amount));
+            Raylib_cs.Raylib.EndBlendMode();
+            return;
+        }
+
+        Raylib_cs.Raylib.DrawRectangle(0, 0, width, height, new RlColor(0, 0, 0, amount));
+    }
+
     /// <summary>Draws the 3-D view again off screen at the photo's scale and saves it: the UI is never in it.</summary>
     private void TakePhoto(PhotoRequest photo, int width, int height, QualityLevel quality, RlColor background, bool hasCamera)
     {
@@ -178,6 +199,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (hasCamera)
         {
             _scene.Draw(_list, width * scale, height * scale);
+            Expose(_runtime.Display.Exposure, width * scale, height * scale);
         }
 
         Raylib_cs.Raylib.EndTextureMode();

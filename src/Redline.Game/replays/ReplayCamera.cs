@@ -15,7 +15,8 @@ public sealed class ReplayCamera : Behaviour
     private const float Clearance = 0.4f;
     private const float TracksideSpacing = 60f;
 
-    public ReplayPlayer player = null!;
+    /// <summary>The replay followed; null for the ride's photo camera, which only flies free.</summary>
+    public ReplayPlayer? player;
 
     /// <summary>What the camera keeps out of: the ground and scenery, not the riders.</summary>
     public int groundMask = Layers.DefaultRaycast;
@@ -43,12 +44,18 @@ public sealed class ReplayCamera : Behaviour
     {
         if (next == ReplayView.Free && !_freePlaced)
         {
-            _free = Transform.Position;
-            (yaw, pitch) = AnglesOf(Transform.Rotation);
-            _freePlaced = true;
+            StartFreeAt(Transform.Position, Transform.Rotation);
         }
 
         view = next;
+    }
+
+    /// <summary>The free camera starts from this pose (the view shown when it takes over).</summary>
+    public void StartFreeAt(Vector3 position, Quaternion rotation)
+    {
+        _free = position;
+        (yaw, pitch) = AnglesOf(rotation);
+        _freePlaced = true;
     }
 
     /// <summary>Turns the orbit or free camera (degrees) and moves the free one (metres, in its own frame).</summary>
@@ -65,7 +72,15 @@ public sealed class ReplayCamera : Behaviour
 
     protected override void LateUpdate()
     {
-        if (player.File is null || !player.Present(player.Followed))
+        if (view == ReplayView.Free)
+        {
+            // Flown by hand: needs no rider, so the ride's photo mode flies it too.
+            _free = AboveGround(_free);
+            Transform.SetPositionAndRotation(_free, Rotations.Euler(pitch, yaw, 0f) * Rotations.Euler(0f, 0f, roll));
+            return;
+        }
+
+        if (player is null || player.File is null || !player.Present(player.Followed))
         {
             return;
         }
@@ -84,10 +99,6 @@ public sealed class ReplayCamera : Behaviour
                 break;
             case ReplayView.Orbit:
                 Place(target + Vector3.Transform(new Vector3(0f, 0f, -distance), Rotations.Euler(pitch, yaw, 0f)), target);
-                break;
-            case ReplayView.Free:
-                _free = AboveGround(_free);
-                Transform.SetPositionAndRotation(_free, Rotations.Euler(pitch, yaw, 0f));
                 break;
             case ReplayView.Trackside:
                 Trackside(rider.Position, target);
@@ -151,7 +162,7 @@ public sealed class ReplayCamera : Behaviour
 
     private void BuildTrackside()
     {
-        var file = player.File!;
+        var file = player!.File!;
         var cursor = new ReplayCursor(file);
         var rider = player.Followed;
         Vector3? last = null;

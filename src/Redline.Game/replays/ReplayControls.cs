@@ -107,10 +107,11 @@ public sealed class ReplayControls : Behaviour
             back?.Invoke();
         }
 
-        Look(input);
+        Look(input, cameraRig, Time.UnscaledDeltaTime);
     }
 
-    private void Look(InputSystem input)
+    /// <summary>Turns and moves the orbit or free camera from the keys, the mouse (right button held) and the sticks.</summary>
+    public static void Look(InputSystem input, ReplayCamera cameraRig, float dt)
     {
         if (cameraRig.view is not (ReplayView.Orbit or ReplayView.Free))
         {
@@ -119,7 +120,6 @@ public sealed class ReplayControls : Behaviour
 
         // The mouse looks only while its right button is held, so it can still work the bar.
         var mouse = input.GetMouseButton(1) ? MouseLook : 0f;
-        var dt = Time.UnscaledDeltaTime;
         var lookX = (Held(input, Key.L, Key.J) + input.GetAxis(StickX)) * LookSpeed * dt + input.GetAxisRaw(MouseX) * mouse * 0.1f;
         var lookY = (Held(input, Key.K, Key.I) + input.GetAxis(StickY)) * LookSpeed * dt + input.GetAxisRaw(MouseY) * mouse * 0.1f;
         var move = new Vector3(input.GetAxis(MoveX), input.GetAxis(MoveY), input.GetAxis(MoveZ)) * MoveSpeed * dt;

@@ -92,6 +92,7 @@ public static class Gamewl2SceneBuilder
         var sceneryMask = Layers.DefaultRaycast & ~Layers.Mask(RiderLayer, GhostLayer);
         var cameras = Gamewl2Cameras.Build(scene, bike, rig, sceneryMask);
         var hud = Gamewl2Hud.Build(scene);
+        ReplaySceneBuilder.AddRidePhoto(scene, hud, sceneryMask);
 
         // Points, gauges and the engine sound.
         var ride = scene.CreateObject("Ride");

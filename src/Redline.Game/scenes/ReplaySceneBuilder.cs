@@ -54,6 +54,25 @@ public static class ReplaySceneBuilder
         fromCrash.OnClick.AddListener(offer.Open);
     }
 
+    /// <summary>Photo mode in the ride (F9, left stick click): a free camera of its own over the frozen ride.</summary>
+    internal static void AddRidePhoto(Scene scene, Gamewl2Hud hud, int sceneryMask)
+    {
+        var holder = scene.CreateObject("Photo camera");
+        var camera = holder.AddComponent<Camera>();
+        // Over every riding and crash camera while it is on.
+        camera.Depth = 50f;
+        camera.NearClipPlane = 0.05f;
+        var rig = holder.AddComponent<ReplayCamera>();
+        rig.groundMask = sceneryMask;
+        holder.SetActive(false);
+        var photo = scene.CreateObject("Photo mode").AddComponent<PhotoMode>();
+        photo.cameraRig = rig;
+        photo.eye = camera;
+        photo.photoCamera = holder;
+        photo.hide = [hud.Canvas, hud.PausePanel];
+        photo.listen = true;
+    }
+
     /// <summary>The main menu's "REPLAY" entry (V too), which opens the list of replays.</summary>
     internal static void AddMenuButton(Scene scene, GameObject menu, Vector2 position, Vector2 size)
     {
@@ -133,7 +152,7 @@ public static class ReplaySceneBuilder
         photo.player = player;
         photo.cameraRig = rig;
         photo.eye = camera;
-        photo.hud = hud;
+        photo.hide = [hud];
         controls.photo = photo.Toggle;
     }
 
