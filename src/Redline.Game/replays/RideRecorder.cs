@@ -40,6 +40,7 @@ public sealed class RideRecorder : Behaviour
     [NotCopied] private string? _final;
     private double _next;
     private double _lastTime = double.NegativeInfinity;
+    private double _frameFixed = double.NegativeInfinity;
     private double _start;
     private int _samples;
 
@@ -113,10 +114,13 @@ public sealed class RideRecorder : Behaviour
             return;
         }
 
-        // Poses are the simulated ones of the last physics step, stamped with its time.
+        // Only in a frame that took a physics step: its poses, the simulated and the drawn alike,
+        // are then those of that step's time.
         var now = Time.Now;
         var at = Time.FixedNow;
-        if (now < _next || at <= _lastTime)
+        var stepped = at > _frameFixed;
+        _frameFixed = at;
+        if (now < _next || !stepped || at <= _lastTime)
         {
             return;
         }

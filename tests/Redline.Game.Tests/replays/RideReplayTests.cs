@@ -162,8 +162,9 @@ public sealed class RideReplayTests : IDisposable
         {
             // Both owners move their bikes by hand; Ana's screen follows Ben's from his reports.
             var t = frame / 60f;
-            anaBike.Transform.SetPositionAndRotation(new Vector3(2f, 1f, 10f + 8f * t), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f * t));
-            benBike.Transform.SetPositionAndRotation(new Vector3(-3f, 1f + 0.3f * t, 12f + 5f * t), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f * t));
+            // Through their bodies, which the physics then carries on from, as a ride would.
+            Teleport(anaBike, new Vector3(2f, 1f, 10f + 8f * t), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f * t));
+            Teleport(benBike, new Vector3(-3f, 1f + 0.3f * t, 12f + 5f * t), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f * t));
             game.Step();
             foreach (var view in Bikes(ana))
             {
@@ -183,6 +184,13 @@ public sealed class RideReplayTests : IDisposable
         Assert.Single(file.Riders, r => r.IsPlayer && r.Actor == ana.Client.LocalPlayer.ActorNumber);
         Assert.Single(file.Riders, r => !r.IsPlayer && r.Name == "Ben");
         return (file, start, live);
+    }
+
+    private static void Teleport(NetworkView bike, Vector3 position, Quaternion rotation)
+    {
+        var body = bike.GetComponent<Redline.Engine.Physics.Rigidbody>()!;
+        body.Position = position;
+        body.Rotation = rotation;
     }
 
     private static List<NetworkView> Bikes(OnlineGame.Player player) =>
