@@ -184,7 +184,13 @@ public sealed class ReplayFile
                 throw new InvalidDataException("bad rider");
             }
 
-            riders[i] = new ReplayRider(actor, name, bike, player, parts, ragdoll);
+            var paths = new string[parts];
+            for (var p = 0; p < parts; p++)
+            {
+                paths[p] = r.Text();
+            }
+
+            riders[i] = new ReplayRider(actor, name, bike, player, parts, ragdoll) { PartPaths = paths };
         }
 
         var eventCount = r.I32();

@@ -59,11 +59,17 @@ public sealed class ReplayModel
         }
     }
 
+    /// <summary>
+    /// The rider's model, from the first of its vehicle's templates (with or without the rider)
+    /// that holds every recorded part, else the one that holds most; parts are found by their
+    /// recorded paths, a missing one left empty.
+    /// </summary>
     public static ReplayModel Build(Scene scene, ReplayRider rider, bool online, int layer)
     {
         var runtime = scene.Runtime;
-        var bikeParts = rider.PartCount - rider.RagdollParts;
+        var wanted = rider.PartPaths;
         GameObject? chosen = null;
+        var best = -1;
         foreach (var (template, withRider) in Candidates(rider.Bike, online))
         {
             if (template is null || !runtime.Templates.Contains(template))
@@ -77,13 +83,20 @@ public sealed class ReplayModel
                 RiderMount.Attach(scene.Instantiate(RiderTemplates.Rider, Vector3.Zero, Quaternion.Identity), source, null);
             }
 
+            var found = Index(source.Transform, "").Keys.Count(wanted.Contains);
+            if (found <= best)
+            {
+                Discard(source);
+                continue;
+            }
+
             if (chosen is not null)
             {
                 Discard(chosen);
             }
 
-            chosen = source;
-            if (ReplayParts.Collect(source.Transform).Length == bikeParts)
+            (chosen, best) = (source, found);
+            if (found >= rider.PartCount - rider.RagdollParts)
             {
                 break;
             }
@@ -91,28 +104,64 @@ public sealed class ReplayModel
 
         var root = scene.CreateObject("Replay " + rider.Name);
         root.Layer = layer;
-        var copies = new List<Transform>();
-        var matches = chosen is not null && Copy(chosen.Transform, root, layer, copies) == bikeParts;
+        var pieces = chosen is null ? new Dictionary<string, Transform>() : Index(chosen.Transform, "");
+        GameObject? ragdoll = null;
+        if (rider.RagdollParts > 0 && runtime.Templates.TryGet(RiderTemplates.Ragdoll, out var ragdollTemplate))
+        {
+            ragdollTemplate.Transform.LocalScale = new Vector3(RagdollScale);
+            ragdoll = scene.Instantiate(ragdollTemplate, Vector3.Zero, Quaternion.Identity);
+            foreach (var (path, part) in Index(ragdoll.Transform, ReplayParts.RagdollPrefix))
+            {
+                pieces[path] = part;
+            }
+        }
+
+        var copies = new Transform[rider.PartCount];
+        var matched = 0;
+        for (var i = 0; i < copies.Length; i++)
+        {
+            var path = i < wanted.Count ? wanted[i] : "";
+            if (pieces.TryGetValue(path, out var part))
+            {
+                copies[i] = Copy(part, chosen!.Transform, root, layer);
+                matched++;
+            }
+            else
+            {
+                // Nothing of this model fits the recorded part: an empty stand-in keeps the order.
+                copies[i] = new GameObject("replay missing " + path, root.Transform) { Layer = layer }.Transform;
+            }
+        }
+
         if (chosen is not null)
         {
             Discard(chosen);
         }
 
-        if (rider.RagdollParts > 0 && runtime.Templates.TryGet(RiderTemplates.Ragdoll, out var ragdollTemplate))
+        if (ragdoll is not null)
         {
-            ragdollTemplate.Transform.LocalScale = new Vector3(RagdollScale);
-            var ragdoll = scene.Instantiate(ragdollTemplate, Vector3.Zero, Quaternion.Identity);
-            matches &= Copy(ragdoll.Transform, root, layer, copies) == rider.RagdollParts;
             Discard(ragdoll);
         }
 
-        var model = new ReplayModel(root, [.. copies], matches);
-        if (!matches)
+        if (matched < rider.PartCount)
         {
-            runtime.Log.Warning($"Replay rider {rider.Name}: the model's parts differ from the recording's; it rides whole.");
+            runtime.Log.Warning($"Replay rider {rider.Name}: {rider.PartCount - matched} of {rider.PartCount} recorded parts not in the model.");
         }
 
-        return model;
+        return new ReplayModel(root, copies, matched > 0);
+    }
+
+    private static Dictionary<string, Transform> Index(Transform root, string prefix)
+    {
+        var parts = ReplayParts.Collect(root);
+        var paths = ReplayParts.Paths(root, parts, prefix);
+        var index = new Dictionary<string, Transform>();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            index[paths[i]] = parts[i];
+        }
+
+        return index;
     }
 
     private static IEnumerable<(string? Template, bool WithRider)> Candidates(int bike, bool online)
@@ -127,26 +176,20 @@ public sealed class ReplayModel
         yield return (VehicleTemplates.NameOf(bike), false);
     }
 
-    /// <summary>Renderer-only copies of the source's drawn parts under <paramref name="root"/>, at their rest pose.</summary>
-    private static int Copy(Transform source, GameObject root, int layer, List<Transform> copies)
+    /// <summary>A renderer-only copy of a drawn part under <paramref name="root"/>, at its rest pose.</summary>
+    private static Transform Copy(Transform part, Transform source, GameObject root, int layer)
     {
-        var parts = ReplayParts.Collect(source);
-        foreach (var part in parts)
-        {
-            var copy = new GameObject("replay " + part.GameObject.Name, root.Transform) { Layer = layer };
-            var rest = ride.GhostParts.Relative(source, part);
-            copy.Transform.SetLocalPositionAndRotation(rest.Position, rest.Rotation);
-            // Recorded poses are in world units under an unscaled root, so each part keeps its world size.
-            copy.Transform.LocalScale = part.LossyScale;
-            var original = part.GameObject.GetComponent<Renderer>()!;
-            var renderer = copy.AddComponent<Renderer>();
-            renderer.Mesh = original.Mesh;
-            renderer.CastShadows = original.CastShadows;
-            renderer.SharedMaterials = original.SharedMaterials;
-            copies.Add(copy.Transform);
-        }
-
-        return parts.Length;
+        var copy = new GameObject("replay " + part.GameObject.Name, root.Transform) { Layer = layer };
+        var rest = ride.GhostParts.Relative(source, part);
+        copy.Transform.SetLocalPositionAndRotation(rest.Position, rest.Rotation);
+        // Recorded poses are in world units under an unscaled root, so each part keeps its world size.
+        copy.Transform.LocalScale = part.LossyScale;
+        var original = part.GameObject.GetComponent<Renderer>()!;
+        var renderer = copy.AddComponent<Renderer>();
+        renderer.Mesh = original.Mesh;
+        renderer.CastShadows = original.CastShadows;
+        renderer.SharedMaterials = original.SharedMaterials;
+        return copy.Transform;
     }
 
     private static void Discard(GameObject source)

@@ -18,6 +18,37 @@ public static class ReplayParts
         return parts.Count > ReplayFormat.MaxParts ? [.. parts.Take(ReplayFormat.MaxParts)] : [.. parts];
     }
 
+    public const string RagdollPrefix = "ragdoll/";
+
+    /// <summary>The names of the objects from under <paramref name="root"/> down to <paramref name="part"/>, joined by "/".</summary>
+    public static string PathOf(Transform root, Transform part)
+    {
+        var names = new List<string>();
+        for (var t = part; t is not null && t != root; t = t.Parent)
+        {
+            names.Add(t.GameObject.Name);
+        }
+
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
+    /// <summary>Paths of <paramref name="parts"/>, a second part of the same path told apart by "#2", "#3"…</summary>
+    public static string[] Paths(Transform root, IReadOnlyList<Transform> parts, string prefix = "")
+    {
+        var seen = new Dictionary<string, int>();
+        var paths = new string[parts.Count];
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var path = prefix + PathOf(root, parts[i]);
+            var n = seen.GetValueOrDefault(path) + 1;
+            seen[path] = n;
+            paths[i] = n == 1 ? path : $"{path}#{n}";
+        }
+
+        return paths;
+    }
+
     /// <summary>The part is drawn now: alive, active and its renderer on.</summary>
     public static bool Shown(Transform part) =>
         !part.GameObject.IsDestroyed && part.GameObject.ActiveInHierarchy

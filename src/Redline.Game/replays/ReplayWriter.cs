@@ -210,6 +210,10 @@ public sealed class ReplayWriter
             _block.U8(r.IsPlayer ? 1 : 0);
             _block.U8(r.PartCount);
             _block.U8(r.RagdollParts);
+            for (var i = 0; i < r.PartCount; i++)
+            {
+                _block.Text(i < r.PartPaths.Count ? r.PartPaths[i] : "");
+            }
         }
 
         _block.I32(_events.Count);

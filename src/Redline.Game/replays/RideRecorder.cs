@@ -262,13 +262,15 @@ public sealed class RideRecorder : Behaviour
             var view = bike.GetComponent<NetworkView>();
             var status = bike.GetComponent<mstatusofline>();
             var parts = ReplayParts.Collect(bike.Transform);
-            var ragdollCount = status?.ragdoll is { } template ? ReplayParts.Collect(template.Transform).Length : 0;
-            ragdollCount = Math.Min(ragdollCount, ReplayFormat.MaxParts - parts.Length);
+            var ragdollParts = status?.ragdoll is { } template ? ReplayParts.Collect(template.Transform) : [];
+            var ragdollCount = Math.Min(ragdollParts.Length, ReplayFormat.MaxParts - parts.Length);
+            string[] paths = [.. ReplayParts.Paths(bike.Transform, parts),
+                .. ReplayParts.Paths(status?.ragdoll?.Transform!, ragdollParts, ReplayParts.RagdollPrefix).Take(ragdollCount)];
             var player = view is null || view.IsMine;
             var actor = view?.OwnerActor ?? 0;
             var name = view?.Owner?.NickName ?? (player ? "You" : "Rider");
             var index = _writer!.AddRider(new ReplayRider(actor, name, BikeNumber(bike.GameObject.Name), player,
-                parts.Length + ragdollCount, ragdollCount));
+                parts.Length + ragdollCount, ragdollCount) { PartPaths = paths });
             if (index < 0)
             {
                 continue;

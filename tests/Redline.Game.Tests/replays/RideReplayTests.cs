@@ -124,6 +124,13 @@ public sealed class RideReplayTests : IDisposable
                 Assert.StartsWith(ReplayStore.Folder(_data), saved);
                 file = ReplayStore.Load(saved, ride.World.Log, out var problem)!;
                 Assert.Null(problem);
+
+                // Opened on the replay screen, the model rebuilt there holds every recorded part.
+                ReplayOffer.Open(ride.World.Runtime, saved);
+                ride.World.Frame(2);
+                Assert.Equal(SceneNames.Replay, ride.Scene.Name);
+                Assert.NotNull(ride.Scene.FindComponent<ReplayPlayer>()?.File);
+                Assert.DoesNotContain(ride.World.Log.Lines, l => l.Contains("not in the model"));
             }
         }
 
