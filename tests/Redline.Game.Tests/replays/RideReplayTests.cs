@@ -172,6 +172,13 @@ public sealed class RideReplayTests : IDisposable
             // Through their bodies, which the physics then carries on from, as a ride would.
             Teleport(anaBike, new Vector3(2f, 1f, 10f + 8f * t), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f * t));
             Teleport(benBike, new Vector3(-3f, 1f + 0.3f * t, 12f + 5f * t), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f * t));
+            if (frame == 30)
+            {
+                var chat = ben.Find<Chat>();
+                chat.chatinput.Value = "look behind you";
+                chat.SubmitChat();
+            }
+
             game.Step();
             foreach (var view in Bikes(ana))
             {
@@ -182,6 +189,7 @@ public sealed class RideReplayTests : IDisposable
             }
         }
 
+        game.StepUntil(() => ana.Find<Chat>().Messages.Count == 1, "Ben's line on Ana's screen");
         var start = recorder.StartedAt;
         recorder.Finish();
         var file = ReplayFile.Decode(bytes.ToArray(), out var problem);
@@ -190,6 +198,10 @@ public sealed class RideReplayTests : IDisposable
         Assert.Equal(2, file.Riders.Count);
         Assert.Single(file.Riders, r => r.IsPlayer && r.Actor == ana.Client.LocalPlayer.ActorNumber);
         Assert.Single(file.Riders, r => !r.IsPlayer && r.Name == "Ben");
+        // The line as Ana's screen showed it, from Ben.
+        var line = Assert.Single(file.Events, e => e.Kind == ReplayEventKind.Chat);
+        Assert.Equal("Ben: look behind you", line.Text);
+        Assert.Equal("Ben", file.Riders[line.Rider].Name);
         return (file, start, live);
     }
 
