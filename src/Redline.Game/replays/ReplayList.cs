@@ -51,7 +51,7 @@ public sealed class ReplayList : Behaviour
         var entry = _entries[_selected];
         if (ReplayStore.Keep(data, entry, Log) is not null)
         {
-            message.Value = $"{entry.Name} kept for good.";
+            message.Value = $"RIDE {Number(entry)} kept for good.";
         }
 
         Refresh();
@@ -67,7 +67,7 @@ public sealed class ReplayList : Behaviour
         var entry = _entries[_selected];
         if (ReplayStore.Delete(entry, Log))
         {
-            message.Value = $"{entry.Name} deleted.";
+            message.Value = $"RIDE {Number(entry)} deleted.";
         }
 
         Refresh();
@@ -112,6 +112,8 @@ public sealed class ReplayList : Behaviour
             back?.Invoke();
         }
     }
+
+    private static string Number(ReplayEntry entry) => entry.Name.Split(' ', 3)[1];
 
     private void Draw()
     {

@@ -73,7 +73,7 @@ public static class ReplayStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Error: replay {entry.Name} not kept: {e.Message}");
+            log.Error($"Error: replay {Path.GetFileName(entry.Path)} not kept: {e.Message}");
             return null;
         }
     }
@@ -87,7 +87,7 @@ public static class ReplayStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Error: replay {entry.Name} not deleted: {e.Message}");
+            log.Error($"Error: replay {Path.GetFileName(entry.Path)} not deleted: {e.Message}");
             return false;
         }
     }
@@ -134,9 +134,53 @@ public static class ReplayStore
             var number = NumberOf(file);
             if (number > 0)
             {
-                var name = (kept ? "KEPT  " : "") + $"RIDE {number}";
+                var name = $"RIDE {number}   {Describe(file)}" + (kept ? "   KEPT" : "");
                 entries.Add((number, new ReplayEntry(file, name, kept)));
             }
+        }
+    }
+
+    /// <summary>Map, online or not, and length, from the header and the trailer alone; the list reads no frames.</summary>
+    internal static string Describe(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            Span<byte> head = stackalloc byte[ReplayFormat.HeaderBytes];
+            Span<byte> foot = stackalloc byte[ReplayFormat.FooterBytes];
+            Span<byte> count = stackalloc byte[4];
+            if (stream.Length < head.Length + foot.Length || stream.Read(head) != head.Length
+                || !head[..4].SequenceEqual(ReplayFormat.Magic))
+            {
+                return "not a replay";
+            }
+
+            stream.Seek(-foot.Length, SeekOrigin.End);
+            if (stream.Read(foot) != foot.Length || !foot[^4..].SequenceEqual(ReplayFormat.EndMark))
+            {
+                return "cut short";
+            }
+
+            var trailer = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(foot);
+            if (trailer < head.Length || trailer + 4 > stream.Length)
+            {
+                return "damaged";
+            }
+
+            stream.Seek(trailer, SeekOrigin.Begin);
+            if (stream.Read(count) != count.Length)
+            {
+                return "damaged";
+            }
+
+            var map = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
+            var online = head[12] == 1 ? "online" : "offline";
+            var seconds = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(count) / ReplayFormat.SampleRate;
+            return $"map {map}   {online}   {(int)(seconds / 60f)}:{(int)seconds % 60:00}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unreadable";
         }
     }
 
