@@ -185,12 +185,24 @@ public sealed class ReplayFile
             }
 
             var paths = new string[parts];
+            var colours = new uint[parts][];
             for (var p = 0; p < parts; p++)
             {
                 paths[p] = r.Text();
+                var count = r.U8();
+                if (count > ReplayFormat.MaxMaterials)
+                {
+                    throw new InvalidDataException("bad material count");
+                }
+
+                colours[p] = new uint[count];
+                for (var m = 0; m < count; m++)
+                {
+                    colours[p][m] = r.U32();
+                }
             }
 
-            riders[i] = new ReplayRider(actor, name, bike, player, parts, ragdoll) { PartPaths = paths };
+            riders[i] = new ReplayRider(actor, name, bike, player, parts, ragdoll) { PartPaths = paths, PartColours = colours };
         }
 
         var eventCount = r.I32();

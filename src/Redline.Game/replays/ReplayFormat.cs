@@ -26,6 +26,7 @@ public static class ReplayFormat
     public const int MaxRiders = 64;
     public const int MaxParts = 255;
     public const int MaxText = 500;
+    public const int MaxMaterials = 16;
 
     /// <summary>Whole numbers per rider sample: flags, position, rotation, then the gauges.</summary>
     internal const int Channels = 17;

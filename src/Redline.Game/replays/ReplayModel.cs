@@ -123,7 +123,7 @@ public sealed class ReplayModel
             var path = i < wanted.Count ? wanted[i] : "";
             if (pieces.TryGetValue(path, out var part))
             {
-                copies[i] = Copy(part, chosen!.Transform, root, layer);
+                copies[i] = Copy(part, chosen!.Transform, root, layer, i < rider.PartColours.Count ? rider.PartColours[i] : []);
                 matched++;
             }
             else
@@ -177,7 +177,7 @@ public sealed class ReplayModel
     }
 
     /// <summary>A renderer-only copy of a drawn part under <paramref name="root"/>, at its rest pose.</summary>
-    private static Transform Copy(Transform part, Transform source, GameObject root, int layer)
+    private static Transform Copy(Transform part, Transform source, GameObject root, int layer, uint[] colours)
     {
         var copy = new GameObject("replay " + part.GameObject.Name, root.Transform) { Layer = layer };
         var rest = ride.GhostParts.Relative(source, part);
@@ -188,9 +188,26 @@ public sealed class ReplayModel
         var renderer = copy.AddComponent<Renderer>();
         renderer.Mesh = original.Mesh;
         renderer.CastShadows = original.CastShadows;
-        renderer.SharedMaterials = original.SharedMaterials;
+        var materials = original.SharedMaterials;
+        if (colours.Length == materials.Length)
+        {
+            // The paint the ride showed, on copies so the model's own materials stay as they are.
+            for (var m = 0; m < materials.Length; m++)
+            {
+                if (colours[m] != RideRecorder.Pack(materials[m].Color))
+                {
+                    materials[m] = materials[m].Clone(materials[m].Name + " (replay)");
+                    materials[m].Color = Unpack(colours[m]);
+                }
+            }
+        }
+
+        renderer.SharedMaterials = materials;
         return copy.Transform;
     }
+
+    private static Color Unpack(uint c) =>
+        new((c >> 24 & 0xFF) / 255f, (c >> 16 & 0xFF) / 255f, (c >> 8 & 0xFF) / 255f, (c & 0xFF) / 255f);
 
     private static void Discard(GameObject source)
     {

@@ -9,4 +9,7 @@ public sealed record ReplayRider(int Actor, string Name, int Bike, bool IsPlayer
 {
     /// <summary>Each part's path of object names from its root, ragdoll parts under "ragdoll/"; empty when unknown.</summary>
     public IReadOnlyList<string> PartPaths { get; init; } = [];
+
+    /// <summary>Each part's materials' colours as the ride last showed them (RGBA, 8 bits each), so paint chosen by the rider shows again.</summary>
+    public IReadOnlyList<uint[]> PartColours { get; init; } = [];
 }

@@ -47,6 +47,15 @@ public sealed class ReplayWriter
 
     public IReadOnlyList<ReplayRider> Riders => _riders;
 
+    /// <summary>Replaces a rider's header, for colours that changed after it was added (paint arriving late online).</summary>
+    public void UpdateRider(int index, ReplayRider rider)
+    {
+        if ((uint)index < (uint)_riders.Count && rider.PartCount == _riders[index].PartCount)
+        {
+            _riders[index] = rider;
+        }
+    }
+
     public int AddRider(ReplayRider rider)
     {
         if (_riders.Count >= ReplayFormat.MaxRiders || rider.PartCount is < 0 or > ReplayFormat.MaxParts
@@ -213,6 +222,13 @@ public sealed class ReplayWriter
             for (var i = 0; i < r.PartCount; i++)
             {
                 _block.Text(i < r.PartPaths.Count ? r.PartPaths[i] : "");
+                var colours = i < r.PartColours.Count ? r.PartColours[i] : [];
+                var count = Math.Min(colours.Length, ReplayFormat.MaxMaterials);
+                _block.U8(count);
+                for (var m = 0; m < count; m++)
+                {
+                    _block.U32(colours[m]);
+                }
             }
         }
 

@@ -49,6 +49,9 @@ public sealed class RideRecorder : Behaviour
 
     public bool Recording => _writer is not null;
 
+    /// <summary>Rider headers so far (colours as of the last look).</summary>
+    internal IReadOnlyList<ReplayRider> Riders => _writer?.Riders ?? [];
+
     /// <summary>Game time of the first frame; frame times count from it.</summary>
     public double StartedAt => _start;
 
@@ -250,6 +253,7 @@ public sealed class RideRecorder : Behaviour
     /// <summary>Takes in bikes that came into the scene (an online rider joining) and their parts.</summary>
     private void Rescan()
     {
+        RefreshColours();
         _found.Clear();
         Scene!.FindComponents(_found);
         foreach (var bike in _found)
@@ -270,7 +274,7 @@ public sealed class RideRecorder : Behaviour
             var actor = view?.OwnerActor ?? 0;
             var name = view?.Owner?.NickName ?? (player ? "You" : "Rider");
             var index = _writer!.AddRider(new ReplayRider(actor, name, BikeNumber(bike.GameObject.Name), player,
-                parts.Length + ragdollCount, ragdollCount) { PartPaths = paths });
+                parts.Length + ragdollCount, ragdollCount) { PartPaths = paths, PartColours = Colours(parts, parts.Length + ragdollCount) });
             if (index < 0)
             {
                 continue;
@@ -285,6 +289,44 @@ public sealed class RideRecorder : Behaviour
             }
         }
     }
+
+    /// <summary>Paint can arrive after a bike does (an online rider's choices): the headers keep the latest.</summary>
+    private void RefreshColours()
+    {
+        foreach (var source in _sources)
+        {
+            if (!source.Bike.IsDestroyed)
+            {
+                var rider = _writer!.Riders[source.Index];
+                _writer.UpdateRider(source.Index, rider with { PartColours = Colours(source.Parts, rider.PartCount) });
+            }
+        }
+    }
+
+    /// <summary>The drawn colours of the bike's and rider's parts now; the ragdoll's stay the model's own.</summary>
+    private static uint[][] Colours(Transform[] parts, int count)
+    {
+        var colours = new uint[count][];
+        for (var i = 0; i < count; i++)
+        {
+            var renderer = i < parts.Length && !parts[i].GameObject.IsDestroyed
+                ? parts[i].GameObject.GetComponent<Redline.Engine.Rendering.Renderer>()
+                : null;
+            var materials = renderer?.SharedMaterials ?? [];
+            colours[i] = new uint[Math.Min(materials.Length, ReplayFormat.MaxMaterials)];
+            for (var m = 0; m < colours[i].Length; m++)
+            {
+                colours[i][m] = Pack(materials[m].Color);
+            }
+        }
+
+        return colours;
+    }
+
+    internal static uint Pack(Redline.Engine.Rendering.Color c) =>
+        (uint)Byte(c.R) << 24 | (uint)Byte(c.G) << 16 | (uint)Byte(c.B) << 8 | Byte(c.A);
+
+    private static uint Byte(float v) => (uint)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     internal static int BikeNumber(string name)
     {
@@ -309,6 +351,7 @@ public sealed class RideRecorder : Behaviour
 
         try
         {
+            RefreshColours();
             _writer.Finish();
             if (_part is not null && _final is not null && Runtime.DataDirectory is { } data)
             {

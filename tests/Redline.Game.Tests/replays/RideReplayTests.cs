@@ -152,7 +152,8 @@ public sealed class RideReplayTests : IDisposable
         rooms.createInput.Value = "replay";
         rooms.CreateRoom();
         game.StepUntil(() => ana.Scene.Name == OnlineSceneBuilder.SceneName && Bikes(ana).Count == 1, "Ana riding");
-        var ben = game.Join("Ben");
+        // Ben's helmet 3 paints his copies with their first helmet colour.
+        var ben = game.Join("Ben", prefs => prefs.Set(PrefKeys.Hnumcol, 3));
         game.StepUntil(() => ben.Scene.Name == RoomsSceneBuilder.SceneName, "Ben on the rooms screen");
         var join = ben.Find<CreateAndJoinRooms>();
         join.joinInput.Value = "replay";
@@ -198,6 +199,11 @@ public sealed class RideReplayTests : IDisposable
         Assert.Equal(2, file.Riders.Count);
         Assert.Single(file.Riders, r => r.IsPlayer && r.Actor == ana.Client.LocalPlayer.ActorNumber);
         Assert.Single(file.Riders, r => !r.IsPlayer && r.Name == "Ben");
+        // Ben's paint, which reached Ana's screen after his bike did, is in his record.
+        var helmet = Bikes(ana).Single(v => !v.IsMine).GetComponent<onlinehelmet>()!;
+        Assert.Contains(file.Riders.Single(r => r.Name == "Ben").PartColours, c => c.Contains(RideRecorder.Pack(helmet.hcolor1)));
+        Assert.DoesNotContain(file.Riders.Single(r => r.IsPlayer).PartColours, c => c.Contains(RideRecorder.Pack(helmet.hcolor1)));
+
         // The line as Ana's screen showed it, from Ben.
         var line = Assert.Single(file.Events, e => e.Kind == ReplayEventKind.Chat);
         Assert.Equal("Ben: look behind you", line.Text);
