@@ -102,12 +102,13 @@ internal static class TuningPages
         W.Label(bloqueo.Transform, "why", "Unlock it once to set springs and dampers for every ride", 0f, 156f, Width, 30f, 19f, TextAnchor.MiddleCenter).Color = W.Muted;
         lockSusp = page.AddComponent<LockSusp>();
         var unlock = W.Button(bloqueo.Transform, "BuySusp", "", Width / 2f - 130f, 210f, 260f, 64f, lockSusp.BuySusp);
-        unlock.GetComponent<Image>()!.Color = new Color(0.2f, 0.55f, 0.25f);
-        unlock.Colors = unlock.Colors with { Disabled = new Color(0.45f, 0.45f, 0.48f, 0.6f) };
+        unlock.GetComponent<Image>()!.Color = lockSusp.payable;
         W.Label(unlock.Transform, "caption", "UNLOCK", 16f, 0f, 120f, 64f, 24f, bold: true);
         W.Box(unlock.Transform, "icon", 140f, 16f, 32f, 32f, Color.White, ImageShape.Rectangle).Texture = diamond;
         W.Label(unlock.Transform, "price", "100", 180f, 0f, 70f, 64f, 24f, bold: true);
-        (lockSusp.bloqueo, lockSusp.buybt, lockSusp.money, lockSusp.buyeng) = (bloqueo.GameObject, unlock, money, buy);
+        var aviso = W.Label(bloqueo.Transform, "aviso", "", 0f, 284f, Width, 30f, 19f, TextAnchor.MiddleCenter, bold: true);
+        aviso.Color = new Color(1f, 0.45f, 0.35f);
+        (lockSusp.bloqueo, lockSusp.buybt, lockSusp.money, lockSusp.buyeng, lockSusp.aviso) = (bloqueo.GameObject, unlock, money, buy, aviso);
         page.SetActive(false);
         return page;
     }
