@@ -113,6 +113,7 @@ public static class MenuSceneBuilder
         sides[1].OnClick.AddListener(shopSwitch.activsh);
         sides[2].OnClick.AddListener(Opener(logic, wheel, mainWindow));
         sides[3].OnClick.AddListener(Opener(logic, profile, mainWindow));
+        MenuShortcuts.Wire(logic, main, shop, Opener(logic, wheel, mainWindow), maps, mainWindow);
 
         var cursor = main.AddComponent<Menumando>();
         cursor.normal = Marker;
