@@ -55,7 +55,7 @@ internal static class TuningPages
             W.Box(page.Transform, "swatch " + i, 8f, i * 50f + 12f, 8f, 12f, i < 6 ? GearChart.GearColours[i] : W.Muted).RaycastTarget = false;
         }
 
-        W.Label(page.Transform, "ratio note", "Each label is the gear's overall ratio: final drive + gear", 20f, 344f, 380f, 24f, 15f).Color = W.Muted;
+        W.Label(page.Transform, "ratio note", "Each label is the gear's overall ratio: final drive + gear", 20f, 344f, 440f, 24f, 15f).Color = W.Muted;
         W.Button(page.Transform, "RestoreDefault", "RESTORE DEFAULTS", 20f, 370f, 250f, 48f, m.RestoreDefault, 20f);
 
         var chart = page.AddComponent<GearChart>();
@@ -82,7 +82,7 @@ internal static class TuningPages
         var sliders = new Slider[4];
         for (var i = 0; i < 4; i++)
         {
-            sliders[i] = W.SliderRow(page.Transform, names[i].Item1, names[i].Item2, 20f, i * 56f, 520f, names[i].Item3, names[i].Item4, true, out labels[i]);
+            sliders[i] = W.SliderRow(page.Transform, names[i].Item1, names[i].Item2, 20f, i * 56f, 520f, names[i].Item3, names[i].Item4, true, out labels[i], captionWidth: 160f);
         }
 
         (m.slsr, m.slsf, m.sldr, m.sldf) = (sliders[0], sliders[1], sliders[2], sliders[3]);

@@ -163,7 +163,7 @@ internal sealed class Gamewl2Hud
         Label(CrashMenu, "title", TopCentre, new Vector2(0f, -14f), new Vector2(680f, 60f), "CRASHED!", 46f,
             color: Accent, bold: true);
         Label(CrashMenu, "hint", TopCentre, new Vector2(0f, -72f), new Vector2(680f, 30f),
-            "Try again puts the rider back on; the bike rides again after a respawn", 20f);
+            "Try again puts the rider back on; the bike rides again after a respawn", 19f);
         TryAgain = CrashButton("Tryagain", -255f, "TRY AGAIN", "R");
         RespawnHere = CrashButton("Respw", -85f, "RESPAWN", "Enter");
         RespawnStart = CrashButton("Respwgen", 85f, "TO START", "Backspace");
