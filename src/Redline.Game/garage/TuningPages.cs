@@ -10,7 +10,8 @@ namespace Redline.Game.garage;
 /// <summary>The tuning entry: the gear screen with its live charts, and the suspension screen under its lock.</summary>
 internal static class TuningPages
 {
-    public const float Width = 900f;
+    /// <summary>Narrow enough to leave the grid beside it clear inside the menu's frame.</summary>
+    public const float Width = 850f;
 
     public static GameObject Build(Transform parent, ViewMoney money, UpgradesBuy buy, TextureData diamond, out LockSusp lockSusp)
     {
@@ -60,15 +61,16 @@ internal static class TuningPages
 
         var chart = page.AddComponent<GearChart>();
         chart.gears = m;
-        const float x = 410f;
-        W.Label(page.Transform, "rpm title", "ENGINE SPEED BY ROAD SPEED", x, -4f, 330f, 24f, 16f, bold: true).Color = W.Muted;
-        chart.rpmMax = W.Label(page.Transform, "rpm max", "", x + 340f, -4f, 140f, 24f, 15f, TextAnchor.MiddleRight);
-        chart.rpmChart = W.Box(page.Transform, "rpm chart", x, 20f, 470f, 190f, Color.White, ImageShape.Rectangle);
-        W.Label(page.Transform, "shift note", "dashed: shift up 4000 rpm, shift down 2500 rpm", x, 210f, 470f, 20f, 14f).Color = W.Muted;
-        W.Label(page.Transform, "force title", "DRIVE FORCE AT THE WHEEL", x, 226f, 330f, 24f, 16f, bold: true).Color = W.Muted;
-        chart.forceMax = W.Label(page.Transform, "force max", "", x + 340f, 226f, 140f, 24f, 15f, TextAnchor.MiddleRight);
-        chart.forceChart = W.Box(page.Transform, "force chart", x, 250f, 470f, 148f, Color.White, ImageShape.Rectangle);
-        chart.speedMax = W.Label(page.Transform, "speed max", "", x + 330f, 400f, 140f, 22f, 15f, TextAnchor.MiddleRight);
+        const float x = 400f;
+        const float chartWidth = 430f;
+        W.Label(page.Transform, "rpm title", "ENGINE SPEED BY ROAD SPEED", x, -4f, 290f, 24f, 16f, bold: true).Color = W.Muted;
+        chart.rpmMax = W.Label(page.Transform, "rpm max", "", x + chartWidth - 140f, -4f, 140f, 24f, 15f, TextAnchor.MiddleRight);
+        chart.rpmChart = W.Box(page.Transform, "rpm chart", x, 20f, chartWidth, 190f, Color.White, ImageShape.Rectangle);
+        W.Label(page.Transform, "shift note", "dashed: shift up 4000 rpm, shift down 2500 rpm", x, 210f, chartWidth, 20f, 14f).Color = W.Muted;
+        W.Label(page.Transform, "force title", "DRIVE FORCE AT THE WHEEL", x, 226f, 290f, 24f, 16f, bold: true).Color = W.Muted;
+        chart.forceMax = W.Label(page.Transform, "force max", "", x + chartWidth - 140f, 226f, 140f, 24f, 15f, TextAnchor.MiddleRight);
+        chart.forceChart = W.Box(page.Transform, "force chart", x, 250f, chartWidth, 148f, Color.White, ImageShape.Rectangle);
+        chart.speedMax = W.Label(page.Transform, "speed max", "", x + chartWidth - 140f, 400f, 140f, 22f, 15f, TextAnchor.MiddleRight);
         W.Label(page.Transform, "speed zero", "0 km/h", x, 400f, 140f, 22f, 15f).Color = W.Muted;
         return page;
     }
