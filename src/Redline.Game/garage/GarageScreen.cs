@@ -51,7 +51,7 @@ internal static class GarageScreen
         var riderTab = W.Button(t, "Rider tab", "RIDER", 160f, 0f, 150f, 48f, camera.Rider, 24f);
         camera.menu = menu;
         camera.bikeLook = new Vector3(0.55f, 0.75f, 0f);
-        camera.riderLook = new Vector3(0.05f, 1.25f, -0.1f);
+        camera.riderLook = new Vector3(-0.6f, 1.25f, -0.1f);
         camera.bikbutt = bikeTab.GetComponent<Image>();
         camera.ributt = riderTab.GetComponent<Image>();
         camera.biktxt = bikeTab.GetComponentInChildren<Text>(includeInactive: true);
