@@ -13,17 +13,25 @@ internal static class MenuShortcuts
 {
     public static void Wire(GameObject logic, GameObject main, GameObject shop, Action openWheel, closecanvas maps, NewWindow mainWindow)
     {
-        Offer(shop, "DIAMONDS page", "PRIZE WHEEL", () =>
+        void Wheel()
         {
             shop.SetActive(false);
             openWheel();
-        });
-        Offer(shop, "MAPS page", "CHOOSE A MAP", () =>
+        }
+
+        void Maps()
         {
             shop.SetActive(false);
             maps.Offline();
             mainWindow.Close();
-        });
+        }
+
+        Offer(shop, "DIAMONDS page", "PRIZE WHEEL  (ENTER)", Wheel);
+        Offer(shop, "MAPS page", "CHOOSE A MAP  (ENTER)", Maps);
+        if (shop.GetComponentInChildren<Redline.Game.garage.ShopKeys>(includeInactive: true) is { } keys)
+        {
+            (keys.offers[1], keys.offers[2]) = (Wheel, Maps);
+        }
 
         if (Deep(main.Transform, "viewdinero")?.GameObject is not { } badge)
         {
@@ -51,7 +59,7 @@ internal static class MenuShortcuts
             return;
         }
 
-        var button = W.Button(offers, caption, caption, 120f, 20f, 300f, 64f, go, 24f);
+        var button = W.Button(offers, caption, caption, 120f, 20f, 340f, 64f, go, 22f);
         button.GetComponent<Image>()!.Color = W.Accent;
         if (button.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {

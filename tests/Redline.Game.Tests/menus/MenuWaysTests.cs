@@ -28,15 +28,31 @@ public sealed class MenuWaysTests
     }
 
     [Theory]
-    [InlineData("Diamonds", "PRIZE WHEEL", "wheel")]
-    [InlineData("Maps", "CHOOSE A MAP", "mapselect")]
-    public void A_shop_page_leads_to_where_its_goods_are(string tab, string button, string opened)
+    [InlineData("Diamonds", "PRIZE WHEEL  (ENTER)", "wheel", false)]
+    [InlineData("Maps", "CHOOSE A MAP  (ENTER)", "mapselect", false)]
+    [InlineData("Diamonds", "PRIZE WHEEL  (ENTER)", "wheel", true)]
+    [InlineData("Maps", "CHOOSE A MAP  (ENTER)", "mapselect", true)]
+    public void A_shop_page_leads_to_where_its_goods_are(string tab, string button, string opened, bool keyboard)
     {
         using var world = Open();
         Click(world, "SHOP");
-        Click(world, tab);
-        world.Runtime.StepSeconds(1);
-        Click(world, Within(Named(world, tab.ToUpperInvariant() + " page"), button));
+        if (keyboard)
+        {
+            for (var i = 0; i < (tab == "Maps" ? 2 : 1); i++)
+            {
+                world.Tap(Key.Right);
+                world.Runtime.StepSeconds(0.7);
+            }
+
+            world.Tap(Key.Enter);
+            world.Frame(2);
+        }
+        else
+        {
+            Click(world, tab);
+            world.Runtime.StepSeconds(1);
+            Click(world, Within(Named(world, tab.ToUpperInvariant() + " page"), button));
+        }
 
         Assert.True(Shown(world, opened));
         Assert.False(Shown(world, "shopp"));
