@@ -46,9 +46,10 @@ internal static class ShopScreen
 
         var tabs = content.AddComponent<ShopTabs>();
         (tabs.view, tabs.normal, tabs.selected, tabs.textSelected) = (scroll, W.ButtonColour, W.Accent, new Color(0.08f, 0.08f, 0.1f));
-        (tabs.coins, tabs.coinsText) = Tab(t, "Coins", "COINS", -180f, slider.Coins);
-        (tabs.diamonds, tabs.diamondsText) = Tab(t, "Diamonds", "DIAMONDS", 0f, slider.Diamonds);
-        (tabs.maps, tabs.mapsText) = Tab(t, "Maps", "MAPS", 180f, slider.Maps);
+        // Left of centre, so the balances in the corner stay clear of the third tab.
+        (tabs.coins, tabs.coinsText) = Tab(t, "Coins", "COINS", -240f, slider.Coins);
+        (tabs.diamonds, tabs.diamondsText) = Tab(t, "Diamonds", "DIAMONDS", -60f, slider.Diamonds);
+        (tabs.maps, tabs.mapsText) = Tab(t, "Maps", "MAPS", 120f, slider.Maps);
         return ads;
     }
 

@@ -56,6 +56,19 @@ public sealed class PanelsClearTests
         }
     }
 
+    [Fact]
+    public void The_shop_tabs_leave_the_balances_clear()
+    {
+        using var world = M.Open();
+        M.Click(world, "SHOP");
+        var balances = Bounds(M.Within(M.Named(world, "shopp"), "viewdinero"));
+        foreach (var tab in new[] { "Coins", "Diamonds", "Maps" })
+        {
+            var bounds = Bounds(M.Named(world, tab));
+            Assert.False(Overlap(bounds, balances), $"the {tab} tab {bounds} covers the balances {balances}");
+        }
+    }
+
     private static UIRect Bounds(GameObject go) => go.GetComponent<RectTransform>()!.ScreenBounds;
 
     private static bool Overlap(UIRect a, UIRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
