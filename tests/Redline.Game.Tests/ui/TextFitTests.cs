@@ -67,6 +67,20 @@ public sealed class TextFitTests
         AssertFits(ride.World, width, height);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_login_screens_texts_fit_with_the_backends_longest_message_showing(int width, int height)
+    {
+        using var world = new TestWorld();
+        Size(world, width, height);
+        world.Build(Redline.Game.scenes.LoginSceneBuilder.Build, "Login");
+        world.Frame(2);
+        M.Named(world, "messageText").GetComponent<Text>()!.Value = "Text with control characters is not accepted";
+        world.Frame(2);
+        AssertFits(world, width, height);
+    }
+
     private static void Size(TestWorld world, int width, int height)
     {
         // The window's size is the backend's to set; a headless runtime keeps the reference size unless told here.
