@@ -123,6 +123,7 @@ public static class Gamewl2SceneBuilder
         timer.textoTimer = hud.Clock;
         timer.lastLap = hud.LastLap;
         timer.bestLap = hud.BestLap;
+        timer.bike = bikeObject.Transform;
         bikeObject.AddComponent<ActiveTimer>().temporizador = timer;
 
         WireControls(controls, touch, pad, hud, bike, rig, hub);
