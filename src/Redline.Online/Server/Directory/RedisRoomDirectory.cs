@@ -41,6 +41,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     private long _rejected;
     private bool _wasReachable = true;
     private bool _subscribed;
+    private bool _idTaken;
 
     public RedisRoomDirectory(string endpoint, string appId, string nodeId, TimeSpan ttl, Log log, string secret)
         : this(DirectoryAddress.TryParse("redis://" + endpoint, out var address) ? address : throw new ArgumentException($"Not a Redis end point: {endpoint}", nameof(endpoint)),
@@ -77,7 +78,46 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         address.Configure(config);
         _redis = ConnectionMultiplexer.Connect(config);
         _db = _redis.GetDatabase();
+        if (!ClaimNodeId(out var holder))
+        {
+            _redis.Dispose();
+            throw new ArgumentException($"node id {LogText.Quote(nodeId)} is live in the directory (run {holder} refreshes it); "
+                + "give each node its own node id, or wait until that node has stopped", nameof(nodeId));
+        }
+
         Subscribe();
+    }
+
+    /// <summary>
+    /// Takes this node's id for this run. Two live nodes with one id would hold each other's rooms;
+    /// the id stays taken while its run refreshes it and frees up one time-to-live after it stops.
+    /// When Redis cannot be asked the node starts, and its refreshes take the id once it can.
+    /// </summary>
+    private bool ClaimNodeId(out string holder)
+    {
+        holder = "";
+        if (!IsReachable)
+        {
+            _log.Warning($"Room directory {_endpoint} unreachable at start: node id {LogText.Quote(NodeId)} not checked yet");
+            return true;
+        }
+
+        try
+        {
+            if (_db.StringSet(NodeKey, _run, _ttl, When.NotExists))
+            {
+                return true;
+            }
+
+            holder = (string?)_db.StringGet(NodeKey) ?? "";
+            // Lapsed between the two calls: take it now.
+            return holder.Length == 0 ? _db.StringSet(NodeKey, _run, _ttl, When.NotExists) : holder == _run;
+        }
+        catch (Exception e) when (IsOutage(e))
+        {
+            _log.Warning($"Room directory unreachable while checking node id {LogText.Quote(NodeId)}: {e.Message}");
+            return true;
+        }
     }
 
     public string NodeId { get; }
@@ -154,6 +194,17 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         Quietly(() =>
         {
             var ttl = ((long)_ttl.TotalMilliseconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var ours = (int)_db.ScriptEvaluate(RefreshScript, [NodeKey], [_run, ttl]);
+            // Said once each time it turns so, not every second.
+            if ((ours == 0) != _idTaken)
+            {
+                _idTaken = ours == 0;
+                if (_idTaken)
+                {
+                    _log.Error($"Node id {LogText.Quote(NodeId)} is taken by another live node in the directory; give each node its own node id");
+                }
+            }
+
             foreach (var room in ownRooms)
             {
                 _db.ScriptEvaluate(RefreshScript, [RoomKey(room.Version, room.Info.Name)], [NodeId, ttl], CommandFlags.FireAndForget);
@@ -213,7 +264,16 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     /// <summary>Messages from the channel that were ignored: unsigned, forged, replayed or moving a node.</summary>
     public long RejectedMessages => Interlocked.Read(ref _rejected);
 
-    public void Dispose() => _redis.Dispose();
+    public void Dispose()
+    {
+        // A node that stops on purpose frees its id at once, so it may start again straight away.
+        if (IsReachable)
+        {
+            Quietly(() => _db.ScriptEvaluate("if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end", [NodeKey], [_run]));
+        }
+
+        _redis.Dispose();
+    }
 
     private DirectoryMessage Message(DirectoryRoom room) => new()
     {
@@ -313,6 +373,8 @@ public sealed class RedisRoomDirectory : IRoomDirectory
 
     // A slow Redis fails a call with a timeout, which is no RedisException: the node must survive both.
     private static bool IsOutage(Exception e) => e is RedisException or TimeoutException;
+
+    private RedisKey NodeKey => $"{_prefix}node:{NodeId.Length}:{NodeId}";
 
     private RedisKey RoomKey(string version, string name) => $"{_prefix}room:{version.Length}:{version}:{name}";
 
