@@ -48,6 +48,7 @@ public sealed partial class RoomClient
             ServerCode.PlayerLeft => OnPlayerLeft(ref reader),
             ServerCode.PlayerProperties => OnPlayerProperties(ref reader),
             ServerCode.PlayerNickname => OnPlayerNickname(ref reader),
+            ServerCode.RoomRenamed => OnRoomRenamed(ref reader),
             ServerCode.Instantiated => OnInstantiated(ref reader),
             ServerCode.Destroyed => OnDestroyed(ref reader),
             ServerCode.Rpc => OnRpc(ref reader),
@@ -433,6 +434,25 @@ public sealed partial class RoomClient
             player.NickName = nick;
         }
 
+        return true;
+    }
+
+    private bool OnRoomRenamed(ref WireReader reader)
+    {
+        var name = reader.ReadString(WireLimits.MaxRoomNameBytes);
+        if (!reader.AtCleanEnd || name.Length == 0)
+        {
+            return false;
+        }
+
+        if (CurrentRoom is not { } room || room.Name == name)
+        {
+            return true;
+        }
+
+        var old = room.Name;
+        room.Name = name;
+        Raise(t => t.OnRoomRenamed(old, name));
         return true;
     }
 

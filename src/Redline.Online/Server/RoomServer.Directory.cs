@@ -71,7 +71,7 @@ public sealed partial class RoomServer
             {
                 foreach (var room in space.RoomOrder)
                 {
-                    _ownRooms.Add(new DirectoryRoom(space.Version, NodeId, PublicAddress, OwnInfo(room, gone: false)));
+                    _ownRooms.Add(Own(space.Version, room, gone: false));
                 }
 
                 _ownPlayers[space.Version] = space.PeerCount;
@@ -114,7 +114,7 @@ public sealed partial class RoomServer
 
     private void PublishOwn(string version, ServerRoom room, bool removed)
     {
-        var published = new DirectoryRoom(version, NodeId, PublicAddress, OwnInfo(room, removed));
+        var published = Own(version, room, removed);
         var name = room.Name;
         _calls.Tell(d =>
         {
@@ -125,6 +125,8 @@ public sealed partial class RoomServer
             }
         });
     }
+
+    private DirectoryRoom Own(string version, ServerRoom room, bool gone) => new(version, NodeId, PublicAddress, OwnInfo(room, gone), room.CreatedAt);
 
     private static RoomInfo OwnInfo(ServerRoom room, bool gone) =>
         new(room.Name, room.Options.IsOpen, room.Options.IsVisible, room.Players.Count, room.Options.MaxPlayers, gone);
@@ -144,10 +146,17 @@ public sealed partial class RoomServer
         }
 
         var space = SpaceFor(room.Version);
-        if (space.Rooms.ContainsKey(room.Info.Name))
+        if (space.Rooms.TryGetValue(room.Info.Name, out var own))
         {
-            // Both nodes hold the name (made while Redis was away); ours stays ours in this lobby.
-            return;
+            // Both nodes made the name while they could not see each other: the later room takes a
+            // new one, and both nodes judge alike from the same two stamps (ties go by node id).
+            if (room.Info.RemovedFromList || !IsLater(own.CreatedAt, NodeId, room.CreatedAt, change.NodeId))
+            {
+                return;
+            }
+
+            // Renamed: the earlier room is listed under the name from this change on.
+            Rename(space, own, change.NodeId);
         }
 
         var isKnown = space.Remote.TryGetValue(room.Info.Name, out var known);

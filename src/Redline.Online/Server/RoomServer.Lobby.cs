@@ -190,7 +190,7 @@ public sealed partial class RoomServer
             return;
         }
 
-        var room = new ServerRoom(name, options, space, _nextWorkerSlot++);
+        var room = new ServerRoom(name, options, space, _nextWorkerSlot++) { CreatedAt = _wallClock.Seconds };
         space.Rooms.Add(name, room);
         space.RoomOrder.Add(room);
         Interlocked.Increment(ref _roomCount);

@@ -26,6 +26,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly Random _random = new();
     private RoomServerOptions _options = new();
     private IClock _clock = new StopwatchClock();
+    private IClock _wallClock = new UnixClock();
     private Log _log = new();
     // One or more transports on one port; the kernel spreads the players over their sockets.
     private NetManager[]? _nets;
@@ -126,6 +127,7 @@ public sealed partial class RoomServer : IDisposable
         }
 
         _clock = options.Clock ?? new StopwatchClock();
+        _wallClock = options.WallClock ?? new UnixClock();
         _log = options.Log ?? new Log();
         _calls = new DirectoryCalls(_directory, _log, () => _received.Set());
         _startSeconds = _clock.Seconds;

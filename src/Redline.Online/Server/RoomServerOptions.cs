@@ -25,6 +25,9 @@ public sealed record RoomServerOptions
     /// <summary>Drives the server clock, the rate caps and the status line; real time unless a test injects one.</summary>
     public IClock? Clock { get; init; }
 
+    /// <summary>Seconds since 1970, stamped on rooms so nodes agree which of two rooms of one name came first; the machine's clock unless a test injects one.</summary>
+    public IClock? WallClock { get; init; }
+
     public Log? Log { get; init; }
 
     /// <summary>Seconds between status lines (and player-count reports to clients).</summary>

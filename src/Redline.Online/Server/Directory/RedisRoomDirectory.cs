@@ -96,6 +96,8 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     private bool ClaimNodeId(out string holder)
     {
         holder = "";
+        // The first connection may still be on its way: worth a second at start, never later.
+        SpinWait.SpinUntil(() => IsReachable, TimeSpan.FromSeconds(1));
         if (!IsReachable)
         {
             _log.Warning($"Room directory {_endpoint} unreachable at start: node id {LogText.Quote(NodeId)} not checked yet");
@@ -286,6 +288,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         Count = room.Info.PlayerCount,
         Max = room.Info.MaxPlayers,
         Removed = room.Info.RemovedFromList,
+        Created = (long)(room.CreatedAt * 1000),
     };
 
     private string Signed(DirectoryMessage message) =>
@@ -330,7 +333,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         }
 
         var info = new RoomInfo(name, message.Open, message.Visible, message.Count, message.Max, message.Removed);
-        _heard.Enqueue(new DirectoryChange(message.Node, new DirectoryRoom(version, message.Node, endPoint, info), null));
+        _heard.Enqueue(new DirectoryChange(message.Node, new DirectoryRoom(version, message.Node, endPoint, info, message.Created / 1000.0), null));
     }
 
     private bool Fresh(DirectoryMessage message, string? address)
