@@ -15,6 +15,7 @@ public sealed partial class RoomClient
         if (reader.AtCleanEnd && sentAt <= now && now - sentAt < 30 && double.IsFinite(serverTime))
         {
             _serverClock.AddSample(sentAt, serverTime, now);
+            OnHandshakeAnswered();
         }
     }
 
@@ -94,14 +95,7 @@ public sealed partial class RoomClient
 
         _serverClock.Seed(serverTime, _clock.Seconds);
         PlayersOnline = online;
-        State = ClientState.ConnectedToMaster;
-        _log.Info($"Connected to the room server (version \"{GameVersion}\")");
-        if (LocalPlayer.CustomProperties.Count > 0)
-        {
-            SendProperties(LocalPlayer.CustomProperties);
-        }
-
-        Raise(t => t.OnConnectedToMaster());
+        OnFirstWelcome();
         return true;
     }
 

@@ -219,6 +219,7 @@ public sealed partial class RoomClient : IDisposable
         }
 
         State = ClientState.Connecting;
+        StartHandshake();
         PumpTransport();
         return true;
     }
@@ -267,6 +268,7 @@ public sealed partial class RoomClient : IDisposable
         DeliverHeld();
 
         GiveUpLateJoin();
+        RetryHandshakeIfDue();
         SyncTimeIfDue();
         SendStreams();
         PumpTransport();

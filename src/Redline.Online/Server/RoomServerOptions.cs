@@ -40,9 +40,10 @@ public sealed record RoomServerOptions
 
     /// <summary>
     /// Seconds an accepted connection may stay silent before it is dropped: a real client answers
-    /// the accept within a round trip, a flood of requests never does.
+    /// the accept within a round trip, a flood of requests never does; a client whose machine is
+    /// busy may take a good part of a second, and one that is dropped connects again by itself.
     /// </summary>
-    public double HandshakeTimeout { get; init; } = 0.5;
+    public double HandshakeTimeout { get; init; } = 2;
 
     /// <summary>Accepted connections still finishing their handshake, per address and in all; past either, "server full".</summary>
     public int MaxPendingPerAddress { get; init; } = 8;
