@@ -215,6 +215,7 @@ internal sealed class EconomyService(Database database, BackendOptions options, 
             ("id", item.InstanceId), ("p", playerId), ("v", catalog), ("i", itemId), ("c", currency), ("n", price),
             ("t", now.ToUnixTimeMilliseconds()));
         await scope.CommitAsync();
+        counters.Purchased();
         return new PurchaseResponse(item, checked((int)left[0]));
     }
 

@@ -42,6 +42,12 @@ public sealed class GameHost
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{Game.Name} {ProductVersion.Current}");
+            return 0;
+        }
+
         return Run(options);
     }
 
