@@ -33,7 +33,6 @@ public static class Program
         }
 
         var log = new Log();
-        log.Info($"Redline.Rooms {ProductVersion.Current}");
 
         using var stop = new ManualResetEventSlim();
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
