@@ -60,7 +60,8 @@ raylib_lib() {
 
 publish() {
   local project=$1 rid=$2 dir=$3
-  dotnet publish "$project" -c Release -r "$rid" --self-contained true -o "$dir" \
+  # Its own build folder: a publish for a target rewrites the restore state that src/*/obj keeps for the Debug build.
+  dotnet publish "$project" -c Release -r "$rid" --self-contained true -o "$dir" --artifacts-path "$root/artifacts/build" \
     -p:Version="$version" -p:PublishTrimmed=false -p:DebugType=none -p:DebugSymbols=false \
     -p:SatelliteResourceLanguages=en -p:GenerateDocumentationFile=false -nologo -v:quiet >"$stage/publish.log" 2>&1 \
     || { cat "$stage/publish.log" >&2; echo "release: dotnet publish $project for $rid failed" >&2; exit 1; }
@@ -107,8 +108,8 @@ game() {
   publish src/Redline.Game "$rid" "$dir"
   lib=$(raylib_lib "$rid")
   if [ -z "$lib" ]; then
-    extra=$'\nThis build carries no raylib library (the binding ships none for this platform): put a\nlibraylib.so of raylib 5.5 beside Redline, or run it with --headless.\n'
-    say "warning: no raylib library for $rid; the archive runs headless unless one is added"
+    extra=$'\nThis build carries no raylib library (the binding ships none for this platform): put a\nlibraylib.so of raylib 5.5 beside Redline for its window, or run it with --headless.\n'
+    say "warning: no raylib library for $rid; that game opens no window until one is added (--headless works)"
   elif [ ! -f "$dir/$lib" ]; then
     echo "release: $lib is missing from the $rid build" >&2
     exit 1
