@@ -9,7 +9,7 @@ namespace Redline.Online.Server;
 /// </summary>
 public sealed partial class RoomServer
 {
-    /// <summary>Called on the server thread after each tick with its duration in seconds; set before <see cref="Start"/>.</summary>
+    /// <summary>Called on the server thread after each tick with its duration in seconds (for the metrics' histogram).</summary>
     public Action<double>? TickObserver { get; set; }
 
     /// <summary>Datagrams the transports received, over all sockets since start.</summary>
