@@ -154,7 +154,7 @@ Version: $version
 Architecture: $arch
 Maintainer: Redline developers <releases@redline.invalid>
 Installed-Size: $size
-Depends: libc6, libgl1, libx11-6
+Depends: libc6, libgl1, libx11-6, libxrandr2, libxinerama1, libxcursor1, libxi6
 Recommends: libasound2 | libasound2t64
 Section: games
 Priority: optional
