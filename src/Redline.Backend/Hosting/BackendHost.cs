@@ -79,7 +79,7 @@ public sealed class BackendHost : IAsyncDisposable
             app.Services.GetRequiredService<PublicAddress>().Base =
                 string.IsNullOrWhiteSpace(options.PublicBaseUrl) ? bound : new Uri(options.PublicBaseUrl);
             var mail = app.Services.GetRequiredService<MailQueue>();
-            app.Logger.LogInformation("Backend {Version} listening on {Address} ({Store})", ProductVersion.Current, bound, database.Kind);
+            app.Logger.LogInformation("Backend listening on {Address} ({Store}, version {Version})", bound, database.Kind, ProductVersion.Current);
             OperatorServer? operatorServer = null;
             if (!string.IsNullOrWhiteSpace(options.MetricsUrls))
             {

@@ -70,7 +70,7 @@ public sealed class ReleaseArchiveTests(UnpackedRelease release) : IClassFixture
 
         Assert.True(exit == 0, output);
         Assert.Contains("First frame drawn", output);
-        Assert.Contains($"Backend {ReleaseFolder.Version} listening", output);
+        Assert.Contains($"(Sqlite, version {ReleaseFolder.Version})", output);
     }
 
     [ReleaseFact(NeedsDisplay = true)]
@@ -121,7 +121,7 @@ public sealed class ReleaseArchiveTests(UnpackedRelease release) : IClassFixture
             Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(new Uri(address, "/ready"))).StatusCode);
         }
 
-        var players = new Uri(backendServer.WaitFor(@"Backend \S+ listening on (\S+)").Groups[1].Value);
+        var players = new Uri(backendServer.WaitFor(@"Backend listening on (\S+)").Groups[1].Value);
         using var backendHealth = JsonDocument.Parse(await http.GetStringAsync(new Uri(players, "/health")));
         Assert.Equal(version, backendHealth.RootElement.GetProperty("version").GetString());
     }
