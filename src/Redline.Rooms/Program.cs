@@ -45,7 +45,9 @@ public static class Program
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
         {
             // One line for the operator, no stack trace: what could not be done and why.
-            Console.Error.WriteLine($"Redline.Rooms: cannot listen on {options.BindAddress}:{options.Port}: {e.Message}");
+            Console.Error.WriteLine(e is ArgumentException
+                ? $"Redline.Rooms: cannot start: {e.Message}"
+                : $"Redline.Rooms: cannot listen on {options.BindAddress}:{options.Port}: {e.Message}");
             return 2;
         }
         catch (IOException e)

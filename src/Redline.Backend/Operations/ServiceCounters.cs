@@ -11,6 +11,7 @@ public sealed class ServiceCounters
     private long _databaseUnavailable;
     private long _internalErrors;
     private long _purchases;
+    private int _lapReadingPeak;
 
     public long GrantsRefusedOverBudget => Interlocked.Read(ref _grantsRefused);
 
@@ -24,6 +25,18 @@ public sealed class ServiceCounters
 
     /// <summary>Catalog items bought; not part of the status line, which lists refusals only.</summary>
     public long Purchases => Interlocked.Read(ref _purchases);
+
+    /// <summary>The most lap bodies that were being read and checked at one time since start.</summary>
+    public int LapBodiesReadAtOncePeak => Volatile.Read(ref _lapReadingPeak);
+
+    internal void LapReadingEntered(int inside)
+    {
+        var peak = Volatile.Read(ref _lapReadingPeak);
+        while (inside > peak && Interlocked.CompareExchange(ref _lapReadingPeak, inside, peak) is var seen && seen != peak)
+        {
+            peak = seen;
+        }
+    }
 
     internal void GrantRefused() => Interlocked.Increment(ref _grantsRefused);
 

@@ -61,7 +61,7 @@ public sealed class RoomsService : IAsyncDisposable
 
     private static RedisRoomDirectory? OpenDirectory(RoomServerOptions options, Log log)
     {
-        if (!RoomsCommandLine.TryRedisEndpoint(options.DirectoryUrl, out var endpoint))
+        if (!DirectoryAddress.TryParse(options.DirectoryUrl, out var endpoint))
         {
             return null;
         }
@@ -69,9 +69,10 @@ public sealed class RoomsService : IAsyncDisposable
         var port = options.Port;
         var nodeId = options.NodeId.Length > 0 ? options.NodeId : $"{Environment.MachineName}:{port}";
         var address = options.PublicAddress.Length > 0 ? options.PublicAddress : $"{options.BindAddress}:{port}";
-        log.Info($"Room directory on redis {endpoint}, node {nodeId}, reached at {address}");
+        log.Info($"Room directory on {endpoint}, node {nodeId}, reached at {address}");
         // Connects in the background: a node started before its Redis serves its own rooms meanwhile.
-        return new RedisRoomDirectory(endpoint, options.AppId, nodeId, TimeSpan.FromSeconds(options.DirectoryTtl), log);
+        endpoint = endpoint with { TrustedAuthorityFile = options.DirectoryAuthorityFile.Length > 0 ? options.DirectoryAuthorityFile : null };
+        return new RedisRoomDirectory(endpoint, options.AppId, nodeId, TimeSpan.FromSeconds(options.DirectoryTtl), log, options.DirectorySecret, null);
     }
 
     public async ValueTask DisposeAsync()
