@@ -291,7 +291,8 @@ public sealed class BackendHost : IAsyncDisposable
                     ? Results.Json(new ReadinessResponse(false, reason), JsonBody.Options, statusCode: 503)
                     : Results.Json(new ReadinessResponse(true, null), JsonBody.Options))
             .WithTags("Service").WithName("Ready").WithSummary("Answers 200 while the database answers, 503 with the reason while it does not.")
-            .Produces<ReadinessResponse>(StatusCodes.Status200OK).Produces<ReadinessResponse>(StatusCodes.Status503ServiceUnavailable);
+            .Produces<ReadinessResponse>(StatusCodes.Status200OK).Produces<ReadinessResponse>(StatusCodes.Status503ServiceUnavailable)
+            .Produces<ErrorResponse>(StatusCodes.Status400BadRequest).Produces<ErrorResponse>(StatusCodes.Status500InternalServerError);
         AuthEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         EconomyEndpoints.Map(app);
