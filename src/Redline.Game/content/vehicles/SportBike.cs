@@ -53,6 +53,16 @@ internal static class SportBike
         LeanLag = 0.7f,
         // Road tyres at road pressures.
         RollingResistance = 0.015f,
+        // Wheelie control lead: the front barely lifts except at high levels; read ahead as on the standard bike.
+        WheelieLead = 0.15f,
+        // Traction: road rubber with a sharp peak: held at it so a strong engine does not break it loose.
+        TractionShare = 1.03f,
+        // Brake lever: a rider squeezes up to the tyre's peak: past it the road tyre keeps less than half its bite.
+        BrakeShare = 1f,
+        // Brake limit: 0.9 of the pull that lifts the rear: a long, low bike with room for a hard stop.
+        StoppieShare = 0.9f,
+        // Engine braking at the crank: a revvy four: about the standard drag, in tall gears it stops from 50 km/h in about 60 m.
+        EngineBraking = 0.07f,
         // Revs for power: soft at the bottom, the peak at 4000–4600 where the tall gears want it, and
         // no higher than the road tyre holds (about 580 N·m at level 1).
         OutputCurve = () => AnimationCurve.Smooth((0f, 0.45f), (1500f, 0.65f), (3000f, 0.85f), (4000f, 1f), (4600f, 0.95f), (5000f, 0.8f)),
