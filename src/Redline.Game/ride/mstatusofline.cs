@@ -19,6 +19,18 @@ public sealed class mstatusofline : Behaviour
     private const float FloorOfTheWorld = -35f;
     private const float RagdollScale = 1.16f;
 
+    /// <summary>Cosine of the tilt (60°) past which the bike lies on its side rather than leans.</summary>
+    private const float LyingUp = 0.5f;
+
+    /// <summary>m/s under which a bike on its side has come to rest there rather than sliding through a crash.</summary>
+    private const float LyingSpeed = 3f;
+
+    /// <summary>Seconds of game time on its side or roof before the rider counts as off.</summary>
+    private const float LyingTime = 1f;
+
+    /// <summary>Game time the bike has lain on its side or roof so far.</summary>
+    private float _lyingFor;
+
     public bool dislodged;
     public GameObject ragdoll = null!;
     public GameObject casco = null!;
@@ -57,7 +69,31 @@ public sealed class mstatusofline : Behaviour
             dislodged = false;
         }
 
+        WatchForFall();
         ApplyStatus();
+    }
+
+    /// <summary>
+    /// A bike that tipped over without a hard hit is a fall all the same: lying on its side or
+    /// its roof at a crawl, or on its roof at any speed, for a second, throws the rider off, so
+    /// the crash menu and its keys come up instead of a rider sitting on a bike that lies there.
+    /// </summary>
+    private void WatchForFall()
+    {
+        var up = motoController.Transform.Up.Y;
+        var lying = up < LyingUp && (up < 0f || bcont.m_body.Velocity.Length() < LyingSpeed);
+        if (dislodged || !lying)
+        {
+            _lyingFor = 0f;
+            return;
+        }
+
+        _lyingFor += Time.DeltaTime;
+        if (_lyingFor > LyingTime)
+        {
+            dislodged = true;
+            _lyingFor = 0f;
+        }
     }
 
     /// <summary>
