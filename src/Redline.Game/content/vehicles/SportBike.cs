@@ -34,9 +34,9 @@ internal static class SportBike
         MassFactor = 0.95f,
         // Tall gearing: 0.78 of the stored ratios carries the same 5000 rpm to about 83 km/h.
         GearingFactor = 0.78f,
-        // The standard torque already takes the road tyre to its grip; more locks the front, and a
-        // sliding road tyre keeps less than half its bite.
-        BrakeFactor = 1f,
+        // 0.85 of the standard torque: level 1 stops it at about 6 m/s², and the better levels take it
+        // up to the pull that would lift the rear, past which a sliding road tyre keeps less than half its bite.
+        BrakeFactor = 0.85f,
         // The standard bike's (70, 60, 12), scaled by mass and length squared (0.9).
         Inertia = new Vector3(63f, 54f, 12f),
         // A low belly pan: the first thing to touch down over a crest.
@@ -55,8 +55,9 @@ internal static class SportBike
         RollingResistance = 0.015f,
         // Wheelie control lead: the front barely lifts except at high levels; read ahead as on the standard bike.
         WheelieLead = 0.15f,
-        // Traction: road rubber with a sharp peak: held at it so a strong engine does not break it loose.
-        TractionShare = 1.03f,
+        // Traction: road rubber with a sharp peak and little past it: held at 0.9 of the peak, under
+        // it, so a strong engine never breaks the tyre loose, spins it into the limiter and hunts the gears.
+        TractionShare = 0.9f,
         // Brake lever: a rider squeezes up to the tyre's peak: past it the road tyre keeps less than half its bite.
         BrakeShare = 1f,
         // Brake limit: 0.9 of the pull that lifts the rear: a long, low bike with room for a hard stop.
