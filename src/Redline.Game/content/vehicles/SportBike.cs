@@ -32,8 +32,9 @@ internal static class SportBike
         SidewaysFriction = new WheelFrictionCurve { ExtremumSlip = 0.18f, ExtremumValue = 1.05f, AsymptoteSlip = 0.6f, AsymptoteValue = 0.45f, Stiffness = 1.5f },
         // 0.95 of the standard mass: about 242 kg with the rider at level 1.
         MassFactor = 0.95f,
-        // Tall gearing: 0.78 of the stored ratios carries the same 5000 rpm to about 83 km/h.
-        GearingFactor = 0.78f,
+        // Tall gearing: 0.74 of the stored ratios carries the limiter to about 85 km/h, a quarter
+        // past the motocross bike's 67.
+        GearingFactor = 0.74f,
         // 0.85 of the standard torque: level 1 stops it at about 6 m/s², and the better levels take it
         // up to the pull that would lift the rear, past which a sliding road tyre keeps less than half its bite.
         BrakeFactor = 0.85f,
