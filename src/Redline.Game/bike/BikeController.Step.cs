@@ -173,6 +173,7 @@ public sealed partial class BikeController
         }
 
         EngineBraking(v);
+        SoakLanding(dt);
         Balance(dt);
     }
 

@@ -103,6 +103,7 @@ public static class StandardBike
         bike.brakeShare = T.BrakeShare;
         bike.stoppieShare = T.StoppieShare;
         bike.engineBraking = T.EngineBraking;
+        bike.landingSoak = T.LandingSoak;
         bike.particle1 = smokeEmitter;
         bike.particle2 = dustEmitter;
 

@@ -154,6 +154,13 @@ internal static class StandardBikeTuning
     /// </summary>
     public const float EngineBraking = 0.07f;
 
+    /// <summary>
+    /// The rider's legs take a landing's whole bounce off the ground out within a physics step
+    /// (50 per second at 50 steps a second): the suspension alone threw the bike back up at 60 % of
+    /// its landing speed into a second flight.
+    /// </summary>
+    public const float LandingSoak = 50f;
+
     // --- Engine ------------------------------------------------------------------------------
 
     /// <summary>

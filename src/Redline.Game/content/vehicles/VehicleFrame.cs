@@ -85,6 +85,7 @@ internal static class VehicleFrame
         bike.brakeShare = t.BrakeShare;
         bike.stoppieShare = t.StoppieShare;
         bike.engineBraking = t.EngineBraking;
+        bike.landingSoak = t.LandingSoak;
         bike.particle1 = smokeEmitter;
         bike.particle2 = dustEmitter;
 

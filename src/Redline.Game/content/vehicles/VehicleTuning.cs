@@ -78,6 +78,12 @@ internal sealed class VehicleTuning
     /// <summary>The most brake, as a share of the torque that lifts the rear (see the bike component).</summary>
     public required float StoppieShare { get; init; }
 
+    /// <summary>
+    /// Share per second of a landing's bounce the rider's legs take out (see the bike component):
+    /// 50, all of it within a physics step, for the same rider on every vehicle.
+    /// </summary>
+    public float LandingSoak { get; init; } = 50f;
+
     /// <summary>The engine's drag at the crank with the throttle shut, N·m per rad/s.</summary>
     public required float EngineBraking { get; init; }
 
