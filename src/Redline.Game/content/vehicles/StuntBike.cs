@@ -54,8 +54,9 @@ internal static class StuntBike
         RollingResistance = 0.02f,
         // Wheelie control lead: a punchy engine that lifts the front at every launch: read 0.15 s ahead, as on the standard bike, so the control catches the nose before it sails past the window.
         WheelieLead = 0.15f,
-        // Traction: sticky street rubber takes the peak and a little over for spinning the wheel up; more only spins it into the limiter and hunts the gears.
-        TractionShare = 1.03f,
+        // Traction: sticky street rubber holds 1.1 of its peak drive, the extra going into spinning the
+        // light wheel up with the bike; held to the peak, a level-6 launch gained too little over stock.
+        TractionShare = 1.1f,
         // Brake lever: a rider squeezes up to the tyre's peak; a sliding tyre stops less.
         BrakeShare = 1f,
         // Brake limit: 0.9 of the pull that lifts the rear: a stoppie is its trick, not its stop.
