@@ -2,6 +2,7 @@ using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Engine.Physics;
+using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.bike;
 using Redline.Game.settings;
@@ -30,6 +31,25 @@ public sealed class mstatusofline : Behaviour
 
     /// <summary>Game time the bike has lain on its side or roof so far.</summary>
     private float _lyingFor;
+
+    /// <summary>Metres under a map's water, over the axles, at which the bike is in it rather than splashing through a puddle.</summary>
+    private const float WadingDepth = 0.3f;
+
+    /// <summary>Share per second of its speed the water takes off a bike in it.</summary>
+    private const float WaterDrag = 2f;
+
+    /// <summary>Seconds in the water before the engine drowns and the rider is off.</summary>
+    private const float DrownTime = 1f;
+
+    /// <summary>Seconds between looks for the map's water while none has been found (the map may arrive after the bike).</summary>
+    private const float WaterLookInterval = 1f;
+
+    private readonly List<WaterSurface> _waters = [];
+    private float _waterLookIn;
+    private float _inWaterFor;
+
+    /// <summary>The bike is in a map's water: putting it back where it lies would only leave it there.</summary>
+    public bool InWater { get; private set; }
 
     public bool dislodged;
     public GameObject ragdoll = null!;
@@ -70,6 +90,7 @@ public sealed class mstatusofline : Behaviour
         }
 
         WatchForFall();
+        WatchForWater();
         ApplyStatus();
     }
 
@@ -93,6 +114,49 @@ public sealed class mstatusofline : Behaviour
         {
             dislodged = true;
             _lyingFor = 0f;
+        }
+    }
+
+    /// <summary>
+    /// Water slows a bike that rides in and drowns its engine: after a second in it the rider is
+    /// off and the crash menu comes up; its respawn then goes back to the start.
+    /// </summary>
+    private void WatchForWater()
+    {
+        var dt = Time.DeltaTime;
+        if (_waters.Count == 0)
+        {
+            _waterLookIn -= dt;
+            if (_waterLookIn > 0f)
+            {
+                InWater = false;
+                return;
+            }
+
+            _waterLookIn = WaterLookInterval;
+            Scene!.FindComponents(_waters);
+        }
+
+        var position = motoController.Transform.Position;
+        var depth = 0f;
+        foreach (var water in _waters)
+        {
+            depth = MathF.Max(depth, water.DepthAt(position));
+        }
+
+        InWater = depth > WadingDepth;
+        if (!InWater)
+        {
+            _inWaterFor = 0f;
+            return;
+        }
+
+        var body = bcont.m_body;
+        body.Velocity *= 1f / (1f + WaterDrag * dt);
+        _inWaterFor += dt;
+        if (_inWaterFor > DrownTime)
+        {
+            dislodged = true;
         }
     }
 
