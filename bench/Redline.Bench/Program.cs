@@ -12,6 +12,11 @@ public static class Program
             return Bike.InterleavedBikeRatio.Run(ratio);
         }
 
+        if (args is ["ride-alloc", .. var alloc])
+        {
+            return Ride.RideAllocation.Run(alloc);
+        }
+
         if (args is ["load-rooms", .. var load])
         {
             return Online.LoadRooms.Run(load);
