@@ -122,6 +122,11 @@ internal static class SchemaMigrator
             """,
             "CREATE INDEX lap_records_by_map ON lap_records (map, lap_ms, set_at)",
         ],
+        [
+            // A login sweeps its player's expired sessions: by expiry within the player, not through all of them.
+            "CREATE INDEX sessions_by_player_expiry ON sessions (player_id, expires_at)",
+            "DROP INDEX sessions_by_player",
+        ],
     ];
 
     public static int LatestVersion => Versions.Length;
