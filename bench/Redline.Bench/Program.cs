@@ -17,6 +17,11 @@ public static class Program
             return Ride.RideAllocation.Run(alloc);
         }
 
+        if (args is ["ride-open", .. var open])
+        {
+            return Ride.RideOpening.Run(open);
+        }
+
         if (args is ["load-rooms", .. var load])
         {
             return Online.LoadRooms.Run(load);

@@ -84,6 +84,9 @@ public class GuestLoginHistoryBenchmarks
             """,
             ("count", (long)Math.Max(History, 1)), ("p", _playerId), ("x", now + 86_400_000));
         await scope.CommitAsync();
+        // A table with a long history has its statistics; a freshly filled one would be planned as empty.
+        await using var connection = await _backend.Bare.OpenAsync();
+        await connection.ExecuteAsync(null, "ANALYZE");
     }
 
     private Task<HttpResponseMessage> Login() =>

@@ -100,7 +100,7 @@ internal sealed class LoginThrottle(Database database, BackendOptions options)
         await using var connection = await database.OpenAsync();
         var rows = await connection.QueryAsync(null,
             """
-            SELECT (SELECT COUNT(*) FROM (SELECT 1 FROM auth_attempts WHERE bucket = @b AND at > @since LIMIT @enough) AS w),
+            SELECT (SELECT COUNT(*) FROM (SELECT 1 FROM auth_attempts WHERE bucket = @b AND at > @since ORDER BY at DESC LIMIT @enough) AS w),
                    COALESCE((SELECT at FROM auth_attempts WHERE bucket = @b AND at > @since ORDER BY at DESC LIMIT 1), 0)
             """,
             r => (r.Int64(0), r.Int64(1)), ("b", bucket), ("since", Now() - WindowMilliseconds()), ("enough", enough));

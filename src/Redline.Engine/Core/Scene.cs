@@ -76,6 +76,42 @@ public sealed class Scene
         go.RefreshActivation();
     }
 
+    /// <summary>Takes a root out of this scene, live, ahead of its unload (it is carried into the next).</summary>
+    internal void Release(GameObject root)
+    {
+        _roots.Remove(root);
+        var behaviours = new List<Behaviour>();
+        root.GetComponentsInChildren(behaviours, includeInactive: true);
+        foreach (var behaviour in behaviours)
+        {
+            Unregister(behaviour);
+            Routines.StopAll(behaviour);
+        }
+    }
+
+    /// <summary>Makes a root released by <paramref name="from"/> this scene's, its live behaviours called from here on.</summary>
+    internal void TakeOver(GameObject root, Scene from)
+    {
+        _ = from;
+        root.SetSceneRecursive(this);
+        _roots.Add(root);
+        var behaviours = new List<Behaviour>();
+        root.GetComponentsInChildren(behaviours, includeInactive: true);
+        foreach (var behaviour in behaviours)
+        {
+            if (!behaviour.Live)
+            {
+                continue;
+            }
+
+            Register(behaviour);
+            if (!behaviour.Started)
+            {
+                QueueStart(behaviour);
+            }
+        }
+    }
+
     /// <summary>Finds an active object by name anywhere in the scene.</summary>
     public GameObject? Find(string name)
     {
