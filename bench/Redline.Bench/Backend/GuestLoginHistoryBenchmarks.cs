@@ -87,6 +87,11 @@ public class GuestLoginHistoryBenchmarks
         // A table with a long history has its statistics; a freshly filled one would be planned as empty.
         await using var connection = await _backend.Bare.OpenAsync();
         await connection.ExecuteAsync(null, "ANALYZE");
+        if (Store == StoreKind.Sqlite)
+        {
+            // Nor is an established file in the middle of copying a big write out of its log.
+            await connection.ExecuteAsync(null, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
     }
 
     private Task<HttpResponseMessage> Login() =>

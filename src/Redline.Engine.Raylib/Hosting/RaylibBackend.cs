@@ -41,6 +41,8 @@ public sealed unsafe class RaylibBackend : IHostBackend
     {
         _runtime = runtime;
         _options = options;
+        // Fonts are found and rasterized on worker threads while the window opens.
+        var fonts = RaylibFonts.Rasterize(runtime.Log);
         var display = runtime.Display;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -76,7 +78,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         _scene = new RaylibSceneRenderer();
         _smoothEdges = Raylib_cs.Raylib.LoadShaderFromMemory(null, RaylibShaders.SmoothEdgesFragment);
         _locTexel = Raylib_cs.Raylib.GetShaderLocation(_smoothEdges, "texel");
-        _fonts = new RaylibFonts(runtime.Log);
+        _fonts = new RaylibFonts(runtime.Log, fonts);
         _painter = new RaylibUIPainter(_fonts, _scene.Cache);
         _audio = new RaylibAudioOutput(runtime.Audio, runtime.Log);
         runtime.UI.TextMeasurer = _fonts;
