@@ -28,6 +28,9 @@ public sealed class RideLoading : Behaviour
     public Text? status;
     public Image? picture;
 
+    /// <summary>The ride scene that opens once the map is in.</summary>
+    public string next = SceneNames.Gamewl2;
+
     private MapBuild? _build;
     private MapInSlices? _map;
     private bool _wasAwake;
@@ -86,8 +89,12 @@ public sealed class RideLoading : Behaviour
 
         _expectedSeconds = Math.Clamp(elapsed, 0.2, 10);
         Enabled = false;
+<<<<<<< HEAD
         Runtime.Scenes.CarryIntoNextScene(_map!.Root);
         Runtime.Scenes.LoadScene(SceneNames.Gamewl2);
+=======
+        Runtime.Scenes.LoadScene(next);
+>>>>>>> main
     }
 
     /// <summary>
