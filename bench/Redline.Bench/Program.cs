@@ -12,7 +12,6 @@ public static class Program
             return Bike.InterleavedBikeRatio.Run(ratio);
         }
 
-<<<<<<< HEAD
         if (args is ["ride-alloc", .. var alloc])
         {
             return Ride.RideAllocation.Run(alloc);
@@ -21,11 +20,11 @@ public static class Program
         if (args is ["ride-open", .. var open])
         {
             return Ride.RideOpening.Run(open);
-=======
+        }
+
         if (args is [Replays.ReplaySize.Command])
         {
             return Replays.ReplaySize.Run();
->>>>>>> main
         }
 
         if (args is ["load-rooms", .. var load])

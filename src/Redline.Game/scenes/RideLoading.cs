@@ -70,15 +70,16 @@ public sealed class RideLoading : Behaviour
         }
 
         var elapsed = now - _build.StartedAt;
-        if (_build.IsDone)
+        // The offline ride's map wakes here a slice a frame, and the ride takes it over live.
+        var carries = next == SceneNames.Gamewl2;
+        if (_build.IsDone && carries)
         {
-            // The built map wakes here a slice a frame, and the ride takes it over live.
             _map ??= MapInSlices.Place(Scene!, number, _build.Template!);
             _wasAwake = _map.IsAwake;
             _map.WakeSlice(all: !Runtime.Time.RealTime);
         }
 
-        var ready = _build.IsDone && _map!.IsAwake && RidersReady();
+        var ready = _build.IsDone && (!carries || (_map!.IsAwake && RidersReady()));
         var built = ready ? 1.0 : Math.Min(0.95, elapsed / _expectedSeconds);
         var shown = Runtime.Time.RealTime ? Math.Min(built, (now - _since) / MinimumSeconds) : built;
         Show(shown);
@@ -89,12 +90,12 @@ public sealed class RideLoading : Behaviour
 
         _expectedSeconds = Math.Clamp(elapsed, 0.2, 10);
         Enabled = false;
-<<<<<<< HEAD
-        Runtime.Scenes.CarryIntoNextScene(_map!.Root);
-        Runtime.Scenes.LoadScene(SceneNames.Gamewl2);
-=======
+        if (_map is not null)
+        {
+            Runtime.Scenes.CarryIntoNextScene(_map.Root);
+        }
+
         Runtime.Scenes.LoadScene(next);
->>>>>>> main
     }
 
     /// <summary>
