@@ -131,9 +131,27 @@ internal static class SchemaMigrator
             "ALTER TABLE lap_records ADD COLUMN recording_digest TEXT",
         ],
         [
+            // Mail waiting to go out, claimed by one node at a time until available_at; a sent mail's row is deleted.
+            """
+            CREATE TABLE mail_outbox (
+                id TEXT PRIMARY KEY,
+                message TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                available_at BIGINT NOT NULL,
+                expires_at BIGINT NOT NULL,
+                attempts INTEGER NOT NULL,
+                claim TEXT
+            )
+            """,
+            "CREATE INDEX mail_outbox_by_available ON mail_outbox (available_at)",
+            "CREATE INDEX idempotent_requests_by_time ON idempotent_requests (created_at)",
+        ],
+        [
             // A login sweeps its player's expired sessions: by expiry within the player, not through all of them.
             "CREATE INDEX sessions_by_player_expiry ON sessions (player_id, expires_at)",
             "DROP INDEX sessions_by_player",
+            // The pruner's batches of expired sessions, found by expiry rather than by a scan of all.
+            "CREATE INDEX sessions_by_expiry ON sessions (expires_at)",
         ],
     ];
 
