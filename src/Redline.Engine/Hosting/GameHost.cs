@@ -48,6 +48,12 @@ public sealed class GameHost
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{Game.Name} {ProductVersion.Current}");
+            return 0;
+        }
+
         return Run(options);
     }
 
@@ -107,7 +113,8 @@ public sealed class GameHost
                 log.Warning("No window backend was given; running headless.");
                 windowed = false;
             }
-            else if (windowed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            else if (windowed && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+                     && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
                      && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             {
                 log.Warning("No display found; running headless.");
@@ -116,7 +123,17 @@ public sealed class GameHost
 
             if (windowed)
             {
-                runtime.Backend = WindowFactory!(runtime, options);
+                try
+                {
+                    runtime.Backend = WindowFactory!(runtime, options);
+                }
+                catch (DllNotFoundException e)
+                {
+                    // A release for a platform the window library was not shipped for: one line, not a crash.
+                    log.Error($"Cannot open a window: {e.Message.ReplaceLineEndings(" ")} Put the raylib library beside the game, or run with --headless.");
+                    return 2;
+                }
+
                 log.Debug($"Window open {SinceStart()} ms after start.");
             }
 
