@@ -177,7 +177,30 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
         return font;
     }
 
-    private static string? FindFont(Log log, string pattern)
+    // Where fontconfig is missing (Windows, macOS, or no PATH) a well-known system face stands in.
+    private static readonly string[] RegularFaces =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        @"C:\Windows\Fonts\segoeui.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+    ];
+
+    private static readonly string[] BoldFaces =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        @"C:\Windows\Fonts\segoeuib.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+    ];
+
+    private static string? FindFont(Log log, string pattern) =>
+        AskFontconfig(log, pattern)
+        ?? Array.Find(pattern.EndsWith(":bold", StringComparison.Ordinal) ? BoldFaces : RegularFaces, File.Exists);
+
+    private static string? AskFontconfig(Log log, string pattern)
     {
         try
         {
