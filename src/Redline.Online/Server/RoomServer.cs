@@ -165,6 +165,8 @@ public sealed partial class RoomServer : IDisposable
                 PacketPoolSize = 16 * 1024,
                 // Several transports share the port (the probe above made sure no one else holds it).
                 ReuseAddress = count > 1,
+                // Datagram and byte totals for the operator's metrics.
+                EnableStatistics = true,
             };
             listener.Transport = net;
             if (!net.Start(options.BindAddress, v6, i == 0 ? options.Port : nets[0].LocalPort))
@@ -199,7 +201,7 @@ public sealed partial class RoomServer : IDisposable
             throw new InvalidOperationException("This server runs on its own thread.");
         }
 
-        Tick();
+        TimedTick();
     }
 
     public void Dispose()
@@ -240,7 +242,7 @@ public sealed partial class RoomServer : IDisposable
         {
             try
             {
-                Tick();
+                TimedTick();
             }
             catch (Exception e)
             {
