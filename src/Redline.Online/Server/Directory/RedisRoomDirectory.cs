@@ -82,7 +82,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         {
             _redis.Dispose();
             throw new ArgumentException($"node id {LogText.Quote(nodeId)} is live in the directory (run {holder} refreshes it); "
-                + "give each node its own node id, or wait until that node has stopped", nameof(nodeId));
+                + "give each node its own node id, or wait until that node has stopped");
         }
 
         Subscribe();
