@@ -29,8 +29,9 @@ internal sealed class BareRelayRig(string host, int port, int rooms, int players
         for (var i = 0; i < rooms * playersPerRoom; i++)
         {
             var index = i;
+            var seen = new SeenPoses();
             var listener = new EventBasedNetListener();
-            listener.NetworkReceiveEvent += (_, reader, _, _) => _current[index]?.Receipt(reader.GetRemainingBytesSpan());
+            listener.NetworkReceiveEvent += (_, reader, _, _) => _current[index]?.Receipt(reader.GetRemainingBytesSpan(), seen);
             var manager = new NetManager(listener) { ChannelsCount = 2, AutoRecycle = true };
             manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6None, 0);
             _pumped.Add(Stopwatch.GetTimestamp());

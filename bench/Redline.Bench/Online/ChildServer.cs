@@ -10,13 +10,17 @@ internal sealed partial class ChildServer : IDisposable
     private readonly TaskCompletionSource<int> _port = new();
 
     public ChildServer(string dll, params string[] args)
+        : this(null, dll, args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
+    }
+
+    /// <summary>A server held to <paramref name="cpus"/> (any core when null).</summary>
+    public ChildServer(CpuSet? cpus, string dll, params string[] args)
+    {
+        var info = CpuSet.DotnetStart(cpus, dll, args);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
 
         _process = new Process { StartInfo = info };
         _process.OutputDataReceived += (_, e) =>

@@ -16,22 +16,15 @@ internal sealed class DriverProcess : IDisposable
     private readonly ConcurrentQueue<string> _recent = new();
     private readonly string _name;
 
-    public DriverProcess(string name, IEnumerable<string> args)
+    /// <param name="cpus">Cores the driver is held to; any core when null.</param>
+    public DriverProcess(string name, IEnumerable<string> args, CpuSet? cpus = null)
     {
         _name = name;
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Redline.Bench.dll"));
-        info.ArgumentList.Add("load-rooms");
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
+        var info = CpuSet.DotnetStart(cpus, "Redline.Bench.dll", ["load-rooms", .. args]);
+        info.RedirectStandardInput = true;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
 
         _process = new Process { StartInfo = info };
         _process.OutputDataReceived += (_, e) =>

@@ -4,7 +4,8 @@ namespace Redline.Bench.Online;
 
 /// <summary>
 /// What one driver process counted in one window, as the one line it prints:
-/// <c>load-rooms result sent=S expected=E received=R cpu=SECONDS latency=HISTOGRAM</c>.
+/// <c>load-rooms result sent=S expected=E received=R duplicates=D cpu=SECONDS latency=HISTOGRAM</c>;
+/// received counts each pose once per receiver, a second copy goes to duplicates.
 /// Results of several drivers (and slices) add up into one.
 /// </summary>
 internal sealed class DriverResult
@@ -18,25 +19,28 @@ internal sealed class DriverResult
 
     public long Received { get; private set; }
 
+    public long Duplicates { get; private set; }
+
     /// <summary>CPU seconds the driver process used over the window.</summary>
     public double CpuSeconds { get; private set; }
 
     public LatencyHistogram Latency { get; private set; } = new();
 
-    public static DriverResult Of(long sent, long expected, long received, double cpuSeconds, LatencyHistogram latency) =>
-        new() { Sent = sent, Expected = expected, Received = received, CpuSeconds = cpuSeconds, Latency = latency };
+    public static DriverResult Of(long sent, long expected, long received, long duplicates, double cpuSeconds, LatencyHistogram latency) =>
+        new() { Sent = sent, Expected = expected, Received = received, Duplicates = duplicates, CpuSeconds = cpuSeconds, Latency = latency };
 
     public void Add(DriverResult other)
     {
         Sent += other.Sent;
         Expected += other.Expected;
         Received += other.Received;
+        Duplicates += other.Duplicates;
         CpuSeconds += other.CpuSeconds;
         Latency.Add(other.Latency);
     }
 
     public string Format() => string.Create(CultureInfo.InvariantCulture,
-        $"{Prefix}sent={Sent} expected={Expected} received={Received} cpu={CpuSeconds:R} latency={Latency.Format()}");
+        $"{Prefix}sent={Sent} expected={Expected} received={Received} duplicates={Duplicates} cpu={CpuSeconds:R} latency={Latency.Format()}");
 
     public static bool TryParse(string line, out DriverResult result)
     {
@@ -58,6 +62,7 @@ internal sealed class DriverResult
 
         // Fields a newer driver adds are passed over; a missing one spoils the line.
         if (!Count(fields, "sent", out var sent) || !Count(fields, "expected", out var expected) || !Count(fields, "received", out var received)
+            || !Count(fields, "duplicates", out var duplicates)
             || !fields.TryGetValue("cpu", out var cpuText)
             || !double.TryParse(cpuText, NumberStyles.Float, CultureInfo.InvariantCulture, out var cpu) || !(cpu >= 0)
             || !fields.TryGetValue("latency", out var latencyText) || !LatencyHistogram.TryParse(latencyText, out var latency))
@@ -65,7 +70,7 @@ internal sealed class DriverResult
             return false;
         }
 
-        result = Of(sent, expected, received, cpu, latency);
+        result = Of(sent, expected, received, duplicates, cpu, latency);
         // Receipts and the histogram are counted alike; a line where they differ is cut or garbled.
         return latency.Count == received;
     }

@@ -21,6 +21,9 @@ internal sealed class LoadMeasurement(string name, int rooms, int players)
 
     public double LossPercent => Total.Expected == 0 ? 0 : 100.0 * (Total.Expected - Total.Received) / Total.Expected;
 
+    /// <summary>Second copies of a pose per hundred expected receipts; they are not in delivered and do not lessen loss.</summary>
+    public double DuplicatePercent => Total.Expected == 0 ? 0 : 100.0 * Total.Duplicates / Total.Expected;
+
     public double P50 => Total.Latency.Percentile(0.50);
 
     public double P99 => Total.Latency.Percentile(0.99);

@@ -32,9 +32,18 @@ internal sealed class LoadOptions
           --max-p99 MS        ... and p99 latency at or below this (default 20)
           --baseline          with --rooms: the bare relay too, beside the room server
           --host H --port P   drive a room server already running there (no CPU shown) [--app-id redline]
-          --nodes 1,2,3 --directory redis://HOST:PORT
-                              fixed load once per node count, with that many room servers on the one
-                              Redis directory and the rooms spread over them
+          --nodes 1,2         the saturation search once per node count, each with that many room servers
+                              on one Redis directory and the rooms spread over them; every node is held
+                              (taskset) to cores of its own, the drivers to the cores left; the last line
+                              gives each count's saturation load and their ratio. With --rooms R: one
+                              fixed load per node count instead
+          --node-cores K      cores for each node (default a third of the cores shared by the most nodes)
+          --base-port P       node i of a count listens on UDP P+i, the counts' nodes one after another
+                              (default: free ports)
+          --directory redis://HOST:PORT
+                              the nodes' Redis (default: a redis-server of the tool's own, see --redis-port);
+                              the cluster secret is REDLINE_DIRECTORY_SECRET, or one made up for the run
+          --redis-port P      port of the tool's own redis-server (default 6391)
           --help              print this and exit
         """;
 
@@ -81,6 +90,12 @@ internal sealed class LoadOptions
 
     public string? Directory { get; private set; }
 
+    public int? NodeCores { get; private set; }
+
+    public int? BasePort { get; private set; }
+
+    public int RedisPort { get; private set; } = 6391;
+
     public bool Help { get; private set; }
 
     /// <summary>Run as a bare relay server (a child of the tool).</summary>
@@ -97,6 +112,9 @@ internal sealed class LoadOptions
     public int ConnectWave { get; private set; } = RoomServerRig.DefaultConnectWave;
 
     public bool Search => Rooms is null && Nodes is null && Drive is null && !ServeBare;
+
+    /// <summary>Each node count's saturation searched, rather than one fixed load for each.</summary>
+    public bool NodeSearch => Rooms is null && Nodes is not null && Drive is null && !ServeBare;
 
     /// <summary>Null with the options, or a message for a bad command line.</summary>
     public static string? TryParse(IReadOnlyList<string> args, out LoadOptions options)
@@ -159,6 +177,9 @@ internal sealed class LoadOptions
             case "--port": return Whole(name, value, v => Port = v, min: 0);
             case "--first-room": return Whole(name, value, v => FirstRoom = v, min: 0);
             case "--wave": return Whole(name, value, v => ConnectWave = v);
+            case "--node-cores": return Whole(name, value, v => NodeCores = v);
+            case "--base-port": return Whole(name, value, v => BasePort = v, max: 65000);
+            case "--redis-port": return Whole(name, value, v => RedisPort = v, max: 65535);
             case "--host":
                 Host = value;
                 return null;
@@ -202,9 +223,9 @@ internal sealed class LoadOptions
 
     private string? Check()
     {
-        if (Nodes is not null && Directory is null)
+        if (BasePort is not null && Nodes is not null && BasePort + Nodes.Sum() > 65536)
         {
-            return "--nodes needs --directory redis://HOST:PORT";
+            return "--base-port leaves too few ports for the nodes";
         }
 
         if (Nodes is not null && Port is not null)
@@ -225,11 +246,11 @@ internal sealed class LoadOptions
         return null;
     }
 
-    private static string? Whole(string name, string text, Action<int> set, int min = 1)
+    private static string? Whole(string name, string text, Action<int> set, int min = 1, int max = int.MaxValue)
     {
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < min)
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
         {
-            return $"{name} takes a whole number from {min}, not \"{text}\"";
+            return max == int.MaxValue ? $"{name} takes a whole number from {min}, not \"{text}\"" : $"{name} takes a whole number from {min} to {max}, not \"{text}\"";
         }
 
         set(value);

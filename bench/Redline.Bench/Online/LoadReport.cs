@@ -6,14 +6,14 @@ namespace Redline.Bench.Online;
 internal static class LoadReport
 {
     public static void TableHeader() =>
-        Console.WriteLine($"{"side",-12} {"rooms",6} {"players",8} {"sent",10} {"delivered/s",12} {"p50 ms",8} {"p99 ms",8} {"loss %",7} {"server CPU %",13} {"drivers CPU %",14} {"machine %",10} {"held",5}");
+        Console.WriteLine($"{"side",-12} {"rooms",6} {"players",8} {"sent",10} {"delivered/s",12} {"p50 ms",8} {"p99 ms",8} {"loss %",7} {"dup %",6} {"server CPU %",13} {"drivers CPU %",14} {"machine %",10} {"held",5}");
 
     public static void Row(LoadMeasurement m, bool? held = null)
     {
         var cpu = m.ServerCpuPercent is { } c ? c.ToString("F0", CultureInfo.InvariantCulture) : "n/a";
         var mark = held switch { true => "yes", false => "no", null => "" };
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{m.Name,-12} {m.Rooms,6} {m.Rooms * m.Players,8} {m.Total.Sent,10} {m.DeliveredPerSecond,12:F0} {m.P50,8:F2} {m.P99,8:F2} {m.LossPercent,7:F2} {cpu,13} {m.DriverCpuPercent,14:F0} {m.Machine.BusyPercent,10:F0} {mark,5}"));
+            $"{m.Name,-12} {m.Rooms,6} {m.Rooms * m.Players,8} {m.Total.Sent,10} {m.DeliveredPerSecond,12:F0} {m.P50,8:F2} {m.P99,8:F2} {m.LossPercent,7:F2} {m.DuplicatePercent,6:F2} {cpu,13} {m.DriverCpuPercent,14:F0} {m.Machine.BusyPercent,10:F0} {mark,5}"));
     }
 
     public static void Table(List<LoadMeasurement> measured, LoadOptions o)
@@ -45,12 +45,41 @@ internal static class LoadReport
                     $"  note: the machine was {f.Machine.BusyPercent:F0} % busy when the {name} lost {f.Rooms} rooms; the limit there may be the machine's, not the server's"));
             }
         }
+    }
 
-        if (sides is [var (roomName, room), var (bareName, bare)] && room.Best is { } r && bare.Best is { } b && b.DeliveredPerSecond > 0)
+    public static void RoomVersusBare(SaturationSearch room, SaturationSearch bare)
+    {
+        if (room.Best is { } r && bare.Best is { DeliveredPerSecond: > 0 } b)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{roomName} saturates at {Rate(room)} msg/s, the {bareName} at {Rate(bare)} msg/s ({r.DeliveredPerSecond / b.DeliveredPerSecond:F2})"));
+                $"room server saturates at {Rate(room)} msg/s, the bare relay at {Rate(bare)} msg/s ({r.DeliveredPerSecond / b.DeliveredPerSecond:F2})"));
         }
+    }
+
+    /// <summary>The closing line of a node run: each count's saturation load, and each count's over one node's.</summary>
+    public static void NodeRatio(IReadOnlyList<int> nodes, IReadOnlyList<SaturationSearch> searches)
+    {
+        var parts = nodes.Select((n, i) => searches[i].Best is null
+            ? $"{n} node(s): none held"
+            : string.Create(CultureInfo.InvariantCulture, $"{n} node(s) {Rate(searches[i])} msg/s ({searches[i].Best!.Rooms} rooms)")).ToList();
+        var baseIndex = nodes.ToList().IndexOf(nodes.Min());
+        var ratios = new List<string>();
+        if (searches[baseIndex].Best is { DeliveredPerSecond: > 0 } one)
+        {
+            for (var i = 0; i < nodes.Count; i++)
+            {
+                if (i != baseIndex && searches[i].Best is { } other)
+                {
+                    // A count still holding at the top level only bounds its ratio from below.
+                    var atLeast = searches[i].HeldAtTop ? ">= " : "";
+                    var capped = searches[baseIndex].HeldAtTop ? " (the smaller count held at the top level too: raise --max-rooms)" : "";
+                    ratios.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"{nodes[i]}/{nodes[baseIndex]} nodes = {atLeast}{other.DeliveredPerSecond / one.DeliveredPerSecond:F2}x{capped}"));
+                }
+            }
+        }
+
+        Console.WriteLine($"Saturation: {string.Join(", ", parts)}; ratio {(ratios.Count == 0 ? "n/a" : string.Join(", ", ratios))}");
     }
 
     private static string Rate(SaturationSearch search) =>

@@ -44,9 +44,17 @@ public static class LoadRooms
             }
             else if (options.Nodes is { } nodes)
             {
-                var rooms = options.Rooms ?? 25;
-                Header(options, $"{rooms} rooms over {string.Join(", ", nodes)} room nodes");
-                LoadReport.Table(RunLevel(options, nodes.Select(n => (Func<LoadSide>)(() => LoadSide.Nodes(options, n, rooms))).ToList()), options);
+                using var run = NodeRun.Start(options);
+                if (options.NodeSearch)
+                {
+                    SearchNodes(options, run);
+                }
+                else
+                {
+                    var rooms = options.Rooms!.Value;
+                    Header(options, $"{rooms} rooms over {string.Join(", ", nodes)} room nodes");
+                    LoadReport.Table(RunLevel(options, nodes.Select((_, i) => (Func<LoadSide>)(() => run.Side(i, rooms))).ToList()), options);
+                }
             }
             else
             {
@@ -87,33 +95,42 @@ public static class LoadRooms
             $"saturation search from {o.From} up to {o.MaxRooms} rooms, bounds loss {o.MaxLossPercent} % and p99 {o.MaxP99} ms"));
         var room = new SaturationSearch(o.From, o.MaxRooms, o.Bisect);
         var bare = new SaturationSearch(o.From, o.MaxRooms, o.Bisect);
+        SearchAll(o, [(room, rooms => LoadSide.Room(o, rooms)), (bare, rooms => LoadSide.Bare(o, rooms))]);
+        LoadReport.Saturation(o, ("room server", room), ("bare relay", bare));
+        LoadReport.RoomVersusBare(room, bare);
+    }
+
+    /// <summary>The same search for every node count, the counts taking turns at each level as the room server and relay do.</summary>
+    private static void SearchNodes(LoadOptions o, NodeRun run)
+    {
+        var nodes = o.Nodes!;
+        Header(o, string.Create(CultureInfo.InvariantCulture,
+            $"saturation search over {string.Join(", ", nodes)} room nodes from {o.From} up to {o.MaxRooms} rooms, bounds loss {o.MaxLossPercent} % and p99 {o.MaxP99} ms"));
+        var searches = nodes.Select(_ => new SaturationSearch(o.From, o.MaxRooms, o.Bisect)).ToList();
+        SearchAll(o, searches.Select((s, i) => (s, (Func<int, LoadSide>)(rooms => run.Side(i, rooms)))).ToList());
+        var sides = nodes.Select((n, i) => (n == 1 ? "1 node" : $"{n} nodes", searches[i])).ToArray();
+        LoadReport.Saturation(o, sides);
+        LoadReport.NodeRatio(nodes, searches);
+    }
+
+    private static void SearchAll(LoadOptions o, List<(SaturationSearch Search, Func<int, LoadSide> Start)> all)
+    {
         LoadReport.TableHeader();
-        while (room.Next is not null || bare.Next is not null)
+        while (all.Any(a => a.Search.Next is not null))
         {
-            var searches = new List<SaturationSearch>();
-            var sides = new List<Func<LoadSide>>();
-            if (room.Next is { } roomLevel)
+            var searching = all.Where(a => a.Search.Next is not null).ToList();
+            var measured = RunLevel(o, searching.Select(a =>
             {
-                searches.Add(room);
-                sides.Add(() => LoadSide.Room(o, roomLevel));
-            }
-
-            if (bare.Next is { } bareLevel)
-            {
-                searches.Add(bare);
-                sides.Add(() => LoadSide.Bare(o, bareLevel));
-            }
-
-            var measured = RunLevel(o, sides);
+                var level = a.Search.Next!.Value;
+                return (Func<LoadSide>)(() => a.Start(level));
+            }).ToList());
             for (var i = 0; i < measured.Count; i++)
             {
                 var held = measured[i].Held(o.MaxLossPercent, o.MaxP99);
-                searches[i].Record(measured[i], held);
+                searching[i].Search.Record(measured[i], held);
                 LoadReport.Row(measured[i], held);
             }
         }
-
-        LoadReport.Saturation(o, ("room server", room), ("bare relay", bare));
     }
 
     /// <summary>Starts every side, then runs their slices in turn (A, B, A, B), so the machine's state falls on all alike.</summary>

@@ -17,7 +17,7 @@ internal sealed class LoadSide : IDisposable
 
     /// <summary>Takes <paramref name="servers"/> over: on a failure they are stopped with the drivers.</summary>
     private LoadSide(string name, int rooms, LoadOptions options, string drive, string host, string appId, IReadOnlyList<int> ports,
-        List<ChildServer> servers, bool ownServers)
+        List<ChildServer> servers, bool ownServers, CpuSet? driverCpus = null)
     {
         Name = name;
         Rooms = rooms;
@@ -39,7 +39,7 @@ internal sealed class LoadSide : IDisposable
                     "--drive", drive, "--host", host, "--ports", string.Join(',', ports), "--app-id", appId,
                     "--rooms", Text(share), "--first-room", Text(first), "--players", Text(options.Players),
                     "--threads", Text(options.Threads), "--poll-ms", Text(options.PollMs), "--wave", Text(wave),
-                ]));
+                ], driverCpus));
             }
 
             foreach (var driver in _drivers)
@@ -82,8 +82,12 @@ internal sealed class LoadSide : IDisposable
         return Started("bare relay", rooms, options, "bare", "load", [server]);
     }
 
-    /// <summary>That many room servers on one Redis directory, each room created on one of them.</summary>
-    public static LoadSide Nodes(LoadOptions options, int count, int rooms)
+    /// <summary>
+    /// That many room servers on one Redis directory, each room created on one of them; node i held
+    /// to the split's i-th core set and bound to <paramref name="firstPort"/> + i (free ports when null),
+    /// the drivers held to the split's remaining cores.
+    /// </summary>
+    public static LoadSide Nodes(LoadOptions options, int count, int rooms, string directory, CoreSplit? split = null, int? firstPort = null)
     {
         var app = "load-" + Guid.NewGuid().ToString("N")[..8];
         var servers = new List<ChildServer>();
@@ -92,9 +96,9 @@ internal sealed class LoadSide : IDisposable
             for (var i = 0; i < count; i++)
             {
                 // The public address needs the port before the node binds it: take a free one now.
-                var port = FreeUdpPort();
-                servers.Add(new ChildServer("Redline.Rooms.dll", "--port", Text(port), "--app-id", app, "--max-players", "100000",
-                    "--directory", options.Directory!, "--node-id", $"{app}-{i}", "--public-address", $"127.0.0.1:{port}"));
+                var port = firstPort is { } first ? first + i : FreeUdpPort();
+                servers.Add(new ChildServer(split?.Nodes[i], "Redline.Rooms.dll", "--port", Text(port), "--app-id", app, "--max-players", "100000",
+                    "--directory", directory, "--node-id", $"{app}-{i}", "--public-address", $"127.0.0.1:{port}"));
             }
         }
         catch
@@ -103,7 +107,8 @@ internal sealed class LoadSide : IDisposable
             throw;
         }
 
-        return Started(count == 1 ? "1 node" : $"{count} nodes", rooms, options, "room", app, servers);
+        return new LoadSide(count == 1 ? "1 node" : $"{count} nodes", rooms, options, "room", "127.0.0.1", app, servers.Select(s => s.Port).ToList(),
+            servers, ownServers: true, split?.Drivers);
     }
 
     private static LoadSide Started(string name, int rooms, LoadOptions options, string drive, string appId, List<ChildServer> servers) =>

@@ -18,6 +18,9 @@ internal static class PosePayload
     public static long SentTicks(ReadOnlySpan<byte> payload) =>
         payload.Length >= 8 ? BinaryPrimitives.ReadInt64LittleEndian(payload) : 0;
 
+    public static int Sender(ReadOnlySpan<byte> payload) =>
+        payload.Length >= 12 ? BinaryPrimitives.ReadInt32LittleEndian(payload[8..]) : -1;
+
     public static double MillisecondsSince(long ticks) =>
         (Stopwatch.GetTimestamp() - ticks) * 1000.0 / Stopwatch.Frequency;
 }

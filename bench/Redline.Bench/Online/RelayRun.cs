@@ -85,7 +85,7 @@ internal static class RelayRun
         }
 
         var sent = stats.Sum(s => s.Sent);
-        return DriverResult.Of(sent, sent * (rig.PlayersPerRoom - 1), stats.Sum(s => s.Received), (cpuAtEnd - cpuAtStart).TotalSeconds, latency);
+        return DriverResult.Of(sent, sent * (rig.PlayersPerRoom - 1), stats.Sum(s => s.Received), stats.Sum(s => s.Duplicates), (cpuAtEnd - cpuAtStart).TotalSeconds, latency);
     }
 
     public static long Ticks(double seconds) => (long)(seconds * Stopwatch.Frequency);

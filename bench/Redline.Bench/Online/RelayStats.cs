@@ -7,15 +7,24 @@ internal sealed class RelayStats
     public long WindowEnd;
     public long Sent;
     public long Received;
+
+    /// <summary>Receipts of a pose this receiver already had: counted apart, so they cannot stand in for lost ones.</summary>
+    public long Duplicates;
     public LatencyHistogram Latencies { get; } = new();
 
     public bool InWindow(long ticks) => ticks >= WindowStart && ticks < WindowEnd;
 
-    public void Receipt(ReadOnlySpan<byte> payload)
+    public void Receipt(ReadOnlySpan<byte> payload, SeenPoses seen)
     {
         var sent = PosePayload.SentTicks(payload);
         if (!InWindow(sent))
         {
+            return;
+        }
+
+        if (!seen.FirstTime(WindowStart, PosePayload.Sender(payload), sent))
+        {
+            Duplicates++;
             return;
         }
 

@@ -153,8 +153,10 @@ internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, strin
 
     private sealed class Receiver : IRoomCallbacks
     {
+        private readonly SeenPoses _seen = new();
+
         public RelayStats? Stats;
 
-        public void OnStreamReceived(NetworkObject obj, ReadOnlySpan<byte> payload, double sentServerTime) => Stats?.Receipt(payload);
+        public void OnStreamReceived(NetworkObject obj, ReadOnlySpan<byte> payload, double sentServerTime) => Stats?.Receipt(payload, _seen);
     }
 }
