@@ -15,7 +15,6 @@ internal sealed class BareRelayRig(string host, int port, int rooms, int players
     private readonly List<NetPeer> _peers = [];
     private readonly List<long> _pumped = [];
     private readonly RelayStats?[] _current = new RelayStats?[rooms * playersPerRoom];
-    private readonly byte[] _payload = new byte[PosePayload.Size];
 
     public string Name => "bare relay";
 
@@ -61,8 +60,10 @@ internal sealed class BareRelayRig(string host, int port, int rooms, int players
 
     public void SendPose(int player, long ticks)
     {
-        PosePayload.Write(_payload, ticks, player);
-        _peers[player].Send(_payload, 1, DeliveryMethod.Sequenced);
+        // Several driver threads send at once: each pose is written in its own sender's stack.
+        Span<byte> payload = stackalloc byte[PosePayload.Size];
+        PosePayload.Write(payload, ticks, player);
+        _peers[player].Send(payload, 1, DeliveryMethod.Sequenced);
     }
 
     public void Service(int player, RelayStats stats)

@@ -22,7 +22,6 @@ internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, strin
     private readonly List<RoomClient> _clients = [];
     private readonly List<Receiver> _receivers = [];
     private readonly List<int> _views = [];
-    private readonly byte[] _payload = new byte[PosePayload.Size];
 
     /// <summary>Connections opened at once; within the server's default per-address limit.</summary>
     public const int DefaultConnectWave = 8;
@@ -112,8 +111,10 @@ internal sealed class RoomServerRig(string host, IReadOnlyList<int> ports, strin
 
     public void SendPose(int player, long ticks)
     {
-        PosePayload.Write(_payload, ticks, player);
-        _clients[player].QueueStream(_views[player], _payload);
+        // Several driver threads send at once: each pose is written in its own sender's stack.
+        Span<byte> payload = stackalloc byte[PosePayload.Size];
+        PosePayload.Write(payload, ticks, player);
+        _clients[player].QueueStream(_views[player], payload);
     }
 
     public void Service(int player, RelayStats stats)
