@@ -51,14 +51,25 @@ internal sealed class NodeRun : IDisposable
             Environment.SetEnvironmentVariable(SecretVariable, Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
         }
 
+        if (o.BasePort is { } basePort)
+        {
+            // Thousands of driver sockets take ephemeral ports: a node's port among them is taken at random between levels.
+            var last = basePort + nodes.Sum() - 1;
+            if (EphemeralPorts() is var (low, high) && basePort <= high && last >= low)
+            {
+                throw new InvalidOperationException(
+                    $"--base-port {basePort} puts the nodes on {basePort}-{last}, inside the ephemeral ports {low}-{high} the drivers' sockets take; choose ports below {low}");
+        }
+        }
+
         var redis = o.Directory is null ? new LocalRedis(o.RedisPort, split?.Drivers) : null;
         Console.WriteLine($"Directory: {o.Directory ?? redis!.Url}{(redis is null ? "" : " (the tool's own redis-server)")}");
-        if (o.BasePort is { } basePort)
+        if (o.BasePort is { } firstPort)
         {
             var offset = 0;
             foreach (var count in nodes)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Ports: {count} node(s) on UDP {basePort + offset}-{basePort + offset + count - 1}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Ports: {count} node(s) on UDP {firstPort + offset}-{firstPort + offset + count - 1}"));
                 offset += count;
             }
         }
@@ -75,4 +86,22 @@ internal sealed class NodeRun : IDisposable
     }
 
     public void Dispose() => _redis?.Dispose();
+
+    /// <summary>The kernel's range for ports a socket is given when it asks for none; null off Linux.</summary>
+    private static (int Low, int High)? EphemeralPorts()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/sys/net/ipv4/ip_local_port_range").Split((char[])[' ', '\t', '\n'], StringSplitOptions.RemoveEmptyEntries);
+            return parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var low)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var high)
+                ? (low, high)
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 }
