@@ -59,7 +59,7 @@ internal sealed class NodeRun : IDisposable
             {
                 throw new InvalidOperationException(
                     $"--base-port {basePort} puts the nodes on {basePort}-{last}, inside the ephemeral ports {low}-{high} the drivers' sockets take; choose ports below {low}");
-        }
+            }
         }
 
         var redis = o.Directory is null ? new LocalRedis(o.RedisPort, split?.Drivers) : null;
