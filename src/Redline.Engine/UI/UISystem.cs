@@ -25,7 +25,12 @@ public sealed class UISystem
     private readonly UIContext _context = new();
     private Selectable? _hovered;
 
-    internal UISystem(Runtime runtime) => _runtime = runtime;
+    internal UISystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        // A focused field owns the keyboard: what is typed into it never drives the game too.
+        runtime.Input.TextOwnsKeys = () => FocusedField is { IsDestroyed: false, IsActiveAndEnabled: true };
+    }
 
     /// <summary>Measures text for wrapping and alignment; the window backend swaps in the real font.</summary>
     public ITextMeasurer TextMeasurer
