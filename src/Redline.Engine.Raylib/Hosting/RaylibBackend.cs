@@ -41,6 +41,11 @@ public sealed unsafe class RaylibBackend : IHostBackend
         _runtime = runtime;
         _options = options;
         var display = runtime.Display;
+        if (X11Display.Unreachable() is { } why)
+        {
+            throw new DisplayUnavailableException(why);
+        }
+
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (display.VSync)
@@ -62,7 +67,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, options.Game.WindowTitle);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("Cannot open the game window (no usable OpenGL 3.3 display).");
+            throw new DisplayUnavailableException("Cannot open the game window (no usable OpenGL 3.3 display).");
         }
 
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);

@@ -108,7 +108,16 @@ public sealed class GameHost
 
             if (windowed)
             {
-                runtime.Backend = WindowFactory!(runtime, options);
+                try
+                {
+                    runtime.Backend = WindowFactory!(runtime, options);
+                }
+                catch (DisplayUnavailableException e)
+                {
+                    log.Error(e.Message);
+                    return 2;
+                }
+
                 log.Debug($"Window open {SinceStart()} ms after start.");
             }
 

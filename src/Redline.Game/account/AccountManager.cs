@@ -38,8 +38,11 @@ public sealed class AccountManager : Behaviour
         }
     }
 
-    public void LoginButton() =>
+    public void LoginButton()
+    {
+        _asking = "Log-in";
         GameServices.WithBackend(Runtime, b => b.LoginWithEmail(emailInput.Value, passwordInput.Value, OnLoginSuccess, OnError), OnError);
+    }
 
     public void RegisterButton()
     {
@@ -49,6 +52,7 @@ public sealed class AccountManager : Behaviour
             return;
         }
 
+        _asking = "Registration";
         GameServices.WithBackend(Runtime, b => b.RegisterWithEmail(emailInput.Value, passwordInput.Value, OnRegisterSuccess, OnError), OnError);
     }
 
@@ -56,14 +60,19 @@ public sealed class AccountManager : Behaviour
     {
         Log.Info("Login!");
         var device = DeviceServices.DeviceId(Runtime);
+        _asking = "Guest log-in";
         GameServices.WithBackend(Runtime, b => b.LoginWithCustomId(device, true, GuestLog, OnError), OnError);
     }
 
     public void ResetPasswordButton()
     {
         var title = Runtime.Services.Get<GameServices>()?.TitleId ?? "";
+        _asking = "Password-reset mail";
         GameServices.WithBackend(Runtime, b => b.SendAccountRecoveryEmail(emailInput.Value, title, OnPasswordReset, OnError), OnError);
     }
+
+    // What the last request asked for, so a failure in the log says what failed.
+    [NotCopied] private string _asking = "Backend request";
 
     public void RememberMe()
     {
@@ -130,8 +139,7 @@ public sealed class AccountManager : Behaviour
         }
 
         messageText.Value = error.ErrorMessage;
-        Log.Info("Error!");
-        Log.Info(error.GenerateErrorReport());
+        Log.Error($"Error! {_asking} failed: {error.GenerateErrorReport()}");
     }
 
     /// <summary>Earlier installations kept the password in the open preference file; move it into protected storage.</summary>
