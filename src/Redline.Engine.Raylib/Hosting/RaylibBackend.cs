@@ -88,6 +88,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (runtime.Input.Source is NullInputSource)
         {
             runtime.Input.Source = new RaylibInputSource();
+            MousePressCatcher.Install(runtime.Log.Debug);
         }
 
         ApplyDisplay(display);
