@@ -59,6 +59,7 @@ public static class OnlineBikeTemplates
         bike.outsideControls = hub;
         // Every copy has the handlebar's brake lever; only the owner's is pulled.
         Gamewl2SceneBuilder.BrakeLever(bike);
+        WheelsTurnOnRemoteCopies(root, bike);
 
         var rider = RiderBuilder.Build();
         RiderMount.Attach(rider, root, hub);
@@ -77,6 +78,23 @@ public static class OnlineBikeTemplates
         NameTag(root, view);
         Painters(root, rig);
         return root;
+    }
+
+    /// <summary>
+    /// The owner's bike turns its wheels in its physics step, which a remote copy does not run:
+    /// there they turn with the speed the reports move the copy at. Off until the copy is known to be remote.
+    /// </summary>
+    private static void WheelsTurnOnRemoteCopies(GameObject root, BikeController bike)
+    {
+        var speed = root.AddComponent<PoseSpeed>();
+        speed.bike = bike;
+        speed.Enabled = false;
+        foreach (var wheel in new[] { bike.meshFrontWheel, bike.meshRearWheel })
+        {
+            var spin = wheel.AddComponent<Redline.Game.animation.ruedagiracion>();
+            spin.linkToBike = bike;
+            spin.Enabled = false;
+        }
     }
 
     private static void NameTag(GameObject root, NetworkView view)
