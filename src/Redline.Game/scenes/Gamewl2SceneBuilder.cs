@@ -213,6 +213,14 @@ public static class Gamewl2SceneBuilder
         selector.botones = hud.SteerButtons;
         selector.joystick = hud.StickGroup;
 
+        // The steering layout ("numctrl") picks the steering widgets shown inside the scheme's layer.
+        var layout = controls.Scene!.CreateObject("Steering layout").AddComponent<bolcont>();
+        var display = controls.AddComponent<giro>();
+        display.iz = hud.Left.GameObject;
+        display.de = hud.Right.GameObject;
+        display.jo = hud.Stick.GameObject;
+        display.bolco = layout;
+
         var lever = BrakeLever(bike);
         var maneta = controls.AddComponent<Maneta>();
         maneta.manetafreno = lever;
@@ -341,7 +349,6 @@ public static class Gamewl2SceneBuilder
 
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
-        scene.CreateObject("Steering layout").AddComponent<bolcont>();
         return pause;
     }
 

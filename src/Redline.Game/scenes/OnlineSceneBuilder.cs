@@ -142,7 +142,6 @@ public static class OnlineSceneBuilder
 
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
-        scene.CreateObject("Steering layout").AddComponent<bolcont>();
 
         switcher.pausecanv = hud.PausePanel;
         switcher.canv = hud.Canvas;
