@@ -19,6 +19,8 @@ public sealed class SteeringLayoutTests
             p.SetInt("numcontroles", scheme);
             p.SetInt("numctrl", layout);
         });
+        // A touch brings the on-screen layer up.
+        ride.World.Input.Finger(1, new System.Numerics.Vector2(600f, 300f));
         ride.World.Frame(2);
 
         Assert.Equal((buttons, buttons, stick), (ride.Object("left").ActiveSelf, ride.Object("right").ActiveSelf, ride.Object("stick").ActiveSelf));
