@@ -116,6 +116,14 @@ public static class OnlineSceneBuilder
         hud.RestartRide.GameObject.SetActive(false);
         var status = bikeObject.GetComponent<mstatusofline>()!;
         status.Enabled = false;
+        // The room's own crash rules decide (a softer hit, the nose past vertical, a shorter fall);
+        // the full status above acts on them, enabled on the owner's copy alone.
+        var online = bikeObject.AddComponent<motostatusonline>();
+        online.inactiveColliders = status.inactiveColliders;
+        online.camfps = status.camfps;
+        online.camppp = status.camppp;
+        online.motoController = bikeObject;
+        online.status = status;
 
         var pause = scene.CreateObject("Pause").AddComponent<PauseMenu>();
         pause.pauseMenuUI = hud.PausePanel;
