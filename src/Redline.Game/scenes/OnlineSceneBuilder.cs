@@ -180,7 +180,7 @@ public static class OnlineSceneBuilder
             TextAnchor.MiddleLeft, MenuWidgets.Soft);
         var riders = Label(strip, "riders", new Vector2(0f, 0.5f), new Vector2(380f, 0f), new Vector2(40f, 34f), "1", 20f,
             TextAnchor.MiddleLeft, Color.White, bold: true);
-        var pingText = Label(strip, "ping", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(120f, 34f), "50 PING", 20f,
+        var pingText = Label(strip, "ping", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(120f, 34f), "", 20f,
             TextAnchor.MiddleRight, Color.White, bold: true);
 
         var logic = scene.CreateObject("Room");
