@@ -1,14 +1,19 @@
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Net.Sockets;
 
 namespace Redline.Engine.Hosting;
 
 /// <summary>
-/// Asks the X server named by DISPLAY whether it answers before the window library does: that
-/// library ends the process with a segmentation fault when the display is not there.
+/// Asks whether an X server listens where DISPLAY points before the window library tries: that
+/// library ends the process with a segmentation fault when the display is not there. Only the
+/// server's socket is tried, without Xlib: an Xlib call in this process before the window
+/// library's own set-up crashes the process later.
 /// </summary>
 internal static class X11Display
 {
-    /// <summary>Why no window can open here, or null when the display answers (or is not X11's business).</summary>
+    private const int FirstTcpPort = 6000;
+
+    /// <summary>Why no window can open here, or null when a server listens (or this is not X11's business).</summary>
     public static string? Unreachable()
     {
         if (!OperatingSystem.IsLinux())
@@ -22,30 +27,53 @@ internal static class X11Display
             return "No X display: DISPLAY is not set (the window needs X11 or XWayland; --headless runs without one).";
         }
 
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) && !NativeLibrary.TryLoad("libX11.so", out x11))
+        var colon = name.LastIndexOf(':');
+        var host = colon > 0 ? name[..colon] : "";
+        var rest = colon >= 0 ? name[(colon + 1)..] : "";
+        var dot = rest.IndexOf('.');
+        if (!int.TryParse(dot >= 0 ? rest[..dot] : rest, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
         {
-            return $"Cannot open the display \"{name}\": libX11 is not installed.";
+            // A form this check does not know (a launchd path, say): leave it to the window library.
+            return null;
         }
 
+        var listening = host is "" or "unix" ? LocalServer(number) : TcpServer(host, number);
+        return listening
+            ? null
+            : $"Cannot open the display \"{name}\": no X server answers there (--headless runs without one).";
+    }
+
+    private static bool LocalServer(int number)
+    {
+        var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+        // Linux servers listen on an abstract socket of the same name too; either will do.
+        return Connects(new UnixDomainSocketEndPoint("\0" + path)) || Connects(new UnixDomainSocketEndPoint(path));
+    }
+
+    private static bool Connects(UnixDomainSocketEndPoint endPoint)
+    {
         try
         {
-            unsafe
-            {
-                var open = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-                var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-                var display = open(0);
-                if (display == 0)
-                {
-                    return $"Cannot open the display \"{name}\": no X server answers there (--headless runs without one).";
-                }
-
-                close(display);
-                return null;
-            }
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(endPoint);
+            return true;
         }
-        finally
+        catch (SocketException)
         {
-            NativeLibrary.Free(x11);
+            return false;
+        }
+    }
+
+    private static bool TcpServer(string host, int number)
+    {
+        try
+        {
+            using var client = new TcpClient();
+            return client.ConnectAsync(host, FirstTcpPort + number).Wait(TimeSpan.FromSeconds(3)) && client.Connected;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
+        {
+            return false;
         }
     }
 }

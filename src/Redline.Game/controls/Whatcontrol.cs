@@ -38,6 +38,7 @@ public sealed class Whatcontrol : Behaviour
     private int controlnum;
 
     [NotCopied] private bool _touchSeen;
+    [NotCopied] private IDisposable? _beforeUi;
 
     /// <summary>The on-screen controls are up: a touch (or a press on one of them) was seen since the keyboard or a pad last rode.</summary>
     public bool TouchSeen => _touchSeen;
@@ -49,7 +50,27 @@ public sealed class Whatcontrol : Behaviour
         {
             controlnum = stored;
         }
+
+        // Looked for before the widgets take this frame's pointers, so the touch that brings the
+        // controls up already presses the one under it.
+        _beforeUi = Runtime.FrameServices.Add(FrameStage.BeforeUpdate, FrameOrder.UI - 1, "touch controls", BeforeTheWidgets);
     }
+
+    protected override void OnDestroy() => _beforeUi?.Dispose();
+
+    private void BeforeTheWidgets()
+    {
+        if (_touchSeen || controlnum == 2 || !IsActiveAndEnabled || !TouchedNow())
+        {
+            return;
+        }
+
+        _touchSeen = true;
+        main.SetActive(true);
+        extras?.SetActive(true);
+    }
+
+    private bool TouchedNow() => Input.Touches.Count > 0 || (Input.GetMouseButtonDown(0) && OnASpot(Input.PointerPosition));
 
     protected override void Update()
     {
@@ -87,7 +108,7 @@ public sealed class Whatcontrol : Behaviour
 
     private void FollowTheHands()
     {
-        if (Input.Touches.Count > 0 || (Input.GetMouseButtonDown(0) && OnASpot(Input.PointerPosition)))
+        if (TouchedNow())
         {
             _touchSeen = true;
         }
@@ -102,7 +123,8 @@ public sealed class Whatcontrol : Behaviour
         }
 
         _touchSeen = false;
-        if (controlnum == 2 || padOffer is null)
+        // While paused the pad's A belongs to the pause menu.
+        if (controlnum == 2 || padOffer is null || Redline.Game.menus.PauseFlag.Of(Runtime).GameIsPaused)
         {
             return;
         }

@@ -15,6 +15,7 @@ public sealed class PoseSpeed : Behaviour
     // keeps the wheels from stuttering at each report without lagging a braking bike much.
     private const float Smoothing = 0.15f;
     private const float KmhPerMetrePerSecond = 3.6f;
+    private const float TeleportKmh = 400f;
 
     public BikeController? bike;
 
@@ -40,6 +41,11 @@ public sealed class PoseSpeed : Behaviour
 
         var measured = Vector3.Distance(position, _last) / dt * KmhPerMetrePerSecond;
         _last = position;
+        if (measured > TeleportKmh)
+        {
+            // A respawn or a return to the start moved the copy, not riding: the wheels do not race.
+            return;
+        }
         _speed += (measured - _speed) * Math.Min(1f, dt / Smoothing);
         bike.bikeSpeed = MathF.Round(_speed, 1);
     }

@@ -40,7 +40,7 @@ public sealed class TouchLayerTests
     }
 
     [Fact]
-    public void A_mouse_press_where_the_gas_button_sits_brings_the_controls_up_and_the_next_press_rides()
+    public void A_mouse_press_where_the_gas_button_sits_brings_the_controls_up_and_already_rides()
     {
         using var ride = new RideScene();
         ride.World.Frame(5);
@@ -52,13 +52,8 @@ public sealed class TouchLayerTests
         Assert.False(Shown(ride));
 
         ride.World.Input.Pointer(gas);
-        ride.World.Frame();
-        ride.World.Input.Pointer(null);
-        ride.World.Frame();
-        Assert.True(Shown(ride));
-
-        ride.World.Input.Pointer(gas);
         ride.World.Frame(20);
+        Assert.True(Shown(ride));
         Assert.True(ride.Scene.FindComponent<controlHub>()!.Vertical > 0.8f);
     }
 

@@ -195,12 +195,7 @@ public sealed class ChatAndPingTests
     public void The_ride_shows_no_latency_until_the_connection_has_measured_one()
     {
         using var game = new OnlineGame();
-        var ana = game.Join("Ana");
-        game.StepUntil(() => ana.Scene.Name == "Rooms", "rooms");
-        var rooms = ana.Find<CreateAndJoinRooms>();
-        rooms.createInput.Value = "ping";
-        rooms.CreateRoom();
-        game.StepUntil(() => ana.Scene.Name == "Online", "online");
+        var ana = game.Riding("Ana", "ping", create: true);
         var meter = ana.Find<ping>();
         var shown = new List<string>();
         game.StepUntil(() =>

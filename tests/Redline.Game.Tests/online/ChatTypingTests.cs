@@ -17,14 +17,7 @@ public sealed class ChatTypingTests
 
     private static OnlineGame.Player Riding(OnlineGame game, HeldInput hands)
     {
-        var ana = game.Join("Ana");
-        ana.Runtime.Input.Source = hands;
-        game.StepUntil(() => ana.Scene.Name == RoomsSceneBuilder.SceneName, "Ana on the rooms screen");
-        var rooms = ana.Find<CreateAndJoinRooms>();
-        rooms.createInput.Value = "keys";
-        rooms.CreateRoom();
-        game.StepUntil(() => ana.Scene.Name == OnlineSceneBuilder.SceneName
-            && ana.All<NetworkView>().Any(v => v.IsMine && v.GetComponent<BikeController>() is not null), "Ana riding");
+        var ana = game.Riding("Ana", "keys", create: true, hands: hands);
         game.Step(30);
         return ana;
     }

@@ -64,13 +64,7 @@ public sealed class CrashStatusOnlineTests
     {
         using var game = new OnlineGame();
         var hands = new Redline.Game.Tests.ride.HeldInput();
-        var ana = game.Join("Ana");
-        ana.Runtime.Input.Source = hands;
-        game.StepUntil(() => ana.Scene.Name == "Rooms", "rooms");
-        var rooms = ana.Find<CreateAndJoinRooms>();
-        rooms.createInput.Value = "nose";
-        rooms.CreateRoom();
-        game.StepUntil(() => ana.Scene.FindComponent<SpawnPlayers>()?.Spawned is not null, "riding");
+        var ana = game.Riding("Ana", "nose", create: true, hands: hands);
         game.Step(30);
 
         var bike = ana.Scene.FindComponent<SpawnPlayers>()!.Spawned!;

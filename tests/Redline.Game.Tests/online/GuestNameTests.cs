@@ -13,18 +13,8 @@ public sealed class GuestNameTests
     public void A_guests_tag_welcome_and_chat_lines_carry_the_same_readable_name_on_both_screens()
     {
         using var game = new OnlineGame();
-        var ana = game.Join("Ana");
-        game.StepUntil(() => ana.Scene.Name == RoomsSceneBuilder.SceneName, "Ana on the rooms screen");
-        var rooms = ana.Find<CreateAndJoinRooms>();
-        rooms.createInput.Value = "guests";
-        rooms.CreateRoom();
-        game.StepUntil(() => ana.Scene.Name == OnlineSceneBuilder.SceneName, "Ana riding");
-
-        var guest = game.Join("", prefs => prefs.Set(PrefKeys.Id, "9C1E55A2B7"));
-        game.StepUntil(() => guest.Scene.Name == RoomsSceneBuilder.SceneName, "the guest on the rooms screen");
-        var guestRooms = guest.Find<CreateAndJoinRooms>();
-        guestRooms.joinInput.Value = "guests";
-        guestRooms.JoinRoom();
+        var ana = game.Riding("Ana", "guests", create: true);
+        var guest = game.Riding("", "guests", create: false, prefs => prefs.Set(PrefKeys.Id, "9C1E55A2B7"));
         game.StepUntil(() => Tags(ana).Count == 1 && Tags(guest).Count == 1, "each sees the other's tag");
 
         var name = guest.Client.NickName;

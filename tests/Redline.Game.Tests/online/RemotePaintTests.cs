@@ -42,17 +42,8 @@ public sealed class RemotePaintTests
     public void Every_part_of_a_bike_looks_the_same_on_its_owners_screen_and_on_the_other_riders(int bike, string painted)
     {
         using var game = new OnlineGame();
-        var ana = game.Join("Ana", p => Choices(p, bike, first: true));
-        game.StepUntil(() => ana.Scene.Name == RoomsSceneBuilder.SceneName, "Ana on the rooms screen");
-        var rooms = ana.Find<Redline.Game.online.CreateAndJoinRooms>();
-        rooms.createInput.Value = "paint";
-        rooms.CreateRoom();
-        game.StepUntil(() => ana.Scene.Name == OnlineSceneBuilder.SceneName, "Ana riding");
-        var ben = game.Join("Ben", p => Choices(p, bike, first: false));
-        game.StepUntil(() => ben.Scene.Name == RoomsSceneBuilder.SceneName, "Ben on the rooms screen");
-        var benRooms = ben.Find<Redline.Game.online.CreateAndJoinRooms>();
-        benRooms.joinInput.Value = "paint";
-        benRooms.JoinRoom();
+        var ana = game.Riding("Ana", "paint", create: true, p => Choices(p, bike, first: true));
+        var ben = game.Riding("Ben", "paint", create: false, p => Choices(p, bike, first: false));
         game.StepUntil(() => Bikes(ana).Count == 2 && Bikes(ben).Count == 2, "both bikes on both screens");
         // The local painters run every physics step: give them time to do their worst.
         game.Step(30);

@@ -15,18 +15,8 @@ public sealed class RemoteWheelTests
     {
         using var game = new OnlineGame();
         var hands = new HeldInput();
-        var ana = game.Join("Ana");
-        ana.Runtime.Input.Source = hands;
-        game.StepUntil(() => ana.Scene.Name == RoomsSceneBuilder.SceneName, "Ana on the rooms screen");
-        var rooms = ana.Find<CreateAndJoinRooms>();
-        rooms.createInput.Value = "wheels";
-        rooms.CreateRoom();
-        game.StepUntil(() => ana.Scene.Name == OnlineSceneBuilder.SceneName, "Ana riding");
-        var ben = game.Join("Ben");
-        game.StepUntil(() => ben.Scene.Name == RoomsSceneBuilder.SceneName, "Ben on the rooms screen");
-        var benRooms = ben.Find<CreateAndJoinRooms>();
-        benRooms.joinInput.Value = "wheels";
-        benRooms.JoinRoom();
+        var ana = game.Riding("Ana", "wheels", create: true, hands: hands);
+        var ben = game.Riding("Ben", "wheels", create: false);
         game.StepUntil(() => BikeOf(ben, ana) is not null, "Ana's bike on Ben's screen");
         game.Step(120);
 
