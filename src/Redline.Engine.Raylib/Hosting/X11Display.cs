@@ -13,8 +13,24 @@ internal static class X11Display
 {
     private const int FirstTcpPort = 6000;
 
+    // Asked once a process: a server that answered stays there for the windows after the first,
+    // and each knock is a connection the server has to take and drop.
+    private static bool _answered;
+
     /// <summary>Why no window can open here, or null when a server listens (or this is not X11's business).</summary>
     public static string? Unreachable()
+    {
+        if (_answered)
+        {
+            return null;
+        }
+
+        var why = Ask();
+        _answered = why is null;
+        return why;
+    }
+
+    private static string? Ask()
     {
         if (!OperatingSystem.IsLinux())
         {

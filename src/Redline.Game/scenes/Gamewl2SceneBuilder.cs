@@ -212,30 +212,7 @@ public static class Gamewl2SceneBuilder
         selector.main = hud.OnScreenControls;
         selector.botones = hud.SteerButtons;
         selector.joystick = hud.StickGroup;
-        selector.keyboard = controls.GetComponent<keyboardControls>();
-        // The trick button is a touch control too: it comes and goes with the others.
-        var extras = Gamewl2Widgets.Group(hud.Canvas, "touch extras");
-        hud.Trick.Transform.SetParent(extras.Transform, false);
-        selector.extras = extras;
-        foreach (var widget in new Redline.Engine.Core.Component[] { hud.Left, hud.Right, hud.Gas, hud.Brake, hud.Stick, hud.Trick })
-        {
-            selector.touchSpots.Add(widget.GetComponent<Redline.Engine.UI.RectTransform>()!);
-        }
-
-        var offer = Gamewl2Widgets.Panel(hud.Canvas, "pad offer", Gamewl2Widgets.BottomCentre, new Vector2(0f, 40f), new Vector2(520f, 56f),
-            Gamewl2Hud.PanelDark);
-        Gamewl2Widgets.Label(offer, "pad offer text", Gamewl2Widgets.Centre, Vector2.Zero, new Vector2(500f, 50f),
-            "Gamepad found: press A (Cross) to ride with it", 20f, Redline.Engine.UI.TextAnchor.MiddleCenter, Color.White, bold: true);
-        offer.SetActive(false);
-        selector.padOffer = offer;
-
-        // The steering layout ("numctrl") picks the steering widgets shown inside the scheme's layer.
-        var layout = controls.Scene!.CreateObject("Steering layout").AddComponent<bolcont>();
-        var display = controls.AddComponent<giro>();
-        display.iz = hud.Left.GameObject;
-        display.de = hud.Right.GameObject;
-        display.jo = hud.Stick.GameObject;
-        display.bolco = layout;
+        Gamewl2TouchLayer.Wire(selector, controls, hud);
 
         var lever = BrakeLever(bike);
         var maneta = controls.AddComponent<Maneta>();
