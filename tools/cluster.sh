@@ -68,9 +68,14 @@ start() {
   for _ in $(seq 1 50); do redis-cli -p "$redis_port" ping >/dev/null 2>&1 && break; sleep 0.1; done
   redis-cli -p "$redis_port" ping >/dev/null 2>&1 || { say "Redis did not answer on port $redis_port"; stop; return 1; }
 
+  # The nodes' shared secret signs what they tell each other through Redis; it travels in the
+  # environment (not the process list) and is made once per cluster directory, readable by us only.
+  if [ ! -s "$dir/directory-secret" ]; then
+    (umask 077; head -c 32 /dev/urandom | od -An -tx1 | tr -d ' \n' >"$dir/directory-secret")
+  fi
   for i in 0 1 2; do
     local port=$((rooms_port + i)) name="rooms-$((i + 1))"
-    launch "$name" dotnet "$rooms_dll" --port "$port" --bind 127.0.0.1 --status-interval 5 \
+    REDLINE_DIRECTORY_SECRET=$(cat "$dir/directory-secret") launch "$name" dotnet "$rooms_dll" --port "$port" --bind 127.0.0.1 --status-interval 5 \
       --directory "redis://127.0.0.1:$redis_port" --node-id "$name" --public-address "127.0.0.1:$port"
   done
 

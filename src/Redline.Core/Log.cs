@@ -75,7 +75,7 @@ public sealed class Log : IDisposable
     public void AttachFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var stream = OpenOwnerOnly(path);
         lock (_gate)
         {
             _file?.Dispose();
@@ -84,6 +84,24 @@ public sealed class Log : IDisposable
             _fileBytes = stream.Length;
             _maxFileBytes = maxBytes;
         }
+    }
+
+    /// <summary>The log tells what the player did: it is theirs alone (0600), also when an earlier run left it open.</summary>
+    private static FileStream OpenOwnerOnly(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = PrivateFolders.FileMode;
+        }
+
+        var stream = new FileStream(path, options);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(stream.SafeFileHandle, PrivateFolders.FileMode);
+        }
+
+        return stream;
     }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
@@ -160,7 +178,7 @@ public sealed class Log : IDisposable
     {
         _file!.Dispose();
         File.Move(_filePath!, _filePath + ".1", overwrite: true);
-        _file = new StreamWriter(new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        _file = new StreamWriter(OpenOwnerOnly(_filePath!))
         {
             AutoFlush = true,
         };

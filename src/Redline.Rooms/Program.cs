@@ -36,7 +36,10 @@ public static class Program
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
         {
             // One line for the operator, no stack trace: what could not be done and why.
-            Console.Error.WriteLine($"Redline.Rooms: cannot listen on {options.BindAddress}:{options.Port}: {e.Message}");
+            Console.Error.WriteLine(e is ArgumentException
+                ? $"Redline.Rooms: cannot start: {e.Message}"
+                : $"Redline.Rooms: cannot listen on {options.BindAddress}:{options.Port}: {e.Message}");
+            directory?.Dispose();
             return 2;
         }
 
@@ -48,7 +51,7 @@ public static class Program
 
         static IRoomDirectory? OpenDirectory(RoomServerOptions options, Log log)
         {
-            if (!RoomsCommandLine.TryRedisEndpoint(options.DirectoryUrl, out var endpoint))
+            if (!DirectoryAddress.TryParse(options.DirectoryUrl, out var endpoint))
             {
                 return null;
             }
@@ -56,9 +59,10 @@ public static class Program
             var port = options.Port;
             var nodeId = options.NodeId.Length > 0 ? options.NodeId : $"{Environment.MachineName}:{port}";
             var address = options.PublicAddress.Length > 0 ? options.PublicAddress : $"{options.BindAddress}:{port}";
-            log.Info($"Room directory on redis {endpoint}, node {nodeId}, reached at {address}");
+            log.Info($"Room directory on {endpoint}, node {nodeId}, reached at {address}");
             // Connects in the background: a node started before its Redis serves its own rooms meanwhile.
-            return new RedisRoomDirectory(endpoint, options.AppId, nodeId, TimeSpan.FromSeconds(options.DirectoryTtl), log);
+            endpoint = endpoint with { TrustedAuthorityFile = options.DirectoryAuthorityFile.Length > 0 ? options.DirectoryAuthorityFile : null };
+            return new RedisRoomDirectory(endpoint, options.AppId, nodeId, TimeSpan.FromSeconds(options.DirectoryTtl), log, options.DirectorySecret, null);
         }
 
         void Stop(PosixSignalContext context)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using Redline.Online.Protocol;
 using Redline.Online.Server;
+using Redline.Online.Server.Directory;
 
 namespace Redline.Rooms;
 
@@ -13,7 +14,7 @@ namespace Redline.Rooms;
 public static class RoomsCommandLine
 {
     public const string Usage =
-        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5] [--workers N] [--transports N] [--directory redis://HOST:PORT --node-id ID --public-address HOST:PORT]";
+        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5] [--workers N] [--transports N] [--directory redis[s]://[USER:PASSWORD@]HOST:PORT --directory-secret SECRET --node-id ID --public-address HOST:PORT]";
 
     /// <summary>What <c>--help</c> prints: every option, its default and the variable that stands in for it.</summary>
     public const string Help =
@@ -32,7 +33,13 @@ public static class RoomsCommandLine
                                   (default: a quarter of the cores, at least 1)
           --transports N          transport instances sharing the port, each with its own send and receive threads,
                                   1 to 16 (default: a quarter of the cores, at least 1)
-          --directory URL         redis://HOST:PORT: share rooms with the other nodes on that Redis (default: this process alone)
+          --directory URL         redis://[USER:PASSWORD@]HOST:PORT, or rediss:// for TLS: share rooms with the other nodes
+                                  on that Redis (default: this process alone, or REDLINE_DIRECTORY)
+          --directory-ca FILE     with rediss://: the certificate (PEM or DER) of the authority that signed the Redis
+                                  server's, when it is not one the machine trusts (or REDLINE_DIRECTORY_CA)
+          --directory-secret S    the cluster's secret, at least 16 bytes, the same on every node; it signs what nodes tell
+                                  each other, and a node with a directory refuses to start without it
+                                  (or REDLINE_DIRECTORY_SECRET, which keeps it out of the process list)
           --node-id ID            this node's name in the directory, 1 to 64 characters (default: machine name and port)
           --public-address H:P    where players reach this node when another node sends them here (default: bind address and port)
           --help, -h              print this and exit
@@ -44,7 +51,8 @@ public static class RoomsCommandLine
     public static int DefaultWorkers => Math.Max(1, Environment.ProcessorCount / 4);
 
     private static readonly HashSet<string> Options =
-        ["--port", "--bind", "--app-id", "--max-players", "--status-interval", "--handshake-timeout", "--workers", "--transports", "--directory", "--node-id", "--public-address"];
+        ["--port", "--bind", "--app-id", "--max-players", "--status-interval", "--handshake-timeout", "--workers", "--transports", "--directory",
+         "--directory-secret", "--directory-ca", "--node-id", "--public-address"];
 
     /// <summary>False with a null error for --help, with a message for a bad command line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out RoomServerOptions options, out string? error,
@@ -67,6 +75,16 @@ public static class RoomsCommandLine
         if (environment("REDLINE_ROOMS_BIND") is { Length: > 0 } envBind && !TrySet(ref options, "--bind", envBind, out error))
         {
             return false;
+        }
+
+        foreach (var (variable, option) in new[] { ("REDLINE_DIRECTORY", "--directory"), ("REDLINE_DIRECTORY_SECRET", "--directory-secret"), ("REDLINE_DIRECTORY_CA", "--directory-ca") })
+        {
+            if (environment(variable) is { Length: > 0 } value && !TrySet(ref options, option, value, out error))
+            {
+                // Never echo what might be a secret.
+                error = $"bad value in {variable}";
+                return false;
+            }
         }
 
         for (var i = 0; i < args.Count; i++)
@@ -93,6 +111,12 @@ public static class RoomsCommandLine
             {
                 return false;
             }
+        }
+
+        if (options.DirectoryUrl.Length > 0 && options.DirectorySecret.Length == 0)
+        {
+            error = "a shared directory needs the cluster's secret (--directory-secret or REDLINE_DIRECTORY_SECRET)";
+            return false;
         }
 
         return true;
@@ -127,14 +151,22 @@ public static class RoomsCommandLine
             case "--transports" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var t) && t is > 0 and <= 16:
                 options = options with { Transports = t };
                 return true;
-            case "--directory" when TryRedisEndpoint(value, out _):
+            case "--directory" when DirectoryAddress.TryParse(value, out _):
                 options = options with { DirectoryUrl = value };
                 return true;
+            case "--directory-secret" when System.Text.Encoding.UTF8.GetByteCount(value) >= DirectorySigner.MinSecretBytes:
+                options = options with { DirectorySecret = value };
+                return true;
+            case "--directory-ca" when File.Exists(value):
+                options = options with { DirectoryAuthorityFile = value };
+                return true;
+            case "--directory-secret":
+                error = $"the directory secret must be at least {DirectorySigner.MinSecretBytes} bytes";
+                return false;
             case "--node-id" when value.Length is > 0 and <= 64 && !value.Any(char.IsControl):
                 options = options with { NodeId = value };
                 return true;
-            case "--public-address" when value.Length <= WireLimits.MaxNodeAddressBytes && value.LastIndexOf(':') > 0
-                && int.TryParse(value.AsSpan(value.LastIndexOf(':') + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var pp) && pp is > 0 and <= 65535:
+            case "--public-address" when value.Length <= WireLimits.MaxNodeAddressBytes && NodeAddresses.IsWellFormed(value):
                 options = options with { PublicAddress = value };
                 return true;
             default:
@@ -143,17 +175,10 @@ public static class RoomsCommandLine
         }
     }
 
-    /// <summary>"redis://HOST:PORT" to the "HOST:PORT" the Redis client takes.</summary>
+    /// <summary>A directory URL to the "HOST:PORT" the Redis client connects to.</summary>
     public static bool TryRedisEndpoint(string url, out string endpoint)
     {
-        endpoint = "";
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != "redis" || uri.Host.Length == 0
-            || uri.AbsolutePath is not ("" or "/") || uri.UserInfo.Length > 0)
-        {
-            return false;
-        }
-
-        endpoint = $"{uri.Host}:{(uri.Port > 0 ? uri.Port : 6379)}";
-        return true;
+        endpoint = DirectoryAddress.TryParse(url, out var address) ? address.EndPoint : "";
+        return endpoint.Length > 0;
     }
 }

@@ -47,6 +47,11 @@ public sealed class DemoClient : IRoomCallbacks
             return 2;
         }
 
+        if (options.ContainsKey("--fill"))
+        {
+            return RoomFiller.Run(options, port);
+        }
+
         var seconds = options.TryGetValue("--seconds", out var s) ? double.Parse(s, CultureInfo.InvariantCulture) : 30;
         var demo = new DemoClient(options.GetValueOrDefault("--name", "rider"), options.GetValueOrDefault("--room", "demo"));
         return demo.Ride(options.GetValueOrDefault("--host", "127.0.0.1"), port, options.GetValueOrDefault("--app-id", "redline"), seconds);

@@ -86,7 +86,8 @@ public class CrossNodeJoinBenchmarks
     private RoomServer StartNode(string endpoint, string nodeId)
     {
         var log = new Log(LogLevel.Warning, console: false);
-        var directory = new RedisRoomDirectory(endpoint, _appId, nodeId, TimeSpan.FromSeconds(5), log);
+        // Both nodes of the run share one cluster secret, as a real cluster's nodes do.
+        var directory = new RedisRoomDirectory(endpoint, _appId, nodeId, TimeSpan.FromSeconds(5), log, "bench-cluster-" + _appId);
         var server = new RoomServer();
         server.Start(new RoomServerOptions { Port = 0, AppId = _appId, Log = log, Directory = directory, MaxPendingPerAddress = 64 });
         _owned.Add(directory);

@@ -88,6 +88,16 @@ public static class LapRules
             }
         }
 
+        if (recording.Count > lapTime * LapRecording.SampleRate * 1.5f + 2f)
+        {
+            return "the recording has more samples than the lap's time holds";
+        }
+
+        if (LapMotion.Problem(recording) is { } motion)
+        {
+            return motion;
+        }
+
         // The clock is armed only by riding through "check": the bike must be there at that time.
         var hint = 0;
         if (Vector3.Distance(recording.RootAtTime(recording.CheckTime, ref hint).Position, CheckGateOf(map)) > GateReach)

@@ -127,6 +127,59 @@ internal sealed class AccountService(Database database, BackendOptions options, 
         return login;
     }
 
+    /// <summary>
+    /// Hands a guest account from its old device id to a new one in one transaction, so the old id is
+    /// retired the moment the new one works. With the old id gone and the new one known, the move was
+    /// made before (its answer lost) and this is a plain login with the new id.
+    /// </summary>
+    public async Task<LoginResponse> ReplaceCustomIdAsync(CustomIdReplaceRequest request, string client)
+    {
+        await throttle.CountClientRequestAsync(client);
+        var oldDigest = SecretTokens.Digest("custom:" + RequireCustomId(request.CustomId));
+        var newDigest = SecretTokens.Digest("custom:" + RequireCustomId(request.NewCustomId));
+        if (oldDigest == newDigest)
+        {
+            throw Errors.InvalidCustomId();
+        }
+
+        await using var scope = await database.WriteAsync();
+        List<string> moved;
+        try
+        {
+            moved = await scope.QueryAsync("UPDATE players SET custom_id_digest = @n WHERE custom_id_digest = @o RETURNING id",
+                r => r.GetString(0), ("n", newDigest), ("o", oldDigest));
+        }
+        catch (Exception e) when (database.IsUniqueViolation(e))
+        {
+            // Both ids have an account: neither is given up for the other.
+            throw Errors.CustomIdTaken();
+        }
+
+        string playerId;
+        if (moved.Count == 1)
+        {
+            playerId = moved[0];
+        }
+        else if (await scope.ScalarAsync("SELECT id FROM players WHERE custom_id_digest = @n", ("n", newDigest)) is string already)
+        {
+            playerId = already;
+        }
+        else
+        {
+            throw Errors.AccountNotFound();
+        }
+
+        var login = await OpenSessionAsync(scope, playerId, newlyCreated: false);
+        await scope.CommitAsync();
+        return login;
+    }
+
+    private static string RequireCustomId(string? customId)
+    {
+        var id = customId ?? "";
+        return id.Length is 0 or > MaxCustomIdLength || id.Any(char.IsControl) ? throw Errors.InvalidCustomId() : id;
+    }
+
     /// <summary>The player a session ticket belongs to; refuses unknown and expired tickets.</summary>
     public async Task<string> AuthenticateAsync(string? ticket)
     {

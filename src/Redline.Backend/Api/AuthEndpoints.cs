@@ -29,6 +29,11 @@ internal static class AuthEndpoints
             .WithJsonBody<CustomIdLoginRequest>()
             .Documented<LoginResponse>("LoginWithCustomId", "Logs in with a custom id (the device's), creating the account when asked and none exists.", 404, 429).UsesDatabase();
 
+        auth.MapPost("/replace-custom-id", async (HttpContext context, AccountService accounts, BackendOptions options) =>
+                Results.Json(await accounts.ReplaceCustomIdAsync(await JsonBody.ReadAsync<CustomIdReplaceRequest>(context, options.MaxRequestBodyBytes), context.ClientKey()), JsonBody.Options))
+            .WithJsonBody<CustomIdReplaceRequest>()
+            .Documented<LoginResponse>("ReplaceCustomId", "Moves the guest account of a custom id to a new custom id and logs it in; the old id no longer logs in. Repeated after the move, it logs in with the new id. 404 when neither id has an account, 409 when both have one.", 404, 409, 429).UsesDatabase();
+
         auth.MapPost("/recovery", async (HttpContext context, RecoveryService recovery, BackendOptions options) =>
                 Results.Json(await recovery.RequestAsync(await JsonBody.ReadAsync<RecoveryRequest>(context, options.MaxRequestBodyBytes), context.ClientKey()), JsonBody.Options))
             .WithJsonBody<RecoveryRequest>()

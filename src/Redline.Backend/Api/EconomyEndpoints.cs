@@ -52,9 +52,15 @@ internal static class EconomyEndpoints
             {
                 var playerId = await context.PlayerAsync(accounts);
                 var request = await JsonBody.ReadAsync<PurchaseRequest>(context, options.MaxRequestBodyBytes);
-                return Results.Json(await wallet.PurchaseAsync(playerId, request), JsonBody.Options);
+                var (answer, replayed) = await wallet.PurchaseAsync(playerId, request, IdempotencyKeys.From(context.Request));
+                if (replayed)
+                {
+                    context.Response.Headers[IdempotencyKeys.ReplayedHeader] = "true";
+                }
+
+                return Results.Json(answer, JsonBody.Options);
             })
             .WithJsonBody<PurchaseRequest>()
-            .Documented<PurchaseResponse>("PurchaseItem", "Buys a catalog item; price and currency must equal the catalog's and the balance must cover it.", 404, 409).UsesDatabase().NeedsTicket();
+            .Documented<PurchaseResponse>("PurchaseItem", "Buys a catalog item; price and currency must equal the catalog's and the balance must cover it. With an Idempotency-Key header the purchase is made once per key and repeats get the first answer.", 404, 409, 422).UsesDatabase().NeedsTicket();
     }
 }

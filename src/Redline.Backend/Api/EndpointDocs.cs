@@ -10,7 +10,8 @@ internal static class EndpointDocs
     public static RouteHandlerBuilder Documented<TResponse>(this RouteHandlerBuilder route, string name, string summary, params int[] errors)
     {
         route.WithName(name).WithSummary(summary).Produces<TResponse>(StatusCodes.Status200OK);
-        foreach (var status in errors.Append(StatusCodes.Status500InternalServerError))
+        // Any route refuses a header that is not plain ASCII with a 400.
+        foreach (var status in errors.Append(StatusCodes.Status400BadRequest).Append(StatusCodes.Status500InternalServerError).Distinct())
         {
             route.Produces<ErrorResponse>(status);
         }

@@ -16,6 +16,7 @@ internal sealed class ErrorMiddleware(RequestDelegate next, BackendOptions optio
     {
         try
         {
+            RequestHeaders.Check(context.Request);
             await next(context);
             // Routing refuses some requests before any handler runs, with an empty body; give those the usual answer.
             if (!context.Response.HasStarted && context.Response.ContentType is null && context.Response.StatusCode >= 400)

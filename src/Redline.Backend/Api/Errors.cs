@@ -11,6 +11,8 @@ internal static class Errors
 
     public static ApiException ControlCharacters(string field) => new(400, "InvalidCharacters", "Text with control characters is not accepted", $"{field}: contains a control character or a broken character.");
 
+    public static ApiException InvalidHeader(string name) => new(400, "InvalidHeader", "A request header is not plain text", $"{name}: header values are printable ASCII only.");
+
     public static ApiException NotJson() => new(415, "UnsupportedContentType", "Request body must be JSON", "Send the body as application/json.");
 
     public static ApiException InvalidEmail() => new(400, "InvalidEmailAddress", "Invalid email address", "Email: not a valid e-mail address.");
@@ -22,6 +24,8 @@ internal static class Errors
     public static ApiException WrongCredentials() => new(401, "InvalidEmailOrPassword", "Invalid email address or password");
 
     public static ApiException AccountNotFound() => new(404, "AccountNotFound", "Account not found", "No account is linked to this custom id and account creation was not asked for.");
+
+    public static ApiException CustomIdTaken() => new(409, "CustomIdNotAvailable", "The new custom id already has an account", "NewCustomId: another account logs in with this id; both accounts are kept as they were.");
 
     public static ApiException InvalidCustomId() => new(400, "InvalidCustomId", "Invalid custom id", "CustomId: 1 to 100 characters are required.");
 
@@ -40,6 +44,8 @@ internal static class Errors
     public static ApiException DisplayNameTooLong(int maxBytes) => new(400, "InvalidDisplayName", $"Display name too long: at most {maxBytes} bytes", $"DisplayName: at most {maxBytes} bytes in UTF-8, the nickname limit of rooms (64 Latin letters, about 21 characters of most Asian scripts).");
 
     public static ApiException DisplayNameDirection() => new(400, "InvalidDisplayName", "Display name cannot contain text-direction controls", "DisplayName: right-to-left and left-to-right marks, overrides and isolates are not allowed.");
+
+    public static ApiException DisplayNameInvisible() => new(400, "InvalidDisplayName", "Display name has characters that cannot be seen", "DisplayName: blank letters (such as U+3164 and U+2800) and invisible format characters (such as U+FEFF) are not allowed.");
 
     public static ApiException DisplayNameCharacters() => new(400, "InvalidDisplayName", "Display name has characters that cannot be shown", "DisplayName: control characters are not allowed.");
 
@@ -62,6 +68,12 @@ internal static class Errors
     public static ApiException ImpossibleLap(string reason) => new(422, "ImpossibleLap", "The lap was not accepted", $"Lap: {reason}.");
 
     public static ApiException RecordingTooLarge(int cap) => new(413, "RecordingTooLarge", "Lap recording too large", $"Recording: at most {cap} bytes.");
+
+    public static ApiException CopiedLap() => new(409, "CopiedLap", "The lap was not accepted", "Recording: this recording was ridden by another player.");
+
+    public static ApiException TooManyLaps(int count, TimeSpan window, int retryAfterSeconds) =>
+        new(429, "TooManyLaps", "Too many laps sent, please try again later",
+            $"An account may send {count} laps per {window.TotalMinutes:0} minutes.") { RetryAfterSeconds = retryAfterSeconds };
 
     public static ApiException RecordNotFound() => new(404, "RecordNotFound", "Record not found", "RecordId: no such record; it may have been beaten.");
 

@@ -10,7 +10,14 @@ namespace Redline.Backend.Api;
 /// </summary>
 internal static class JsonBody
 {
-    public static readonly JsonSerializerOptions Options = Configure(new JsonSerializerOptions(JsonSerializerDefaults.Web));
+    public static readonly JsonSerializerOptions Options = Reading(Configure(new JsonSerializerOptions(JsonSerializerDefaults.Web)));
+
+    /// <summary>An integer written 5.0 or 5e0 is still the integer the document's schema accepts; only bodies need the converter.</summary>
+    private static JsonSerializerOptions Reading(JsonSerializerOptions options)
+    {
+        options.Converters.Add(new IntegralNumberConverter());
+        return options;
+    }
 
     /// <summary>
     /// The one set of reading rules, applied to the bodies and to the options the OpenAPI document is

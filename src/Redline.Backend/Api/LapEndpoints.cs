@@ -23,12 +23,22 @@ internal static class LapEndpoints
                     size.MaxRequestBodySize = LapRecordService.MaxBodyBytes;
                 }
 
+                // Refused from the headers alone: nothing of a body over the cap is read or waited for.
+                if (context.Request.ContentLength > LapRecordService.MaxBodyBytes)
+                {
+                    throw Errors.BodyTooLarge(LapRecordService.MaxBodyBytes);
+                }
+
                 var playerId = await context.PlayerAsync(accounts);
-                var request = await JsonBody.ReadAsync<LapSubmitRequest>(context, LapRecordService.MaxBodyBytes);
-                return Results.Json(await records.SubmitAsync(playerId, request), JsonBody.Options);
+                await records.CountSubmitAsync(playerId);
+                using (await records.EnterAsync(context.RequestAborted))
+                {
+                    using var submission = await LapSubmission.ReadAsync(context, LapRecordService.MaxBodyBytes);
+                    return Results.Json(await records.SubmitAsync(playerId, submission), JsonBody.Options);
+                }
             })
             .WithJsonBody<LapSubmitRequest>()
-            .Documented<LapSubmitResponse>("SubmitLap", "A finished lap with its recording; kept when it beats the player's best on the map. 422 for a lap shorter than the map allows or a recording that disagrees with its time, 413 for a recording over the cap.", 413, 422).UsesDatabase().NeedsTicket();
+            .Documented<LapSubmitResponse>("SubmitLap", "A finished lap with its recording; kept when it beats the player's best on the map (one recording per player and map). 422 for a lap shorter than the map allows, a recording that disagrees with its time or a path no bike can ride, 409 for another player's recording sent again, 413 for a recording over the cap, 429 over the account's lap allowance.", 409, 413, 422, 429).UsesDatabase().NeedsTicket();
 
         laps.MapPost("/records", async (HttpContext context, AccountService accounts, LapRecordService records, BackendOptions options) =>
             {

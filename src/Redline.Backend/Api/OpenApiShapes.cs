@@ -14,6 +14,12 @@ internal static class OpenApiShapes
         options.AddDocumentTransformer((document, _, _) =>
         {
             document.Info.Title = "Redline accounts and economy";
+            // Paths start with a slash, so a server address ending in one would double it.
+            foreach (var server in document.Servers ?? [])
+            {
+                server.Url = server.Url?.TrimEnd('/');
+            }
+
             document.Components ??= new OpenApiComponents();
             document.Components.SecuritySchemes ??= new Dictionary<string, IOpenApiSecurityScheme>();
             document.Components.SecuritySchemes[BearerScheme] = new OpenApiSecurityScheme
@@ -24,6 +30,18 @@ internal static class OpenApiShapes
             };
             return Task.CompletedTask;
         });
+        options.AddSchemaTransformer((schema, context, _) =>
+        {
+            if (context.JsonTypeInfo.Type == typeof(Contracts.LapSubmitRequest)
+                && schema.Properties?.TryGetValue("recording", out var recording) == true && recording is OpenApiSchema text)
+            {
+                text.Pattern = Laps.LapBase64.Pattern;
+                text.MaxLength = (int)((Contracts.Laps.LapRules.MaxRecordingBytes + 2L) / 3 * 4);
+                text.Description = "The lap file's bytes in base64 (padded, no line breaks).";
+            }
+
+            return Task.CompletedTask;
+        });
         options.AddOperationTransformer((operation, context, _) =>
         {
             var metadata = context.Description.ActionDescriptor.EndpointMetadata;
@@ -32,8 +50,13 @@ internal static class OpenApiShapes
                 operation.Security ??= [];
                 operation.Security.Add(new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(BearerScheme, context.Document)] = [] });
             }
+            else
+            {
+                // Said outright: this route takes no ticket.
+                operation.Security = [];
+            }
 
-            if (operation.OperationId is "AddVirtualCurrency" or "SubtractVirtualCurrency")
+            if (operation.OperationId is "AddVirtualCurrency" or "SubtractVirtualCurrency" or "PurchaseItem")
             {
                 operation.Parameters ??= [];
                 operation.Parameters.Add(new OpenApiParameter
@@ -41,7 +64,7 @@ internal static class OpenApiShapes
                     Name = IdempotencyKeys.Header,
                     In = ParameterLocation.Header,
                     Required = false,
-                    Description = "A client-made id of this change (a GUID, say), kept with the pending reward. The change is applied once per player and key; a repeat, also one sent while the first is in flight, gets the first answer (success or refusal) with Idempotent-Replayed: true on a replayed success. The same key with another route, currency or amount is refused with 422.",
+                    Description = "A client-made id of this change (a GUID, say), kept with the pending reward. The change is applied once per player and key; a repeat, also one sent while the first is in flight, gets the first answer (success or refusal) with Idempotent-Replayed: true on a replayed success. The same key with another route, currency, amount, item or price is refused with 422.",
                     Schema = new OpenApiSchema { Type = JsonSchemaType.String, MinLength = 1, MaxLength = IdempotencyKeys.MaxLength, Pattern = "^[!-~]{1,64}$" },
                 });
                 if (operation.Responses?.TryGetValue("200", out var ok) == true && ok is OpenApiResponse success)

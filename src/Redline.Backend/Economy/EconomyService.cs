@@ -59,8 +59,8 @@ internal sealed class EconomyService(Database database, BackendOptions options, 
     /// as the change and keeps its answer, success or refusal; a repeat, even one racing the first, gets
     /// that answer back. The claim waits on the key's row, so only requests with one key queue on each other.
     /// </summary>
-    private async Task<(CurrencyChangeResponse Answer, bool Replayed)> ChangeOnceAsync(
-        string playerId, string? key, string fingerprint, Func<DbScope, Task<CurrencyChangeResponse>> change)
+    private async Task<(T Answer, bool Replayed)> ChangeOnceAsync<T>(
+        string playerId, string? key, string fingerprint, Func<DbScope, Task<T>> change)
     {
         await using var scope = await database.WriteAsync();
         if (key is null)
@@ -80,11 +80,11 @@ internal sealed class EconomyService(Database database, BackendOptions options, 
         {
             var first = await scope.QueryAsync("SELECT fingerprint, status, body FROM idempotent_requests WHERE player_id = @p AND idem_key = @k",
                 r => (Fingerprint: r.GetString(0), Status: (int)r.Int64(1), Body: r.GetString(2)), ("p", playerId), ("k", key));
-            return (Replay(first[0], fingerprint), true);
+            return (Replay<T>(first[0], fingerprint), true);
         }
 
         await scope.Transaction.SaveAsync("change");
-        CurrencyChangeResponse answer;
+        T answer;
         try
         {
             answer = await change(scope);
@@ -130,7 +130,7 @@ internal sealed class EconomyService(Database database, BackendOptions options, 
         }
     }
 
-    private static CurrencyChangeResponse Replay((string Fingerprint, int Status, string Body) first, string fingerprint)
+    private static T Replay<T>((string Fingerprint, int Status, string Body) first, string fingerprint)
     {
         if (first.Fingerprint != fingerprint)
         {
@@ -139,7 +139,7 @@ internal sealed class EconomyService(Database database, BackendOptions options, 
 
         if (first.Status == StatusCodes.Status200OK)
         {
-            return JsonSerializer.Deserialize<CurrencyChangeResponse>(first.Body, JsonBody.Options)!;
+            return JsonSerializer.Deserialize<T>(first.Body, JsonBody.Options)!;
         }
 
         var refusal = JsonSerializer.Deserialize<StoredRefusal>(first.Body, JsonBody.Options)!;
@@ -170,12 +170,18 @@ internal sealed class EconomyService(Database database, BackendOptions options, 
         return new InventoryResponse(items, balances);
     }
 
-    public async Task<PurchaseResponse> PurchaseAsync(string playerId, PurchaseRequest request)
+    /// <summary>A catalog purchase; with an Idempotency-Key it is applied once and repeats get the first answer.</summary>
+    public async Task<(PurchaseResponse Answer, bool Replayed)> PurchaseAsync(string playerId, PurchaseRequest request, string? idempotencyKey = null)
     {
         var catalog = request.CatalogVersion ?? "";
         var itemId = request.ItemId ?? "";
         var currency = RequireCurrency(request.Currency);
-        await using var scope = await database.WriteAsync();
+        return await ChangeOnceAsync(playerId, idempotencyKey, $"purchase:{catalog}:{itemId}:{currency}:{request.Price}",
+            scope => BuyAsync(scope, playerId, catalog, itemId, currency, request.Price));
+    }
+
+    private async Task<PurchaseResponse> BuyAsync(DbScope scope, string playerId, string catalog, string itemId, string currency, int askedPrice)
+    {
         var offer = await scope.QueryAsync(
             "SELECT currency, price FROM catalog_items WHERE catalog_version = @v AND item_id = @i",
             r => (Currency: r.GetString(0), Price: r.Int64(1)), ("v", catalog), ("i", itemId));
@@ -190,7 +196,7 @@ internal sealed class EconomyService(Database database, BackendOptions options, 
             throw Errors.CurrencyMismatch();
         }
 
-        if (offer[0].Price != request.Price)
+        if (offer[0].Price != askedPrice)
         {
             throw Errors.PriceMismatch();
         }
@@ -214,7 +220,6 @@ internal sealed class EconomyService(Database database, BackendOptions options, 
             """,
             ("id", item.InstanceId), ("p", playerId), ("v", catalog), ("i", itemId), ("c", currency), ("n", price),
             ("t", now.ToUnixTimeMilliseconds()));
-        await scope.CommitAsync();
         return new PurchaseResponse(item, checked((int)left[0]));
     }
 

@@ -55,7 +55,7 @@ public sealed class BackendHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
         var outbox = Path.Combine(options.DataDirectory, "outbox");
-        Attempt($"Cannot use the data folder {options.DataDirectory}", () => PrivateFolders.Create(options.DataDirectory));
+        Attempt($"Cannot use the data folder {options.DataDirectory}", () => Redline.Engine.Core.PrivateFolders.Create(options.DataDirectory));
 
         var database = Attempt("Cannot open the database", () => Database.Open(options.Database, options.DataDirectory));
         try
@@ -64,6 +64,7 @@ public sealed class BackendHost : IAsyncDisposable
             {
                 await SchemaMigrator.MigrateAsync(database);
                 await CatalogSeeder.SeedAsync(database);
+                await Laps.LapRecordingOwners.BackfillAsync(database);
             });
             var app = Attempt($"Cannot listen on {options.Urls}", () => Build(options, database, outbox, handleConsoleSignals));
             await AttemptAsync($"Cannot listen on {options.Urls}", () => app.StartAsync());
@@ -161,6 +162,8 @@ public sealed class BackendHost : IAsyncDisposable
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            // Any byte decodes, so a non-ASCII header reaches the service and gets its JSON refusal.
+            kestrel.RequestHeaderEncodingSelector = _ => System.Text.Encoding.Latin1;
         });
 
         builder.Logging.ClearProviders();

@@ -56,6 +56,14 @@ public sealed class BackendOptions
     /// <summary>Diamonds one account may grant itself per window (the wheel pays at most 15 a spin).</summary>
     public int MaxGrantedDiamondsPerWindow { get; set; } = 10_000;
 
+    /// <summary>Laps one account may submit per <see cref="LapSubmitWindow"/>; a rider closes a lap every 15 s at the very fastest.</summary>
+    public int MaxLapSubmitsPerWindow { get; set; } = 30;
+
+    public TimeSpan LapSubmitWindow { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Lap bodies read and checked at once; the others wait unread, so memory stays bounded under a burst.</summary>
+    public int MaxConcurrentLapSubmits { get; set; } = Math.Max(2, Environment.ProcessorCount / 4);
+
     /// <summary>Request bodies above this size are refused before they are read.</summary>
     public long MaxRequestBodyBytes { get; set; } = 16 * 1024;
 
@@ -138,6 +146,11 @@ public sealed class BackendOptions
         if (MaxGrantedCoinsPerWindow < 1 || MaxGrantedDiamondsPerWindow < 1 || GrantWindow <= TimeSpan.Zero)
         {
             throw new ArgumentException("The grant budgets and GrantWindow must be positive.");
+        }
+
+        if (MaxLapSubmitsPerWindow < 1 || LapSubmitWindow <= TimeSpan.Zero || MaxConcurrentLapSubmits < 1)
+        {
+            throw new ArgumentException("MaxLapSubmitsPerWindow, LapSubmitWindow and MaxConcurrentLapSubmits must be positive.");
         }
 
         if (StatusInterval <= TimeSpan.Zero || LogCollapseInterval <= TimeSpan.Zero)

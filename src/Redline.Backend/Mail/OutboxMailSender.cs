@@ -14,14 +14,14 @@ internal sealed class OutboxMailSender(string folder, TimeProvider clock, ILogge
     public async Task SendAsync(MimeMessage message, CancellationToken cancel)
     {
         // The files hold live reset links: only the owner may read them.
-        Hosting.PrivateFolders.Create(Folder);
+        Redline.Engine.Core.PrivateFolders.Create(Folder);
         var name = $"{clock.GetUtcNow():yyyyMMdd-HHmmss}-{Guid.NewGuid():N}.eml";
         var path = Path.Combine(Folder, name);
         var partial = path + ".partial";
         var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {
-            create.UnixCreateMode = Hosting.PrivateFolders.FileMode;
+            create.UnixCreateMode = Redline.Engine.Core.PrivateFolders.FileMode;
         }
 
         await using (var file = new FileStream(partial, create))

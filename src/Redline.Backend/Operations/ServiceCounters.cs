@@ -10,6 +10,7 @@ public sealed class ServiceCounters
     private long _hashingBusy;
     private long _databaseUnavailable;
     private long _internalErrors;
+    private int _lapReadingPeak;
 
     public long GrantsRefusedOverBudget => Interlocked.Read(ref _grantsRefused);
 
@@ -20,6 +21,18 @@ public sealed class ServiceCounters
     public long DatabaseUnavailable => Interlocked.Read(ref _databaseUnavailable);
 
     public long InternalErrors => Interlocked.Read(ref _internalErrors);
+
+    /// <summary>The most lap bodies that were being read and checked at one time since start.</summary>
+    public int LapBodiesReadAtOncePeak => Volatile.Read(ref _lapReadingPeak);
+
+    internal void LapReadingEntered(int inside)
+    {
+        var peak = Volatile.Read(ref _lapReadingPeak);
+        while (inside > peak && Interlocked.CompareExchange(ref _lapReadingPeak, inside, peak) is var seen && seen != peak)
+        {
+            peak = seen;
+        }
+    }
 
     internal void GrantRefused() => Interlocked.Increment(ref _grantsRefused);
 

@@ -53,7 +53,7 @@ internal sealed class Database : IAsyncDisposable
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {
-            Hosting.PrivateFolders.Create(folder);
+            Redline.Engine.Core.PrivateFolders.Create(folder);
         }
 
         if (File.Exists(path) || OperatingSystem.IsWindows())
@@ -67,7 +67,7 @@ internal sealed class Database : IAsyncDisposable
             {
                 Mode = FileMode.CreateNew,
                 Access = FileAccess.Write,
-                UnixCreateMode = Hosting.PrivateFolders.FileMode,
+                UnixCreateMode = Redline.Engine.Core.PrivateFolders.FileMode,
             });
         }
         catch (IOException) when (File.Exists(path))

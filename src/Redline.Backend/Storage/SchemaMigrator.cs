@@ -122,6 +122,14 @@ internal static class SchemaMigrator
             """,
             "CREATE INDEX lap_records_by_map ON lap_records (map, lap_ms, set_at)",
         ],
+        [
+            // Lap submissions per account over a sliding window, and whose ride each kept recording is.
+            "CREATE TABLE lap_submits (player_id TEXT NOT NULL REFERENCES players(id), at BIGINT NOT NULL)",
+            "CREATE INDEX lap_submits_by_player ON lap_submits (player_id, at)",
+            "CREATE INDEX lap_submits_by_time ON lap_submits (at)",
+            "CREATE TABLE lap_recording_owners (digest TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES players(id))",
+            "ALTER TABLE lap_records ADD COLUMN recording_digest TEXT",
+        ],
     ];
 
     public static int LatestVersion => Versions.Length;

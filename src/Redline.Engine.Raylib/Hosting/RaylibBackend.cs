@@ -157,7 +157,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         var path = Path.GetFullPath(file);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            PrivateFolders.Create(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -172,6 +172,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         Raylib_cs.Raylib.UnloadImage(image);
         if (ok)
         {
+            TryOwnerOnly(path);
             _runtime.Log.Info($"Screenshot saved: {path}");
         }
         else
@@ -180,6 +181,18 @@ public sealed unsafe class RaylibBackend : IHostBackend
         }
 
         return ok;
+    }
+
+    private void TryOwnerOnly(string path)
+    {
+        try
+        {
+            Storage.DataFolderPrivacy.OwnerOnly(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Warning($"The screenshot {path} stays readable by others: {e.Message}");
+        }
     }
 
     public void Dispose()
@@ -324,14 +337,14 @@ public sealed unsafe class RaylibBackend : IHostBackend
         }
 
         var file = Path.Combine(data, "gamecontrollerdb.txt");
-        if (!File.Exists(file))
-        {
-            return;
-        }
-
         try
         {
-            var text = File.ReadAllText(file);
+            // The community list is about 1 MB; a FIFO, a device or a link out of the folder is not read.
+            if (Storage.DataFile.ReadAllText(file, 16 << 20, data) is not { } text)
+            {
+                return;
+            }
+
             var added = Raylib_cs.Raylib.SetGamepadMappings(text);
             runtime.Log.Info($"Gamepad mappings loaded from {file} ({added}).");
         }

@@ -58,7 +58,8 @@ public sealed class GameHost
         using var log = new Log(options.LogLevel);
         try
         {
-            Directory.CreateDirectory(dataDirectory);
+            PrivateFolders.Create(dataDirectory);
+            Storage.DataFolderPrivacy.Tighten(dataDirectory, Game.LogFileName, problem => log.Warning($"Not made private: {problem}"));
             log.AttachFile(Path.Combine(dataDirectory, Game.LogFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,20 +1,30 @@
 using System.Runtime.InteropServices;
+using Redline.Engine.Core;
 
 namespace Redline.Engine.Storage;
 
-/// <summary>Replaces a file so that a crash leaves either the old or the new content, never a mix.</summary>
+/// <summary>Replaces a file so that a crash leaves either the old or the new content, never a mix; the file is 0600 in a 0700 folder.</summary>
 public static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        PrivateFolders.Create(Path.GetDirectoryName(full)!);
         var temporary = $"{full}.{Environment.ProcessId}.tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = PrivateFolders.FileMode;
+        }
+
+        using (var stream = new FileStream(temporary, options))
         {
             stream.Write(content);
             stream.Flush(flushToDisk: true);
         }
+
+        // A leftover temporary file of the same name keeps its old mode; the file is the owner's alone either way.
+        DataFolderPrivacy.OwnerOnly(temporary);
 
         File.Move(temporary, full, overwrite: true);
         SyncDirectory(Path.GetDirectoryName(full)!);

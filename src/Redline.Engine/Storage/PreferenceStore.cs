@@ -14,6 +14,9 @@ public sealed class PreferenceStore
     private readonly string? _path;
     private readonly Log _log;
     private const double MaxRetryDelay = 60.0;
+
+    /// <summary>Far more than every key the game has; a larger file is not the game's.</summary>
+    public const long MaxFileBytes = 4 << 20;
     private int _failures;
     private double _retryAt;
 
@@ -189,15 +192,16 @@ public sealed class PreferenceStore
         }
 
         RemoveLeftoverTemporaries(_path);
-        if (!File.Exists(_path))
-        {
-            return;
-        }
-
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(_path);
+            var read = DataFile.ReadAllBytes(_path, MaxFileBytes, Path.GetDirectoryName(Path.GetFullPath(_path))!);
+            if (read is null)
+            {
+                return;
+            }
+
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -26,8 +26,10 @@ public sealed class AccountManager : Behaviour
     {
         MigrateLegacyPassword();
         emailInput.Value = Prefs.Get(PrefKeys.Email);
-        passwordInput.Value = DeviceServices.RememberedPassword(Runtime) ?? "";
-        if (Prefs.Get(PrefKeys.Remember) == 1)
+        var remembered = DeviceServices.RememberedPassword(Runtime);
+        passwordInput.Value = remembered ?? "";
+        // A remembered password that is gone or cannot be read is no password: the form waits for one.
+        if (Prefs.Get(PrefKeys.Remember) == 1 && remembered is not null)
         {
             LoginButton();
             black.SetActive(true);
@@ -61,8 +63,42 @@ public sealed class AccountManager : Behaviour
         Log.Info("Login!");
         var device = DeviceServices.DeviceId(Runtime);
         _asking = "Guest log-in";
+        if (DeviceServices.PreviousDeviceId(Runtime) is { } previous)
+        {
+            GameServices.WithBackend(Runtime, b => MoveGuest(b, previous, device), OnError);
+            return;
+        }
+
         GameServices.WithBackend(Runtime, b => b.LoginWithCustomId(device, true, GuestLog, OnError), OnError);
     }
+
+    /// <summary>
+    /// An earlier version's guest id could be worked out by anyone: the backend moves the account to
+    /// the random id and the old one stops working. No account under the old id: a plain guest login.
+    /// Both taken: the old account is kept in use, and the move is tried again next time.
+    /// </summary>
+    private void MoveGuest(BackendClient backend, string previous, string device) =>
+        backend.ReplaceCustomId(previous, device, result =>
+        {
+            DeviceServices.RetirePreviousDeviceId(Runtime);
+            Log.Info("The guest account moved to this device's new identifier.");
+            GuestLog(result);
+        }, error =>
+        {
+            switch (error.HttpStatus)
+            {
+                case 404:
+                    DeviceServices.RetirePreviousDeviceId(Runtime);
+                    backend.LoginWithCustomId(device, true, GuestLog, OnError);
+                    break;
+                case 409:
+                    backend.LoginWithCustomId(previous, false, GuestLog, OnError);
+                    break;
+                default:
+                    OnError(error);
+                    break;
+            }
+        });
 
     public void ResetPasswordButton()
     {

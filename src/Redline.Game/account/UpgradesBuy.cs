@@ -26,6 +26,9 @@ public sealed class UpgradesBuy : Behaviour
     public Text? notice;
 
     private readonly HashSet<string> _buying = [];
+
+    // The key of a purchase whose answer never came, per item: pressing BUY again re-sends it, so the backend sells once.
+    private readonly Dictionary<string, string> _unanswered = [];
     private double _noticeUntil;
 
     protected override void Awake()
@@ -61,9 +64,16 @@ public sealed class UpgradesBuy : Behaviour
             return;
         }
 
+        if (!_unanswered.TryGetValue(name, out var key))
+        {
+            key = Guid.NewGuid().ToString("N");
+            _unanswered[name] = key;
+        }
+
         client.PurchaseItem(UpgradeCatalogue.CatalogVersion, name, money, price,
             _ =>
             {
+                _unanswered.Remove(name);
                 _buying.Remove(name);
                 if (IsDestroyed)
                 {
@@ -74,7 +84,17 @@ public sealed class UpgradesBuy : Behaviour
                 GetInventory();
                 moneyview?.GetVirtualCurrencies();
             },
-            error => Refused(name, money, error));
+            error =>
+            {
+                // A refusal is final and a new press is a new purchase; after no answer the purchase may have gone through.
+                if (WalletBackend.IsRefusal(error))
+                {
+                    _unanswered.Remove(name);
+                }
+
+                Refused(name, money, error);
+            },
+            key);
     }
 
     protected override void Update()
@@ -92,6 +112,7 @@ public sealed class UpgradesBuy : Behaviour
             foreach (var item in result.Items)
             {
                 Own(item.ItemId);
+                _unanswered.Remove(item.ItemId);
             }
         }
     }
@@ -132,16 +153,44 @@ public sealed class UpgradesBuy : Behaviour
 
     private void Refused(string name, string currency, BackendError error)
     {
-        _buying.Remove(name);
         if (IsDestroyed)
         {
+            _buying.Remove(name);
             return;
         }
 
         OnError(error);
+        // What the failure left is read back before the item is offered again: it may be owned, the balance may have moved.
+        Resync(name);
         ShowNotice(error.Error == "InsufficientFunds"
             ? currency == UpgradeCatalogue.Diamonds ? "Not enough diamonds" : "Not enough coins"
             : error.ErrorMessage);
+    }
+
+    /// <summary>One inventory answer carries both the items and the balances, so the offer returns with both current.</summary>
+    private void Resync(string name)
+    {
+        if (WalletBackend.Client(Runtime) is not { } client)
+        {
+            _buying.Remove(name);
+            return;
+        }
+
+        client.GetInventory(result =>
+        {
+            OnInventory(result);
+            if (!IsDestroyed && moneyview is { } view)
+            {
+                view.coins = result.Balances.GetValueOrDefault(UpgradeCatalogue.Coins, view.coins);
+                view.diamonds = result.Balances.GetValueOrDefault(UpgradeCatalogue.Diamonds, view.diamonds);
+            }
+
+            _buying.Remove(name);
+        }, error =>
+        {
+            _buying.Remove(name);
+            OnError(error);
+        });
     }
 
     private void ShowNotice(string? message)

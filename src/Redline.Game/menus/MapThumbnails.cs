@@ -124,13 +124,9 @@ public sealed class MapThumbnails : IDisposable
     {
         try
         {
-            if (!File.Exists(file))
-            {
-                return null;
-            }
-
-            var data = File.ReadAllBytes(file);
-            if (data.Length < 12 || !data.AsSpan(0, 4).SequenceEqual(Magic))
+            // A picture is exactly its size; anything else there (a FIFO, a link out, a larger file) is not read.
+            var data = DataFile.ReadAllBytes(file, 12 + Width * Height * 4, Path.GetDirectoryName(file)!);
+            if (data is null || data.Length < 12 || !data.AsSpan(0, 4).SequenceEqual(Magic))
             {
                 return null;
             }

@@ -5,9 +5,10 @@ using Redline.Engine.Rendering;
 namespace Redline.Game.online;
 
 /// <summary>
-/// The chat line as peers format and parse it, and the two guards on text from strangers:
-/// <see cref="Escape"/> on the sending side, so a typed tag shows as typed, and
-/// <see cref="Sanitize"/> on the receiving side, so no line can change more than itself.
+/// The chat line as peers format and parse it, and the guards on text from strangers:
+/// <see cref="Escape"/> on the sending side, so a typed tag shows as typed, <see cref="Sanitize"/>
+/// on the receiving side, so no line can change more than itself, and <see cref="Flatten"/> and
+/// <see cref="Legible"/> on both, so a line stays one line and all of it can be read.
 /// </summary>
 public static class ChatMarkup
 {
@@ -19,11 +20,76 @@ public static class ChatMarkup
     public const float MinSize = 10f;
     public const float MaxSize = 16f;
 
+    /// <summary>A colour a line may use must be at least this opaque and stand out this much from the panel.</summary>
+    public const float MinAlpha = 0.75f;
+    public const float MinContrast = 3f;
+
+    /// <summary>What the chat panel shows behind the text (its colour without the see-through).</summary>
+    public static readonly Color Background = scenes.Gamewl2Hud.PanelDark with { A = 1f };
+
     // A '<' the label shows as typed: the next '<' comes before any '>', so it starts no tag, and
     // the empty bold pair after it draws nothing.
     private const string LiteralOpen = "<<b></b>";
 
-    public static string Line(string nickname, string text) => Open + Escape(nickname) + Middle + Escape(text) + Close;
+    public static string Line(string nickname, string text) => Open + Escape(Flatten(nickname)) + Middle + Escape(Flatten(text)) + Close;
+
+    /// <summary>
+    /// <paramref name="text"/> on one line: line breaks, other control characters and the
+    /// direction overrides that reorder what follows are taken out, so a line cannot start a
+    /// second one that looks like another player's.
+    /// </summary>
+    public static string Flatten(string text)
+    {
+        var keep = true;
+        foreach (var c in text)
+        {
+            keep &= !Breaks(c);
+        }
+
+        if (keep)
+        {
+            return text;
+        }
+
+        var flat = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (!Breaks(c))
+            {
+                flat.Append(c);
+            }
+        }
+
+        return flat.ToString();
+    }
+
+    private static bool Breaks(char c) =>
+        char.IsControl(c) || c is '\u2028' or '\u2029' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069') or '\u061C' or '\u200E' or '\u200F';
+
+    /// <summary>
+    /// A colour that reads on the panel: opaque enough and with at least <see cref="MinContrast"/>
+    /// to one of the panel's colour (the usual ratio of relative luminances).
+    /// </summary>
+    public static bool Legible(Color color)
+    {
+        if (color.A < MinAlpha)
+        {
+            return false;
+        }
+
+        var (light, dark) = (Luminance(color), Luminance(Background));
+        if (light < dark)
+        {
+            (light, dark) = (dark, light);
+        }
+
+        return (light + 0.05) / (dark + 0.05) >= MinContrast;
+    }
+
+    private static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+    private static double Linear(float channel) =>
+        channel <= 0.04045f ? channel / 12.92 : Math.Pow((channel + 0.055) / 1.055, 2.4);
 
     /// <summary>Makes every would-be tag in <paramref name="text"/> show as typed.</summary>
     public static string Escape(string text)
@@ -79,7 +145,7 @@ public static class ChatMarkup
     public static string ForDisplay(string received, string senderNickname)
     {
         var text = TryParse(received, out _, out var said) ? said : received;
-        return Open + Sanitize(Escape(senderNickname)) + Middle + Sanitize(text) + Close;
+        return Open + Sanitize(Escape(Flatten(senderNickname))) + Middle + Sanitize(Flatten(text)) + Close;
     }
 
     /// <summary>Markup that opens and closes its own tags only, with sizes clamped; the rest literal.</summary>
@@ -206,7 +272,8 @@ public static class ChatMarkup
             return TagKind.SizeClose;
         }
 
-        if (tag.StartsWith("color=") && Color.TryParseHex(tag["color=".Length..], out _))
+        // A colour the reader could not see (too faint, too close to the panel) is no tag: it shows as typed.
+        if (tag.StartsWith("color=") && Color.TryParseHex(tag["color=".Length..], out var color) && Legible(color))
         {
             return TagKind.ColorOpen;
         }

@@ -88,9 +88,17 @@ public sealed class BackendClient : IDisposable
         Send<InventoryResponse, BackendInventoryResult>(HttpMethod.Get, "economy/inventory", null, true,
             r => new BackendInventoryResult(r.Items.Select(Item).ToList(), new Dictionary<string, int>(r.Balances)), onSuccess, onFailure);
 
-    public void PurchaseItem(string catalogVersion, string itemId, string currency, int price, Action<BackendPurchaseResult> onSuccess, Action<BackendError> onFailure) =>
+    /// <param name="idempotencyKey">
+    /// A client-made id of this purchase, sent again when the same purchase is retried after an answer that never came:
+    /// the backend makes each key's purchase once and answers a repeat with the first answer.
+    /// </param>
+    public void PurchaseItem(string catalogVersion, string itemId, string currency, int price, Action<BackendPurchaseResult> onSuccess, Action<BackendError> onFailure, string? idempotencyKey = null) =>
         Send<PurchaseResponse, BackendPurchaseResult>(HttpMethod.Post, "economy/purchase", new PurchaseRequest(catalogVersion, itemId, currency, price), true,
-            r => new BackendPurchaseResult(Item(r.Item), r.Balance), onSuccess, onFailure);
+            r => new BackendPurchaseResult(Item(r.Item), r.Balance), onSuccess, onFailure, idempotencyKey);
+
+    /// <summary>Moves this device's guest account from its old identifier to a new one and logs it in; the old one stops working.</summary>
+    public void ReplaceCustomId(string oldCustomId, string newCustomId, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
+        Login("auth/replace-custom-id", new CustomIdReplaceRequest(oldCustomId, newCustomId), onSuccess, onFailure);
 
     /// <summary>Sends a finished lap with its recording (the lap file's bytes) to the map's records.</summary>
     public void SubmitLap(int map, float lapTime, byte[] recording, Action<LapSubmitResponse> onSuccess, Action<BackendError> onFailure) =>

@@ -14,15 +14,16 @@ public static class LapGhostFile
     public static LapRecording? Load(string dataDirectory, int map, Log log)
     {
         var path = PathFor(dataDirectory, map);
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            // A FIFO, a device or a link out of the folder is refused unopened; the size is checked before the read.
+            if (DataFile.ReadAllBytes(path, LapRecordingFormat.MaxBytes, dataDirectory) is not { } read)
+            {
+                return null;
+            }
+
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

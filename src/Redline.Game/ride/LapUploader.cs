@@ -90,7 +90,8 @@ public sealed class LapUploader : Behaviour
         if (!_complained)
         {
             _complained = true;
-            Log.Warning($"Lap records: {error.ErrorMessage}");
+            var why = error.ErrorReport.Split('\n').Skip(1).FirstOrDefault();
+            Log.Warning($"Lap records: {error.ErrorMessage}{(why is null ? "" : $" ({why})")}");
         }
     }
 

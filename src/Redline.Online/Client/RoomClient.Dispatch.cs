@@ -41,6 +41,7 @@ public sealed partial class RoomClient
             ServerCode.RoomList => OnRoomList(ref reader),
             ServerCode.OperationFailed => OnOperationFailed(ref reader),
             ServerCode.JoinedRoom => OnJoinedRoom(ref reader),
+            ServerCode.RoomPlayers => OnRoomPlayers(ref reader),
             ServerCode.JoinElsewhere => OnJoinElsewhere(ref reader),
             ServerCode.LeftRoom => OnLeftRoom(ref reader),
             ServerCode.PlayerEntered => OnPlayerEntered(ref reader),
@@ -140,6 +141,8 @@ public sealed partial class RoomClient
         if (full)
         {
             _pendingRooms.Clear();
+            // Only the first chunk of a whole list says so; the list is whole once its last chunk is in.
+            _pendingWhole = true;
         }
 
         for (var i = 0; i < count && reader.Ok; i++)
@@ -154,6 +157,7 @@ public sealed partial class RoomClient
         if (!reader.AtCleanEnd)
         {
             _pendingRooms.Clear();
+            _pendingWhole = false;
             return false;
         }
 
@@ -181,7 +185,8 @@ public sealed partial class RoomClient
 
         var update = _pendingRooms.ToArray();
         _pendingRooms.Clear();
-        HasRoomList |= full;
+        HasRoomList |= _pendingWhole;
+        _pendingWhole = false;
         Raise(t => t.OnRoomListUpdate(update));
         return true;
     }
@@ -227,29 +232,72 @@ public sealed partial class RoomClient
         var actor = reader.ReadInt();
         var maxPlayers = reader.ReadUShort();
         var flags = reader.ReadByte();
-        int count = reader.ReadUShort();
-        var players = new List<Player>(Math.Min(count, 256));
-        for (var i = 0; i < count && reader.Ok; i++)
-        {
-            var player = ReadPlayer(ref reader, actor);
-            if (player is not null)
-            {
-                players.Add(player);
-            }
-        }
-
-        if (!reader.AtCleanEnd || actor <= 0)
+        var players = new List<Player>();
+        if (!ReadPlayers(ref reader, actor, players) || actor <= 0)
         {
             return false;
         }
 
         if (State != ClientState.Joining)
         {
+            LeaveAbandonedJoin(name);
             return true;
         }
 
         var room = new Room(name, maxPlayers, (flags & RoomInfo.OpenFlag) != 0, (flags & RoomInfo.VisibleFlag) != 0);
         LocalPlayer.ActorNumber = actor;
+        _entering = (room, created, players);
+        if ((flags & RoomInfo.MorePlayersFlag) == 0)
+        {
+            FinishEntering();
+        }
+
+        return true;
+    }
+
+    /// <summary>More players of the room being entered; the join completes with the last of them.</summary>
+    private bool OnRoomPlayers(ref WireReader reader)
+    {
+        var flags = reader.ReadByte();
+        var players = new List<Player>();
+        if (!ReadPlayers(ref reader, LocalPlayer.ActorNumber, players))
+        {
+            return false;
+        }
+
+        if (_entering is not { } entering || State != ClientState.Joining)
+        {
+            return true;
+        }
+
+        entering.Players.AddRange(players);
+        if ((flags & 2) == 0)
+        {
+            FinishEntering();
+        }
+
+        return true;
+    }
+
+    private bool ReadPlayers(ref WireReader reader, int localActor, List<Player> players)
+    {
+        int count = reader.ReadUShort();
+        for (var i = 0; i < count && reader.Ok; i++)
+        {
+            var player = ReadPlayer(ref reader, localActor);
+            if (player is not null)
+            {
+                players.Add(player);
+            }
+        }
+
+        return reader.AtCleanEnd;
+    }
+
+    private void FinishEntering()
+    {
+        var (room, created, players) = _entering!.Value;
+        _entering = null;
         foreach (var player in players)
         {
             room.Add(player);
@@ -263,14 +311,13 @@ public sealed partial class RoomClient
         _objects.Clear();
         _nextLocalView = 1;
         State = ClientState.InRoom;
-        _log.Info($"Joined room \"{name}\" as actor {actor} ({room.PlayerCount} players)");
+        _log.Info($"Joined room \"{room.Name}\" as actor {LocalPlayer.ActorNumber} ({room.PlayerCount} players)");
         if (created)
         {
             Raise(t => t.OnCreatedRoom());
         }
 
         Raise(t => t.OnJoinedRoom());
-        return true;
     }
 
     /// <summary>Reads a player record; the local player's own record is consumed and dropped (it is kept locally).</summary>
@@ -279,6 +326,12 @@ public sealed partial class RoomClient
         var actor = reader.ReadInt();
         var nick = reader.ReadString(WireLimits.MaxNicknameBytes);
         var props = PropertyTable.Read(ref reader);
+        if (reader.Ok && actor > 0 && actor == localActor)
+        {
+            // The room may have given the local player another name, to keep names unique in it.
+            LocalPlayer.NickName = nick;
+        }
+
         if (!reader.Ok || actor <= 0 || actor == localActor)
         {
             return null;
@@ -375,7 +428,7 @@ public sealed partial class RoomClient
             return false;
         }
 
-        if (CurrentRoom?.GetPlayer(actor) is { IsLocal: false } player)
+        if (CurrentRoom?.GetPlayer(actor) is { } player)
         {
             player.NickName = nick;
         }

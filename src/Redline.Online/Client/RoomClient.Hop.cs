@@ -15,6 +15,30 @@ public sealed partial class RoomClient
     private IPEndPoint? _endPoint;
     private IPEndPoint? _hopFrom;
     private bool _returning;
+    private int _tokenRetries;
+
+    /// <summary>
+    /// A busy server asked for proof that this client hears it: connect again to the same node at
+    /// once, with the token it sent. A few tries, then the refusal stands (the server is full).
+    /// </summary>
+    private bool RetryWithToken(byte[] token)
+    {
+        if (_endPoint is null || _tokenRetries >= 3 || token.Length is 0 or > WireLimits.MaxRetryTokenBytes)
+        {
+            return false;
+        }
+
+        _tokenRetries++;
+        var again = _net.Connect(_endPoint, HandshakeBytes(token));
+        if (again is null)
+        {
+            return false;
+        }
+
+        _peer = again;
+        PumpTransport();
+        return true;
+    }
 
     /// <summary>Nodes this client was sent to; a test's view of a join that crossed nodes.</summary>
     internal int Hops { get; private set; }
@@ -51,12 +75,15 @@ public sealed partial class RoomClient
         _peer = next;
         _hopToken = token;
         _hopOperation = operation;
+        _tokenRetries = 0;
         Hops++;
         _serverClock.Reset();
         _nextTimeSync = 0;
         _inbox.Clear();
+        _entering = null;
         _roomCache.Clear();
         _pendingRooms.Clear();
+        _pendingWhole = false;
         InLobby = false;
         HasRoomList = false;
         if (old is not null)
@@ -91,6 +118,7 @@ public sealed partial class RoomClient
 
         _endPoint = home;
         _peer = back;
+        _tokenRetries = 0;
         _returning = true;
         PumpTransport();
         return true;
@@ -135,10 +163,10 @@ public sealed partial class RoomClient
         });
     }
 
-    private ReadOnlySpan<byte> HandshakeBytes()
+    private ReadOnlySpan<byte> HandshakeBytes(byte[]? retryToken = null)
     {
         _send.Reset();
-        new Handshake(ProtocolInfo.Version, AppId, GameVersion, LocalPlayer.NickName).Write(_send);
+        new Handshake(ProtocolInfo.Version, AppId, GameVersion, LocalPlayer.NickName) { RetryToken = retryToken ?? [] }.Write(_send);
         return _send.Span;
     }
 

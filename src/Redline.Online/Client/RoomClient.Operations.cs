@@ -6,7 +6,11 @@ public sealed partial class RoomClient
 {
     private readonly Dictionary<string, RoomInfo> _roomCache = new(StringComparer.Ordinal);
     private readonly List<RoomInfo> _pendingRooms = [];
+    private bool _pendingWhole;
     private ClientCode _pendingJoin;
+    private double _joinDeadline;
+    private bool _abandonedJoin;
+    private (Room Room, bool Created, List<Player> Players)? _entering;
 
     /// <summary>Enters this version's lobby: the whole room list follows, then changes as they happen.</summary>
     public bool JoinLobby()
@@ -126,6 +130,12 @@ public sealed partial class RoomClient
             return false;
         }
 
+        if (merged.WireSize() > WireLimits.MaxPlayerPropertyBytes)
+        {
+            _log.Warning($"Player properties not set: at most {WireLimits.MaxPlayerPropertyBytes} bytes in all.");
+            return false;
+        }
+
         LocalPlayer.CustomProperties.Merge(changes);
         if (IsConnected)
         {
@@ -173,8 +183,48 @@ public sealed partial class RoomClient
     {
         SendControl();
         _pendingJoin = operation;
+        _joinDeadline = _clock.Seconds + _options.JoinTimeout;
+        _abandonedJoin = false;
         State = ClientState.Joining;
         return true;
+    }
+
+    /// <summary>
+    /// A join that neither completes nor fails in time is given up with a reason, so no screen waits
+    /// forever; should the room's answer come later after all, the client leaves it at once.
+    /// </summary>
+    private void GiveUpLateJoin()
+    {
+        if (State != ClientState.Joining || _clock.Seconds < _joinDeadline)
+        {
+            return;
+        }
+
+        var moving = _hopToken is not null || _returning;
+        _log.Warning($"{_pendingJoin} gave up: no answer within {_options.JoinTimeout:0.#} s");
+        _entering = null;
+        _abandonedJoin = true;
+        FailJoin(_pendingJoin, RoomError.JoinIncomplete, "The room could not be entered in time.");
+        if (moving)
+        {
+            // Half-way to another node there is no server to stay with.
+            Disconnect();
+        }
+    }
+
+    private void LeaveAbandonedJoin(string name)
+    {
+        if (!_abandonedJoin || State != ClientState.ConnectedToMaster)
+        {
+            return;
+        }
+
+        _abandonedJoin = false;
+        _log.Info($"Leaving room \"{name}\", whose join was given up");
+        _send.Reset();
+        _send.Write(ClientCode.LeaveRoom);
+        _send.Write(false);
+        SendControl();
     }
 
     private bool Ready(string operation, ClientState required)

@@ -212,6 +212,7 @@ public sealed partial class RoomClient : IDisposable
         AppId = appId;
         GameVersion = gameVersion;
         _hopToken = null;
+        _tokenRetries = 0;
         _serverClock.Reset();
         _nextTimeSync = 0;
         _endPoint = new IPEndPoint(address, port);
@@ -270,6 +271,7 @@ public sealed partial class RoomClient : IDisposable
         _net.PollEvents();
         DeliverHeld();
 
+        GiveUpLateJoin();
         SyncTimeIfDue();
         SendStreams();
         PumpTransport();
@@ -374,9 +376,11 @@ public sealed partial class RoomClient : IDisposable
         CurrentRoom = null;
         LocalPlayer.ActorNumber = 0;
         _objects.Clear();
+        _entering = null;
         _inbox.Clear();
         _roomCache.Clear();
         _pendingRooms.Clear();
+        _pendingWhole = false;
         _streamCount = 0;
         _streamBatch.Reset();
         if (wasConnected)
@@ -394,22 +398,30 @@ public sealed partial class RoomClient : IDisposable
         }
 
         _peer = null;
-        if (ReturnFromFailedHop())
+        var reason = RejectReason.None;
+        byte[] token = [];
+        if (info.AdditionalData is { AvailableBytes: >= 1 } data)
+        {
+            var first = (RejectReason)data.GetByte();
+            token = data.GetRemainingBytes();
+            reason = token.Length == 0 || first == RejectReason.RetryWithToken ? first : RejectReason.None;
+        }
+
+        if (reason == RejectReason.RetryWithToken && RetryWithToken(token))
         {
             return;
         }
 
-        var reason = RejectReason.None;
-        if (info.AdditionalData is { AvailableBytes: 1 } data)
+        if (ReturnFromFailedHop())
         {
-            reason = (RejectReason)data.GetByte();
+            return;
         }
 
         var cause = (info.Reason, reason) switch
         {
             (_, RejectReason.AppIdMismatch) => DisconnectCause.AppIdRejected,
             (_, RejectReason.ProtocolMismatch) => DisconnectCause.ProtocolMismatch,
-            (_, RejectReason.ServerFull) => DisconnectCause.ServerFull,
+            (_, RejectReason.ServerFull or RejectReason.RetryWithToken) => DisconnectCause.ServerFull,
             (_, RejectReason.BadHandshake) => DisconnectCause.BadHandshake,
             (_, RejectReason.ShuttingDown) => DisconnectCause.ServerShutdown,
             (_, RejectReason.ProtocolViolation) => DisconnectCause.Kicked,

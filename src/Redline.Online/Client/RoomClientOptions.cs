@@ -19,4 +19,10 @@ public sealed record RoomClientOptions
     /// its own: for a process that drives many clients from a few threads. Such a client speaks IPv4 only.
     /// </summary>
     public bool ManualTransport { get; init; }
+
+    /// <summary>
+    /// Seconds on <see cref="Clock"/> a join (create, join, random join, a move to another node
+    /// included) may take before it is given up and reported as failed.
+    /// </summary>
+    public double JoinTimeout { get; init; } = 20;
 }

@@ -1,8 +1,13 @@
 namespace Redline.Online.Protocol;
 
-/// <summary>The connect request's payload: who is knocking and which partition they belong to.</summary>
+/// <summary>
+/// The connect request's payload: who is knocking and which partition they belong to, and the
+/// retry token a busy server handed back for this address (empty on a first try).
+/// </summary>
 public sealed record Handshake(ushort ProtocolVersion, string AppId, string GameVersion, string Nickname)
 {
+    public byte[] RetryToken { get; init; } = [];
+
     public void Write(WireWriter writer)
     {
         writer.Write(ProtocolInfo.Magic);
@@ -10,6 +15,7 @@ public sealed record Handshake(ushort ProtocolVersion, string AppId, string Game
         writer.Write(AppId);
         writer.Write(GameVersion);
         writer.Write(Nickname);
+        writer.WriteBlock(RetryToken);
     }
 
     /// <summary>Parses a handshake; null when the bytes are not one (the caller rejects the connection).</summary>
@@ -36,6 +42,7 @@ public sealed record Handshake(ushort ProtocolVersion, string AppId, string Game
         var appId = reader.ReadString(WireLimits.MaxAppIdBytes);
         var gameVersion = reader.ReadString(WireLimits.MaxGameVersionBytes);
         var nickname = reader.ReadString(WireLimits.MaxNicknameBytes);
-        return reader.AtCleanEnd ? new Handshake(version, appId, gameVersion, nickname) : null;
+        var token = reader.ReadBlock(WireLimits.MaxRetryTokenBytes);
+        return reader.AtCleanEnd ? new Handshake(version, appId, gameVersion, nickname) { RetryToken = token.ToArray() } : null;
     }
 }

@@ -78,6 +78,14 @@ public sealed class PropertyTable : IEnumerable<KeyValuePair<string, object?>>
 
     public PropertyTable Clone() => new(_values);
 
+    /// <summary>Bytes the table takes on the wire, its count included.</summary>
+    public int WireSize()
+    {
+        var writer = new WireWriter(64);
+        Write(writer);
+        return writer.Length;
+    }
+
     public void Write(WireWriter writer)
     {
         if (_values.Count > WireLimits.MaxProperties)

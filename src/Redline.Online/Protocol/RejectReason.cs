@@ -10,4 +10,7 @@ public enum RejectReason : byte
     ServerFull = 4,
     ShuttingDown = 5,
     ProtocolViolation = 6,
+
+    /// <summary>The server is busy: connect again with the token that follows this byte in the reject data.</summary>
+    RetryWithToken = 7,
 }

@@ -13,4 +13,10 @@ public enum RoomError : byte
     TooManyRooms = 7,
     TooManyObjects = 8,
     InvalidName = 9,
+
+    /// <summary>The player's properties would pass their total size.</summary>
+    TooLarge = 10,
+
+    /// <summary>The room could not be entered whole (the client's own wait ran out, for instance).</summary>
+    JoinIncomplete = 11,
 }

@@ -7,6 +7,9 @@ public sealed record RoomInfo(string Name, bool IsOpen, bool IsVisible, int Play
     internal const byte VisibleFlag = 2;
     internal const byte RemovedFlag = 4;
 
+    /// <summary>In a <c>JoinedRoom</c>'s flags: more of the room's players follow in <c>RoomPlayers</c>.</summary>
+    internal const byte MorePlayersFlag = 8;
+
     public void Write(WireWriter writer)
     {
         writer.Write(Name);

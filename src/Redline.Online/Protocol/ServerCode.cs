@@ -22,5 +22,8 @@ public enum ServerCode : byte
 
     /// <summary>The room is on another node: go there and present the token.</summary>
     JoinElsewhere = 17,
+
+    /// <summary>More of the room's players, after a <see cref="JoinedRoom"/> that could not carry them all.</summary>
+    RoomPlayers = 18,
     Streams = 20,
 }

@@ -17,8 +17,23 @@ public static class WireLimits
     /// </summary>
     public const int MaxStreamBatch = 2 + 4 + 8 + 1 + MaxStreamMessage;
 
-    /// <summary>Largest message a client accepts from the server (room lists are sent in chunks below it).</summary>
+    /// <summary>Largest message a client accepts from the server, and the most the server sends in one.</summary>
     public const int MaxServerMessage = 256 * 1024;
+
+    /// <summary>
+    /// What the server puts in one room list or room's player message before it starts another:
+    /// small enough to leave room for other messages, well below <see cref="MaxServerMessage"/>.
+    /// </summary>
+    public const int ServerChunkBytes = 16 * 1024;
+
+    /// <summary>
+    /// A player's properties in all, as the wire encodes them: one player's record must fit a
+    /// chunk with room to spare, whatever a joiner is sent.
+    /// </summary>
+    public const int MaxPlayerPropertyBytes = 4 * 1024;
+
+    /// <summary>The token a busy server hands a connecting address to repeat.</summary>
+    public const int MaxRetryTokenBytes = 32;
 
     /// <summary>Largest handshake payload.</summary>
     public const int MaxHandshake = 512;
@@ -47,6 +62,6 @@ public static class WireLimits
     /// <summary>Stream entries in one batch.</summary>
     public const int MaxStreamEntries = 32;
 
-    /// <summary>Rooms per chunk of a full room list.</summary>
+    /// <summary>Rooms per chunk of a room list, at most (a chunk also ends at <see cref="ServerChunkBytes"/>).</summary>
     public const int RoomListChunk = 200;
 }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net;
 using LiteNetLib;
 using LiteNetLib.Layers;
@@ -11,8 +12,12 @@ namespace Redline.Online.Server;
 /// without channels for a while, and a channel packet from it (first byte 0x01, 0x02, 0x03 or a
 /// merged 0x0D) made it throw inside its receive path.
 /// </summary>
-internal sealed class InboundFilter(AutoResetEvent received, Action<IPEndPoint> dropped) : PacketLayerBase(0)
+internal sealed class InboundFilter(AutoResetEvent received, Action<IPEndPoint> dropped, int maxFragments) : PacketLayerBase(0)
 {
+    // A fragment's header: the channel header (4 bytes), then fragment id, part and total (u16 each).
+    private const int FragmentedFlag = 0x80;
+    private const int FragmentsTotalAt = 8;
+    private const int FragmentHeader = 10;
     // The transport's packet kinds (low five bits of the first byte) that this filter looks at.
     private const int Unreliable = 0;
     private const int Channeled = 1;
@@ -41,9 +46,58 @@ internal sealed class InboundFilter(AutoResetEvent received, Action<IPEndPoint> 
             return;
         }
 
+        // The transport's own fragment cap also bounds what the server sends, so it is set high; a
+        // client's message may still come in no more fragments than a full control message. Such a
+        // fragment gets a total of 0, which the transport acknowledges and throws away (dropping it
+        // here would leave the sender's reliable channel resending it for ever).
+        DefuseFragments(data, length, property);
+
         if (connected?.Tag is ServerPeer session && (property is Unreliable or Channeled or ReliableMerged or Ack or Ping or Pong or Merged))
         {
             session.Heard = true;
+        }
+    }
+
+    private void DefuseFragments(byte[] data, int length, int property)
+    {
+        if (property == Channeled)
+        {
+            Defuse(data.AsSpan(0, length));
+            return;
+        }
+
+        if (property != Merged)
+        {
+            return;
+        }
+
+        // A merged datagram: u16 size, then that many bytes of one packet, repeated.
+        var at = 1;
+        while (at + 2 <= length)
+        {
+            var size = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(at));
+            at += 2;
+            if (size == 0 || size > length - at)
+            {
+                return;
+            }
+
+            var inner = data.AsSpan(at, size);
+            if ((inner[0] & PropertyMask) == Channeled)
+            {
+                Defuse(inner);
+            }
+
+            at += size;
+        }
+    }
+
+    private void Defuse(Span<byte> packet)
+    {
+        if ((packet[0] & FragmentedFlag) != 0 && packet.Length >= FragmentHeader
+            && BinaryPrimitives.ReadUInt16LittleEndian(packet[FragmentsTotalAt..]) > maxFragments)
+        {
+            BinaryPrimitives.WriteUInt16LittleEndian(packet[FragmentsTotalAt..], 0);
         }
     }
 

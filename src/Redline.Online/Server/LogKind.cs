@@ -27,6 +27,12 @@ internal sealed record LogKind(string Verb, string Noun, string? Unit, LogLevel 
 
     public static readonly LogKind Gone = new("dropped", "sessions whose connection was gone", "peer", LogLevel.Warning);
 
+    /// <summary>Another node's rooms that left the lobbies because that node stopped refreshing them.</summary>
+    public static readonly LogKind Lapsed = new("dropped", "rooms whose node stopped refreshing them", "node", LogLevel.Info);
+
+    /// <summary>Directory news this node would not take: another node's room, or past a node's room cap.</summary>
+    public static readonly LogKind Overreach = new("ignored", "directory changes (not the room's holder, or past its room cap)", "node", LogLevel.Warning);
+
     private static readonly Dictionary<Protocol.RejectReason, LogKind> Refusals = Enum.GetValues<Protocol.RejectReason>()
         .ToDictionary(r => r, r => new LogKind("refused", $"connections ({Describe(r)})", "address", LogLevel.Info, "es"));
 

@@ -10,6 +10,9 @@ namespace Redline.Online.Server;
 /// </summary>
 public sealed partial class RoomServer
 {
+    private RetryTokens _retryTokens = new(10);
+    private long _retryTokensIssued;
+
     private void OnConnectionRequest(ConnectionRequest request, NetManager transport)
     {
         var endPoint = request.RemoteEndPoint;
@@ -32,6 +35,19 @@ public sealed partial class RoomServer
         if (reason != RejectReason.None)
         {
             Refuse(request, reason);
+            return;
+        }
+
+        // Busy: before any state is kept, a request must show it hears what is sent to its address.
+        // Forged sources never see the token, so they can no longer take the half-open slots.
+        if (_pending.Count >= _options.RetryTokenAbovePending && !_retryTokens.IsValid(handshake!.RetryToken, endPoint, ServerTime))
+        {
+            Interlocked.Increment(ref _retryTokensIssued);
+            var token = _retryTokens.Issue(endPoint, ServerTime);
+            var data = new byte[1 + token.Length];
+            data[0] = (byte)RejectReason.RetryWithToken;
+            token.CopyTo(data, 1);
+            request.RejectForce(data);
             return;
         }
 
@@ -72,6 +88,9 @@ public sealed partial class RoomServer
         _pending.Add(session);
         _pendingByAddress[address] = PendingAt(address) + 1;
     }
+
+    /// <summary>Requests answered with a retry token instead of a connection.</summary>
+    public long RetryTokensIssued => Interlocked.Read(ref _retryTokensIssued);
 
     private int PendingAt(IPAddress address) => _pendingByAddress.TryGetValue(address, out var count) ? count : 0;
 

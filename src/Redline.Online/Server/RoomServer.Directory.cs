@@ -14,6 +14,8 @@ public sealed partial class RoomServer
     private readonly List<DirectoryRoom> _ownRooms = [];
     private readonly Dictionary<string, int> _ownPlayers = new(StringComparer.Ordinal);
     private readonly List<string> _lapsed = [];
+    private readonly Dictionary<string, int> _remoteByNode = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _lapsedByNode = new(StringComparer.Ordinal);
     private double _nextRefresh;
 
     /// <summary>This node's id in the directory.</summary>
@@ -25,7 +27,7 @@ public sealed partial class RoomServer
     /// <summary>Rooms other nodes hold, as this node last heard of them.</summary>
     public int RemoteRoomCount { get; private set; }
 
-    private string PublicAddress => _options.PublicAddress.Length > 0 ? _options.PublicAddress : $"{_options.BindAddress}:{Port}";
+    private string PublicAddress => _options.PublicAddress.Length > 0 ? _options.PublicAddress : new System.Net.IPEndPoint(_options.BindAddress, Port).ToString();
 
     private int PlayersEverywhere()
     {
@@ -137,19 +139,33 @@ public sealed partial class RoomServer
             return;
         }
 
+        var isKnown = space.Remote.TryGetValue(room.Info.Name, out var known);
+        if (isKnown && known.Room.NodeId != change.NodeId)
+        {
+            // Only the room's holder changes or removes it.
+            Overreach(change.NodeId, $"room {LogText.Quote(room.Info.Name)} is held by node {LogText.Quote(known.Room.NodeId)}");
+            return;
+        }
+
         if (room.Info.RemovedFromList)
         {
-            if (space.Remote.Remove(room.Info.Name))
+            if (isKnown)
             {
-                RemoteRoomCount--;
-                space.MarkRemoteChanged(room.Info with { IsVisible = true }, gone: true);
+                ForgetRemote(space, room.Info.Name, known.Room);
             }
 
             return;
         }
 
-        if (!space.Remote.TryGetValue(room.Info.Name, out var known))
+        if (!isKnown)
         {
+            if (_remoteByNode.GetValueOrDefault(change.NodeId) >= _options.MaxRemoteRoomsPerNode)
+            {
+                Overreach(change.NodeId, $"it has {_options.MaxRemoteRoomsPerNode} rooms listed already");
+                return;
+            }
+
+            _remoteByNode[change.NodeId] = _remoteByNode.GetValueOrDefault(change.NodeId) + 1;
             RemoteRoomCount++;
             space.MarkRemoteChanged(room.Info, gone: false);
         }
@@ -160,6 +176,31 @@ public sealed partial class RoomServer
         }
 
         space.Remote[room.Info.Name] = (room, expires);
+    }
+
+    private void ForgetRemote(GameSpace space, string name, DirectoryRoom room)
+    {
+        space.Remote.Remove(name);
+        RemoteRoomCount--;
+        var left = _remoteByNode.GetValueOrDefault(room.NodeId) - 1;
+        if (left > 0)
+        {
+            _remoteByNode[room.NodeId] = left;
+        }
+        else
+        {
+            _remoteByNode.Remove(room.NodeId);
+        }
+
+        space.MarkRemoteChanged(room.Info with { IsVisible = true }, gone: true);
+    }
+
+    private void Overreach(string nodeId, string why)
+    {
+        if (_tally!.Count(LogKind.Overreach, nodeId))
+        {
+            _log.Warning($"Ignored a directory change from node {LogText.Quote(nodeId)}: {why}");
+        }
     }
 
     private void ExpireRemote(double now)
@@ -183,12 +224,22 @@ public sealed partial class RoomServer
             foreach (var name in _lapsed)
             {
                 var lapsed = space.Remote[name].Room;
-                space.Remote.Remove(name);
-                RemoteRoomCount--;
-                space.MarkRemoteChanged(lapsed.Info with { IsVisible = true }, gone: true);
-                _log.Info($"Room {LogText.Quote(name)} of node {LogText.Quote(lapsed.NodeId)} left the lobby: its node stopped refreshing it");
+                ForgetRemote(space, name, lapsed);
+                _lapsedByNode[lapsed.NodeId] = _lapsedByNode.GetValueOrDefault(lapsed.NodeId) + 1;
             }
         }
+
+        // One line per node and sweep, and past the first per interval only counted: a node that
+        // vanishes with thousands of rooms does not write thousands of lines.
+        foreach (var (node, count) in _lapsedByNode)
+        {
+            if (_tally!.Count(LogKind.Lapsed, node))
+            {
+                _log.Info($"{count} room{(count == 1 ? "" : "s")} of node {LogText.Quote(node)} left the lobby: its node stopped refreshing {(count == 1 ? "it" : "them")}");
+            }
+        }
+
+        _lapsedByNode.Clear();
 
         foreach (var (node, entry) in _remotePlayers)
         {
@@ -232,7 +283,9 @@ public sealed partial class RoomServer
             return Fail(peer, ClientCode.JoinWithToken, RoomError.InvalidOperation, "Already in a room.");
         }
 
-        var ticket = _directory.Redeem(token);
+        // Looked up for this node and this player's version only: a token shown to the wrong node
+        // or from another partition stays good for the hop it was made for.
+        var ticket = _directory.Redeem(token, NodeId, peer.Space.Version);
         if (ticket is null || ticket.NodeId != NodeId || ticket.Version != peer.Space.Version)
         {
             return Fail(peer, ClientCode.JoinWithToken, RoomError.RoomNotFound, "The join token is unknown, spent or not for this node.");

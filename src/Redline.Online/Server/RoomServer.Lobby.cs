@@ -81,27 +81,10 @@ public sealed partial class RoomServer
     {
         var listed = peer.Space.RoomOrder.Where(r => r.Listed).Select(r => r.Info())
             .Concat(peer.Space.Remote.Values.Where(r => r.Room.Info.IsVisible).Select(r => r.Room.Info)).ToList();
-        var index = 0;
-        do
-        {
-            var chunk = Math.Min(ListChunk, listed.Count - index);
-            var more = index + chunk < listed.Count;
-            _out.Reset();
-            _out.Write(ServerCode.RoomList);
-            _out.Write((byte)((index == 0 ? 1 : 0) | (more ? 2 : 0)));
-            _out.Write((ushort)chunk);
-            for (var i = 0; i < chunk; i++)
-            {
-                listed[index + i].Write(_out);
-            }
-
-            Send(peer, _out.Span);
-            index += chunk;
-        }
-        while (index < listed.Count);
+        SendRoomList(listed, whole: true, [peer]);
     }
 
-    /// <summary>Tells each lobby the rooms that changed since the last tick, in one message per chunk.</summary>
+    /// <summary>Tells each lobby the rooms that changed since the last tick.</summary>
     private void FlushLobbies()
     {
         foreach (var space in _spaces.Values)
@@ -113,24 +96,7 @@ public sealed partial class RoomServer
 
             if (space.Lobby.Count > 0)
             {
-                var changed = space.Changed.Values.ToList();
-                for (var index = 0; index < changed.Count; index += ListChunk)
-                {
-                    var chunk = Math.Min(ListChunk, changed.Count - index);
-                    _out.Reset();
-                    _out.Write(ServerCode.RoomList);
-                    _out.Write((byte)(index + chunk < changed.Count ? 2 : 0));
-                    _out.Write((ushort)chunk);
-                    for (var i = 0; i < chunk; i++)
-                    {
-                        changed[index + i].Write(_out);
-                    }
-
-                    foreach (var member in space.Lobby)
-                    {
-                        Send(member, _out.Span);
-                    }
-                }
+                SendRoomList(space.Changed.Values.ToList(), whole: false, space.Lobby);
             }
 
             space.Changed.Clear();
@@ -293,6 +259,7 @@ public sealed partial class RoomServer
             peer.Space.Lobby.Remove(peer);
         }
 
+        peer.Nickname = RoomNicknames.UniqueIn(room, peer, peer.Nickname);
         peer.Room = room;
         peer.Actor = room.NextActor++;
         peer.Groups.Clear();
@@ -300,20 +267,7 @@ public sealed partial class RoomServer
         peer.ObjectCount = 0;
         room.Players.Add(peer);
 
-        _out.Reset();
-        _out.Write(ServerCode.JoinedRoom);
-        _out.Write(room.Name);
-        _out.Write(created);
-        _out.Write(peer.Actor);
-        _out.Write(room.Options.MaxPlayers);
-        _out.Write((byte)((room.Options.IsOpen ? RoomInfo.OpenFlag : 0) | (room.Options.IsVisible ? RoomInfo.VisibleFlag : 0)));
-        _out.Write((ushort)room.Players.Count);
-        foreach (var player in room.Players)
-        {
-            WritePlayer(_out, player);
-        }
-
-        Send(peer, _out.Span);
+        SendJoinedRoom(peer, room, created);
         foreach (var obj in room.ObjectOrder)
         {
             Send(peer, obj.Creation);
@@ -386,15 +340,19 @@ public sealed partial class RoomServer
             return false;
         }
 
-        peer.Nickname = nickname;
-        if (peer.Room is { } room)
+        if (peer.Room is not { } room)
         {
-            _out.Reset();
-            _out.Write(ServerCode.PlayerNickname);
-            _out.Write(peer.Actor);
-            _out.Write(nickname);
-            SendToRoom(room, _out.Span, except: peer);
+            peer.Nickname = nickname;
+            return true;
         }
+
+        peer.Nickname = RoomNicknames.UniqueIn(room, peer, nickname);
+        _out.Reset();
+        _out.Write(ServerCode.PlayerNickname);
+        _out.Write(peer.Actor);
+        _out.Write(peer.Nickname);
+        // The setter hears only when its name had to change to stay unique.
+        SendToRoom(room, _out.Span, except: peer.Nickname == nickname ? peer : null);
 
         return true;
     }
@@ -412,6 +370,13 @@ public sealed partial class RoomServer
         if (merged.Count > WireLimits.MaxProperties)
         {
             return Fail(peer, ClientCode.SetProperties, RoomError.InvalidOperation, $"At most {WireLimits.MaxProperties} properties per player.");
+        }
+
+        // A cap on the whole, not only per value: every joiner is sent every player's properties.
+        if (merged.WireSize() > WireLimits.MaxPlayerPropertyBytes)
+        {
+            return Fail(peer, ClientCode.SetProperties, RoomError.TooLarge,
+                $"A player's properties take at most {WireLimits.MaxPlayerPropertyBytes} bytes in all.");
         }
 
         // Only the sender's own properties: the message names no other player.

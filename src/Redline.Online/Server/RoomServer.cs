@@ -114,9 +114,21 @@ public sealed partial class RoomServer : IDisposable
 
         _options = options;
         _directory = options.Directory ?? new LocalRoomDirectory();
+        if (_directory is not LocalRoomDirectory && options.PublicAddress.Length == 0 && IsAnyAddress(options.BindAddress))
+        {
+            // Other nodes would send players to 0.0.0.0: a node on every interface must say where it is reached.
+            throw new ArgumentException("A node bound to every interface needs a public address for the shared directory.");
+        }
+
+        if (options.PublicAddress.Length > 0 && !NodeAddresses.IsWellFormed(options.PublicAddress))
+        {
+            throw new ArgumentException($"Not an address players can reach: {LogText.Quote(options.PublicAddress)}");
+        }
+
         _clock = options.Clock ?? new StopwatchClock();
         _log = options.Log ?? new Log();
         _startSeconds = _clock.Seconds;
+        _retryTokens = new RetryTokens(options.RetryTokenLife);
         _nextStatus = _options.StatusInterval;
         _lastStatusAt = 0;
         _nextSweep = _options.SweepInterval;
@@ -133,15 +145,16 @@ public sealed partial class RoomServer : IDisposable
         for (var i = 0; i < count; i++)
         {
             var listener = new Listener(this);
-            var net = new NetManager(listener, new InboundFilter(_received, OnGuarded))
+            var net = new NetManager(listener, new InboundFilter(_received, OnGuarded, InboundFragments))
             {
                 ChannelsCount = ProtocolInfo.ChannelCount,
                 DisconnectTimeout = options.DisconnectTimeoutMs,
                 // Pings well inside the timeout: at the transport's 1 s default a short timeout drops idle, healthy peers.
                 PingInterval = Math.Clamp(options.DisconnectTimeoutMs / 4, 50, 1000),
                 AutoRecycle = true,
-                // Reassembly of a fragmented message allocates; allow no more than a full control message.
-                MaxFragmentsCount = WireLimits.MaxClientControlMessage / 900 + 1,
+                // The transport holds its own sends to this count too: enough for the largest message
+                // the server sends. What it reassembles from clients the inbound filter caps lower.
+                MaxFragmentsCount = WireLimits.MaxServerMessage / FragmentPayload + 1,
                 UnconnectedMessagesEnabled = false,
                 // Direct socket calls, without the managed socket's per-datagram address objects.
                 UseNativeSockets = true,
@@ -172,6 +185,8 @@ public sealed partial class RoomServer : IDisposable
             _thread.Start();
         }
     }
+
+    private static bool IsAnyAddress(IPAddress address) => address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any);
 
     /// <summary>One server tick: receive, handle, tell lobbies, report, send. Only without an own thread.</summary>
     public void Update()
@@ -381,8 +396,21 @@ public sealed partial class RoomServer : IDisposable
         session.Transport?.DisconnectPeer(session.Peer, [(byte)RejectReason.ProtocolViolation]);
     }
 
+    // Bytes of a message in one fragment at the transport's 1024-byte MTU, less a margin.
+    private const int FragmentPayload = 900;
+
+    /// <summary>Fragments of a client's message the transport may reassemble: a full control message.</summary>
+    internal const int InboundFragments = WireLimits.MaxClientControlMessage / FragmentPayload + 1;
+
     private void Send(ServerPeer to, ReadOnlySpan<byte> message)
     {
+        if (message.Length > WireLimits.MaxServerMessage)
+        {
+            // A bug, not an attack: every message is built within the limit; say so rather than lose it silently.
+            _log.Error($"Not sent to {to}: a {message.Length}-byte message (code {message[0]}) passes the {WireLimits.MaxServerMessage}-byte limit");
+            return;
+        }
+
         to.Peer.Send(message, ProtocolInfo.ControlChannel, DeliveryMethod.ReliableOrdered);
         Interlocked.Increment(ref _outTotal);
     }

@@ -46,6 +46,15 @@ public sealed record RoomServerOptions
 
     public int MaxPending { get; init; } = 128;
 
+    /// <summary>
+    /// Unfinished handshakes from which on a request must carry a retry token the server handed
+    /// its address (one extra round trip); 0 asks it of every request.
+    /// </summary>
+    public int RetryTokenAbovePending { get; init; } = 16;
+
+    /// <summary>Seconds a retry token holds at least (it holds up to twice as long).</summary>
+    public double RetryTokenLife { get; init; } = 10;
+
     /// <summary>Seconds between checks that every session still has its transport peer.</summary>
     public double SweepInterval { get; init; } = 1;
 
@@ -97,8 +106,14 @@ public sealed record RoomServerOptions
     /// <summary>Where the node learns other nodes' rooms; null is this process alone (a <see cref="Directory.LocalRoomDirectory"/>).</summary>
     public Directory.IRoomDirectory? Directory { get; init; }
 
-    /// <summary>The operator's <c>--directory</c>: "redis://HOST:PORT" for a shared directory, empty for this process alone.</summary>
+    /// <summary>The operator's <c>--directory</c>: "redis://…" or "rediss://…" for a shared directory, empty for this process alone.</summary>
     public string DirectoryUrl { get; init; } = "";
+
+    /// <summary>The operator's <c>--directory-ca</c>: the authority of a TLS directory's private certificate, if any.</summary>
+    public string DirectoryAuthorityFile { get; init; } = "";
+
+    /// <summary>The cluster's secret that signs what nodes tell each other; required with a shared directory.</summary>
+    public string DirectorySecret { get; init; } = "";
 
     /// <summary>This node's name in a shared directory; empty: made from the machine name and the port.</summary>
     public string NodeId { get; init; } = "";
@@ -108,6 +123,9 @@ public sealed record RoomServerOptions
 
     /// <summary>Seconds another node's room stays listed without a refresh from its node.</summary>
     public double DirectoryTtl { get; init; } = 5;
+
+    /// <summary>Another node's rooms this node keeps at most; further ones from that node are ignored.</summary>
+    public int MaxRemoteRoomsPerNode { get; init; } = 5000;
 
     /// <summary>Seconds between this node's refreshes of its rooms in the directory.</summary>
     public double DirectoryRefresh { get; init; } = 1;

@@ -10,7 +10,7 @@ public sealed class OpenApiContractTests(SqliteBackend backend) : IClassFixture<
 {
     private static readonly string[] BodyRoutes =
     [
-        "/auth/register", "/auth/login-email", "/auth/login-custom-id", "/auth/recovery", "/player/profile", "/player/display-name",
+        "/auth/register", "/auth/login-email", "/auth/login-custom-id", "/auth/replace-custom-id", "/auth/recovery", "/player/profile", "/player/display-name",
         "/economy/currency/add", "/economy/currency/subtract", "/economy/purchase",
         "/laps/submit", "/laps/records", "/laps/ghost",
     ];
@@ -90,7 +90,7 @@ public sealed class OpenApiContractTests(SqliteBackend backend) : IClassFixture<
 
         Assert.Equal("integer", schemas.GetProperty("CurrencyChangeRequest").GetProperty("properties").GetProperty("amount").GetProperty("type").GetString());
         Assert.Equal("integer", schemas.GetProperty("PurchaseRequest").GetProperty("properties").GetProperty("price").GetProperty("type").GetString());
-        foreach (var grant in new[] { "/economy/currency/add", "/economy/currency/subtract" })
+        foreach (var grant in new[] { "/economy/currency/add", "/economy/currency/subtract", "/economy/purchase" })
         {
             var header = paths.GetProperty(grant).GetProperty("post").GetProperty("parameters").EnumerateArray().Single();
             Assert.Equal(("Idempotency-Key", "header", false), (header.GetProperty("name").GetString(), header.GetProperty("in").GetString(), header.TryGetProperty("required", out var r) && r.GetBoolean()));
@@ -103,6 +103,12 @@ public sealed class OpenApiContractTests(SqliteBackend backend) : IClassFixture<
         Assert.Equal(["token", "password", "confirm"], fields.GetProperty("required").EnumerateArray().Select(e => e.GetString()));
         var scheme = document.GetProperty("components").GetProperty("securitySchemes").EnumerateObject().Single();
         Assert.Equal(("http", "bearer"), (scheme.Value.GetProperty("type").GetString(), scheme.Value.GetProperty("scheme").GetString()));
+        Assert.Equal(0, paths.GetProperty("/health").GetProperty("get").GetProperty("security").GetArrayLength());
+        Assert.All(document.GetProperty("servers").EnumerateArray(), server => Assert.False(server.GetProperty("url").GetString()!.EndsWith('/'), "the server address has no trailing slash"));
+        var recording = schemas.GetProperty("LapSubmitRequest").GetProperty("properties").GetProperty("recording");
+        var pattern = new System.Text.RegularExpressions.Regex(recording.GetProperty("pattern").GetString()!);
+        Assert.Matches(pattern, Convert.ToBase64String([1, 2, 3, 4]));
+        Assert.DoesNotMatch(pattern, "not base64!");
         foreach (var path in paths.EnumerateObject().Where(p => p.Name != "/health"))
         {
             foreach (var operation in path.Value.EnumerateObject())
@@ -110,7 +116,10 @@ public sealed class OpenApiContractTests(SqliteBackend backend) : IClassFixture<
                 var responses = operation.Value.GetProperty("responses");
                 Assert.True(responses.TryGetProperty("503", out _), $"{operation.Name} {path.Name} lists 503");
                 var needsTicket = TicketRoutes.Contains(path.Name);
-                Assert.Equal(needsTicket, operation.Value.TryGetProperty("security", out _));
+                // Public routes say so with an empty list rather than leaving it out.
+                Assert.True(operation.Value.TryGetProperty("security", out var security), $"{operation.Name} {path.Name} declares its security");
+                Assert.Equal(needsTicket ? 1 : 0, security.GetArrayLength());
+                Assert.True(responses.TryGetProperty("400", out _), $"{operation.Name} {path.Name} lists 400");
                 Assert.True(!needsTicket || responses.TryGetProperty("401", out _), $"{operation.Name} {path.Name} lists 401");
                 if (BodyRoutes.Contains(path.Name) || (path.Name == "/account/reset" && operation.Name == "post"))
                 {

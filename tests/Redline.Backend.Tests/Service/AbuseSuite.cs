@@ -101,11 +101,56 @@ public abstract class AbuseSuite(BackendFixture backend) : ServiceSuite(backend)
     }
 
     [StoreTheory]
+    [InlineData("5", 200)]
+    [InlineData("5.0", 200)]
+    [InlineData("5e0", 200)]
+    [InlineData("0.5e1", 200)]
+    [InlineData("5.5", 400)]
+    [InlineData("5e-1", 400)]
+    [InlineData("3e9", 400)]
+    [InlineData("\"5\"", 400)]
+    public async Task An_integer_is_any_json_number_without_a_fraction_as_the_document_says(string amount, int status)
+    {
+        var player = await Api.GuestAsync();
+
+        var reply = await Api.PostRawAsync("/economy/currency/add", $$"""{"currency":"CO","amount":{{amount}}}""", player.Ticket);
+
+        Assert.Equal(status, reply.Code);
+        Assert.Equal(status == 200 ? 5 : 0, await Api.BalanceAsync(player, "CO"));
+    }
+
+    [StoreTheory]
+    [InlineData("X-Note: caf\u00C3\u00A9")]
+    [InlineData("X-Note: \u00FF")]
+    [InlineData("Authorization: Bearer \u00E9t\u00E9")]
+    public async Task A_header_with_a_byte_outside_ascii_gets_the_json_error_answer(string header)
+    {
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(Backend.Host.BaseAddress.Host, Backend.Host.BaseAddress.Port);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(System.Text.Encoding.Latin1.GetBytes($"GET /economy/inventory HTTP/1.1\r\nHost: x\r\n{header}\r\nConnection: close\r\n\r\n"));
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+
+        var answer = await reader.ReadToEndAsync(wait.Token);
+
+        Assert.StartsWith("HTTP/1.1 400", answer, StringComparison.Ordinal);
+        Assert.Contains("Content-Type: application/json", answer, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("\"error\":\"InvalidHeader\"", answer, StringComparison.Ordinal);
+    }
+
+    [StoreTheory]
     [InlineData("\u200B\u200B\u200B\u200B", "Display name too short: use at least 3 visible characters")]
     [InlineData("\u200B \u200D\uFEFF\u2060", "Display name too short: use at least 3 visible characters")]
     [InlineData("Rider\u202Egnp.exe", "Display name cannot contain text-direction controls")]
     [InlineData("\u2067Rider\u2069", "Display name cannot contain text-direction controls")]
     [InlineData("Ri\u200Fder", "Display name cannot contain text-direction controls")]
+    [InlineData("\u3164\u3164\u3164", "Display name has characters that cannot be seen")]
+    [InlineData("\u2800\u2800\u2800", "Display name has characters that cannot be seen")]
+    [InlineData("\uFEFFAna", "Display name has characters that cannot be seen")]
+    [InlineData("Ana\uFFA0\u115F", "Display name has characters that cannot be seen")]
+    [InlineData("Ana\u2061\u2062", "Display name has characters that cannot be seen")]
+    [InlineData("Ana\U000E0041", "Display name has characters that cannot be seen")]
     public async Task Invisible_and_direction_turning_names_are_refused(string displayName, string message)
     {
         var player = await Api.GuestAsync();

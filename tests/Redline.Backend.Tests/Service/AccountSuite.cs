@@ -197,6 +197,8 @@ public abstract class AccountSuite(BackendFixture backend) : ServiceSuite(backen
     [InlineData("名前名前名前名前名前名前名前名前名前名前名")]
     [InlineData("Émile Brühl")]
     [InlineData("ライダー")]
+    [InlineData("Ana \U0001F469\u200D\U0001F680")]
+    [InlineData("\u0645\u06CC\u200C\u0631\u0648\u0645")]
     public async Task Names_up_to_the_nickname_limit_are_accepted_and_fit_a_room_nickname(string displayName)
     {
         var player = await Api.RegisterAsync();
@@ -206,6 +208,57 @@ public abstract class AccountSuite(BackendFixture backend) : ServiceSuite(backen
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         Assert.Equal(displayName, reply.As<DisplayNameResponse>().DisplayName);
         Assert.True(Redline.Online.Protocol.WireCheck.Fits(displayName, Redline.Online.Protocol.WireLimits.MaxNicknameBytes));
+    }
+
+    [StoreFact]
+    public async Task A_guest_moved_to_a_new_device_id_keeps_the_account_and_the_old_id_stops_working()
+    {
+        var oldId = "old-" + Guid.NewGuid().ToString("N");
+        var newId = "new-" + Guid.NewGuid().ToString("N");
+        var guest = await Api.GuestAsync(oldId);
+        await Api.GrantAsync(guest, "CO", 1234);
+
+        var moved = await Api.PostAsync("/auth/replace-custom-id", new { customId = oldId, newCustomId = newId });
+        var repeated = await Api.PostAsync("/auth/replace-custom-id", new { customId = oldId, newCustomId = newId });
+        var oldLogin = await Api.PostAsync("/auth/login-custom-id", new { customId = oldId, createAccount = false });
+        var newLogin = await Api.PostAsync("/auth/login-custom-id", new { customId = newId, createAccount = false });
+
+        Assert.Equal(guest.PlayerId, moved.As<LoginResponse>().PlayerId);
+        Assert.Equal(guest.PlayerId, repeated.As<LoginResponse>().PlayerId);
+        Assert.Equal(HttpStatusCode.NotFound, oldLogin.Status);
+        var login = newLogin.As<LoginResponse>();
+        Assert.Equal((guest.PlayerId, false), (login.PlayerId, login.NewlyCreated));
+        Assert.Equal(1234, await Api.BalanceAsync(new Session(login.PlayerId, login.SessionTicket, "", ""), "CO"));
+    }
+
+    [StoreTheory]
+    [InlineData("neither", 404, "AccountNotFound")]
+    [InlineData("both", 409, "CustomIdNotAvailable")]
+    [InlineData("same", 400, "InvalidCustomId")]
+    [InlineData("empty", 400, "InvalidCustomId")]
+    public async Task A_device_id_move_that_cannot_be_made_changes_no_account(string setup, int status, string error)
+    {
+        var oldId = "old-" + Guid.NewGuid().ToString("N");
+        var newId = setup == "same" ? oldId : setup == "empty" ? "" : "new-" + Guid.NewGuid().ToString("N");
+        var holders = new List<Session>();
+        if (setup is "both" or "same")
+        {
+            holders.Add(await Api.GuestAsync(oldId));
+        }
+
+        if (setup == "both")
+        {
+            holders.Add(await Api.GuestAsync(newId));
+        }
+
+        var reply = await Api.PostAsync("/auth/replace-custom-id", new { customId = oldId, newCustomId = newId });
+
+        Assert.Equal((status, error), (reply.Code, reply.Error));
+        foreach (var (holder, id) in holders.Zip(new[] { oldId, newId }))
+        {
+            var again = await Api.PostAsync("/auth/login-custom-id", new { customId = id, createAccount = false });
+            Assert.Equal(holder.PlayerId, again.As<LoginResponse>().PlayerId);
+        }
     }
 
     [StoreFact]

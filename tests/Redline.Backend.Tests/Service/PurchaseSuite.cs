@@ -35,6 +35,50 @@ public abstract class PurchaseSuite(BackendFixture backend) : ServiceSuite(backe
     }
 
     [StoreFact]
+    public async Task A_purchase_sent_again_with_its_key_after_a_lost_answer_charges_once()
+    {
+        var player = await Api.GuestAsync();
+        await Api.GrantAsync(player, "CO", 60000);
+
+        var first = await BuyWithKeyAsync(player, "eng2", 25000, "buy-eng2-1");
+        var retried = await BuyWithKeyAsync(player, "eng2", 25000, "buy-eng2-1");
+        var otherItem = await BuyWithKeyAsync(player, "eng3", 50000, "buy-eng2-1");
+
+        Assert.Equal(HttpStatusCode.OK, first.Status);
+        Assert.Equal(HttpStatusCode.OK, retried.Status);
+        Assert.Equal(first.As<PurchaseResponse>(), retried.As<PurchaseResponse>());
+        Assert.Equal((422, "IdempotencyKeyReused"), (otherItem.Code, otherItem.Json.GetProperty("error").GetString()));
+        var inventory = await Api.InventoryAsync(player);
+        Assert.Single(inventory.Items);
+        Assert.Equal(35000, inventory.Balances["CO"]);
+    }
+
+    [StoreFact]
+    public async Task A_refused_purchase_repeats_its_refusal_under_its_key_and_a_new_key_buys()
+    {
+        var player = await Api.GuestAsync();
+        await Api.GrantAsync(player, "CO", 24999);
+        var refused = await BuyWithKeyAsync(player, "eng2", 25000, "short-1");
+        await Api.GrantAsync(player, "CO", 1);
+
+        var repeat = await BuyWithKeyAsync(player, "eng2", 25000, "short-1");
+        var fresh = await BuyWithKeyAsync(player, "eng2", 25000, "short-2");
+
+        Assert.Equal((409, 409, 200), (refused.Code, repeat.Code, fresh.Code));
+        Assert.Equal(0, await Api.BalanceAsync(player, "CO"));
+    }
+
+    private async Task<Reply> BuyWithKeyAsync(Session player, string itemId, int price, string key)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/economy/purchase")
+        {
+            Content = System.Net.Http.Json.JsonContent.Create(new { catalogVersion = "Upgrades", itemId, currency = "CO", price }),
+        };
+        request.Headers.TryAddWithoutValidation("Idempotency-Key", key);
+        return await Api.SendAsync(request, player.Ticket);
+    }
+
+    [StoreFact]
     public async Task One_coin_short_buys_nothing()
     {
         var player = await Api.GuestAsync();

@@ -54,6 +54,14 @@ public abstract class BackendFixture : IAsyncLifetime
         return await Task.WhenAll(folders.Select(folder => StartOnAsync(folder, database, null)));
     }
 
+    /// <summary>Another node on the database of a running host: what a restart of the service finds.</summary>
+    public Task<BackendHost> StartOnSameDatabaseAsync(BackendHost host)
+    {
+        var folder = Directory.CreateTempSubdirectory("redline-backend-test-").FullName;
+        _folders.Add(folder);
+        return StartOnAsync(folder, _databases[host], null);
+    }
+
     private async Task<BackendHost> StartOnAsync(string folder, string database, Action<BackendOptions>? configure)
     {
         var options = new BackendOptions

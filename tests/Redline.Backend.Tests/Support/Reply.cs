@@ -12,6 +12,8 @@ public sealed record Reply(HttpStatusCode Status, string Body, string? ContentTy
 
     public JsonElement Json => JsonDocument.Parse(Body).RootElement;
 
+    public string Error => Json.GetProperty("error").GetString()!;
+
     public string ErrorMessage => Json.GetProperty("errorMessage").GetString()!;
 
     public string ErrorReport => Json.GetProperty("errorReport").GetString()!;

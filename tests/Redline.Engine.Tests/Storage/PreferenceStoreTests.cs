@@ -31,6 +31,35 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("", again.GetString("empty", "x"));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("over the cap")]
+    public void A_file_that_is_not_a_plain_file_of_preferences_starts_an_empty_store_and_the_next_save_replaces_it(string kind)
+    {
+        switch (kind)
+        {
+            case "fifo": Redline.Tests.Shared.SpecialFiles.Fifo(PrefsFile); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(PrefsFile, "/dev/zero"); break;
+            default:
+                using (var big = File.Create(PrefsFile))
+                {
+                    big.SetLength(PreferenceStore.MaxFileBytes + 1);
+                }
+
+                break;
+        }
+
+        var store = Redline.Tests.Shared.SpecialFiles.WithinBoundedWait(() => new PreferenceStore(PrefsFile, _log));
+
+        Assert.Equal(0, store.Count);
+        Assert.Contains(_log.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
+        store.SetInt("sf", 3);
+        store.SaveIfDirty();
+        Assert.Equal(3, new PreferenceStore(PrefsFile, _log).GetInt("sf"));
+        Assert.Null(new FileInfo(PrefsFile).LinkTarget);
+    }
+
     [Fact]
     public void Absent_keys_and_keys_of_another_type_read_the_default()
     {

@@ -8,8 +8,59 @@ public sealed class ProtectedCredentialStoreTests
 {
     private const string Secret = "hunter2-ÿ-密码";
 
-    private static ProtectedCredentialStore Store(TempDirectory dir, Log log, string machine = "machine-a\nuser") =>
+    private const string Machine = "machine-a\nuser";
+
+    private static ProtectedCredentialStore Store(TempDirectory dir, Log log, string machine = Machine) =>
         new(dir.Path, log, () => machine);
+
+    [Fact]
+    public void The_key_is_random_per_data_folder_so_a_copied_file_does_not_open_on_the_same_machine()
+    {
+        using var mine = new TempDirectory();
+        using var theirs = new TempDirectory();
+        var log = new Log(console: false, capture: true);
+        Store(mine, log).Write("password", Secret);
+        Store(theirs, log).Write("password", "theirs");
+
+        File.Copy(Store(mine, log).PathOf("password")!, Store(theirs, log).PathOf("password")!, overwrite: true);
+
+        Assert.Null(Store(theirs, log).Read("password"));
+        Assert.Equal(Secret, Store(mine, log).Read("password"));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(PrivateFolders.FileMode, File.GetUnixFileMode(mine.File(ProtectedCredentialStore.KeyFileName)));
+        }
+    }
+
+    [Fact]
+    public void A_file_of_an_earlier_version_is_read_once_more_and_kept_under_the_random_key()
+    {
+        using var dir = new TempDirectory();
+        var log = new Log(console: false, capture: true);
+        var path = Store(dir, log).PathOf("password")!;
+        File.WriteAllBytes(path, LegacyFile(Machine, "password", Secret));
+
+        Assert.Equal(Secret, Store(dir, log).Read("password"));
+
+        Assert.Equal("RLC2", Encoding.ASCII.GetString(File.ReadAllBytes(path), 0, 4));
+        Assert.True(File.Exists(dir.File(ProtectedCredentialStore.KeyFileName)));
+        Assert.Equal(Secret, Store(dir, log, "another machine").Read("password"));
+        Assert.Empty(log.Lines);
+    }
+
+    /// <summary>What earlier versions wrote: the key derived from the machine and user alone.</summary>
+    private static byte[] LegacyFile(string machine, string name, string secret)
+    {
+        var plain = Encoding.UTF8.GetBytes(secret);
+        var data = new byte[4 + 16 + 12 + 16 + plain.Length];
+        "RLC1"u8.CopyTo(data);
+        System.Security.Cryptography.RandomNumberGenerator.Fill(data.AsSpan(4, 28));
+        var key = System.Security.Cryptography.HKDF.DeriveKey(System.Security.Cryptography.HashAlgorithmName.SHA256,
+            Encoding.UTF8.GetBytes(machine), 32, data[4..20], Encoding.UTF8.GetBytes("redline credential " + name));
+        using var aes = new System.Security.Cryptography.AesGcm(key, 16);
+        aes.Encrypt(data.AsSpan(20, 12), plain, data.AsSpan(48), data.AsSpan(32, 16));
+        return data;
+    }
 
     [Fact]
     public void A_secret_reads_back_across_instances_and_is_not_in_the_file_in_the_clear()
@@ -54,6 +105,8 @@ public sealed class ProtectedCredentialStoreTests
     [InlineData("garbage")]
     [InlineData("empty")]
     [InlineData("foreign")]
+    [InlineData("fifo")]
+    [InlineData("huge")]
     public void A_damaged_or_foreign_file_reads_as_no_secret_with_a_log_line_that_never_shows_it(string damage)
     {
         using var dir = new TempDirectory();
@@ -68,10 +121,12 @@ public sealed class ProtectedCredentialStoreTests
             case "flipped": bytes[^1] ^= 0x40; File.WriteAllBytes(path, bytes); break;
             case "garbage": File.WriteAllText(path, "{\"password\": \"hunter2\"}"); break;
             case "empty": File.WriteAllBytes(path, []); break;
+            case "foreign": File.WriteAllBytes(dir.File(ProtectedCredentialStore.KeyFileName), new byte[32]); break;
+            case "fifo": File.Delete(path); Redline.Tests.Shared.SpecialFiles.Fifo(path); break;
+            case "huge": File.WriteAllBytes(path, [.. bytes, .. new byte[1 << 20]]); break;
         }
 
-        var reader = damage == "foreign" ? Store(dir, log, "machine-b\nuser") : store;
-        Assert.Null(reader.Read("password"));
+        Assert.Null(Redline.Tests.Shared.SpecialFiles.WithinBoundedWait(() => store.Read("password")));
         var line = Assert.Single(log.Lines);
         Assert.Contains("could not be read", line, StringComparison.Ordinal);
         Assert.DoesNotContain("hunter2", line, StringComparison.Ordinal);

@@ -72,8 +72,10 @@ public sealed class OnlineEndToEndTests
         // Room names are unique across the directory: a name of its own keeps a run clear of any other.
         var run = Guid.NewGuid().ToString("N")[..6];
         var (portA, portB) = (FreePort(), FreePort());
-        using var nodeA = StartRooms(portA, "--directory", $"redis://{ClusterFactAttribute.Redis}", "--node-id", $"e2e-a-{run}");
-        using var nodeB = StartRooms(portB, "--directory", $"redis://{ClusterFactAttribute.Redis}", "--node-id", $"e2e-b-{run}");
+        // The two nodes share a cluster secret of this run's own: nodes sign what they tell each other.
+        var secret = "e2e-cluster-" + Guid.NewGuid().ToString("N");
+        using var nodeA = StartRooms(portA, "--directory", $"redis://{ClusterFactAttribute.Redis}", "--directory-secret", secret, "--node-id", $"e2e-a-{run}");
+        using var nodeB = StartRooms(portB, "--directory", $"redis://{ClusterFactAttribute.Redis}", "--directory-secret", secret, "--node-id", $"e2e-b-{run}");
         await RideTogether("two-nodes", portA, portB, "ridge" + run, nodeA, nodeB);
     }
 

@@ -94,6 +94,82 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
     }
 
     [Fact]
+    public void A_guest_of_an_earlier_version_keeps_the_account_and_its_guessable_id_stops_working()
+    {
+        // What an earlier version left: its hashed id in device-id, and the guest account made with it.
+        var device = Guid.NewGuid().ToString("N");
+        var directory = System.IO.Directory.CreateTempSubdirectory("redline-account-").FullName;
+        File.WriteAllText(Path.Combine(directory, "device-id"), device);
+        using var http = new HttpClient { BaseAddress = new Uri(backend.Address) };
+        var old = Login(http, device, true);
+        Assert.NotNull(old);
+
+        using (var world = Open(directory))
+        {
+            world.Click("GuestLogin");
+            world.UntilScene("Menu");
+            Assert.Equal(old, world.Runtime.Prefs.Get(PrefKeys.Id));
+            Assert.Matches("^[0-9a-f]{64}$", DeviceServices.DeviceId(world.Runtime));
+        }
+
+        Assert.Null(Login(http, device, false));
+        Assert.False(File.Exists(Path.Combine(directory, "device-id.previous")));
+        using (var again = Open(directory))
+        {
+            again.Click("GuestLogin");
+            again.UntilScene("Menu");
+            Assert.Equal(old, again.Runtime.Prefs.Get(PrefKeys.Id));
+        }
+
+        AccountWorld.DeleteQuietly(directory);
+    }
+
+    /// <summary>A guest login straight at the backend: the player id, or null when no account has the id.</summary>
+    private static string? Login(HttpClient http, string customId, bool create)
+    {
+        using var reply = http.PostAsync("auth/login-custom-id", System.Net.Http.Json.JsonContent.Create(new { customId, createAccount = create })).Result;
+        return reply.IsSuccessStatusCode
+            ? System.Text.Json.JsonDocument.Parse(reply.Content.ReadAsStringAsync().Result).RootElement.GetProperty("playerId").GetString()
+            : null;
+    }
+
+    [Theory]
+    [InlineData("flipped")]
+    [InlineData("fifo")]
+    [InlineData("key gone")]
+    public void A_damaged_remembered_password_is_no_password_and_starts_no_automatic_login(string damage)
+    {
+        var (email, directory) = Registered();
+        var credential = Path.Combine(directory, "credential-password.bin");
+        switch (damage)
+        {
+            case "flipped":
+                var bytes = File.ReadAllBytes(credential);
+                bytes[^1] ^= 0x40;
+                File.WriteAllBytes(credential, bytes);
+                break;
+            case "fifo":
+                File.Delete(credential);
+                Redline.Tests.Shared.SpecialFiles.Fifo(credential);
+                break;
+            default:
+                File.Delete(Path.Combine(directory, "credential.key"));
+                break;
+        }
+
+        using var world = Redline.Tests.Shared.SpecialFiles.WithinBoundedWait(() => Open(directory));
+        world.World.Frame();
+        world.Runtime.StepSeconds(1);
+
+        Assert.False(world.Shown("black"));
+        Assert.Equal("Login", world.Runtime.Scene.Name);
+        Assert.Equal(email, world.Manager.emailInput.Value);
+        Assert.Equal("", world.Manager.passwordInput.Value);
+        Assert.DoesNotContain(world.World.Log.Lines, l => l.Contains("Invalid email address or password", StringComparison.Ordinal));
+        AccountWorld.DeleteQuietly(directory);
+    }
+
+    [Fact]
     public void The_recovery_mail_lands_in_the_outbox()
     {
         var (email, directory) = Registered();

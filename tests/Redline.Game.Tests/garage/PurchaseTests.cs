@@ -88,6 +88,79 @@ public sealed class PurchaseTests
     }
 
     [Fact]
+    public void After_a_lost_purchase_answer_the_garage_reads_back_the_item_and_the_balance_before_offering_it_again()
+    {
+        using var lossy = new LosingHandler(("/economy/purchase", 1));
+        using var wallet = new WalletWorld(coins: 60000, handler: lossy);
+        var world = wallet.World;
+        GarageFixture.Open(world);
+        var money = GarageFixture.Find<ViewMoney>(world);
+        wallet.FramesUntil(() => money.coins == 60000, "the balance");
+        GarageFixture.Click(world, "Entry ENGINE");
+        GarageFixture.Click(world, "Level 2");
+        var engine = GarageFixture.Find<EngineManager>(world);
+        var buyer = GarageFixture.Find<UpgradesBuy>(world);
+
+        engine.BuyEngine();
+
+        wallet.FramesUntil(() => wallet.Logged("Error: "), "the lost answer");
+        wallet.FramesUntil(() => !buyer.IsBuying("eng2"), "the read-back");
+        world.PhysicsFrame();
+        Assert.True(engine.buy2);
+        Assert.Equal(35000, money.coins);
+        Assert.True(engine.equipbt!.ActiveSelf);
+        Assert.False(engine.buybt!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Buying_again_after_a_lost_answer_resends_its_key_and_charges_once()
+    {
+        // The purchase's answer and the read-back after it are both lost: the garage still offers the item.
+        using var lossy = new LosingHandler(("/economy/purchase", 1), ("/economy/inventory", 3));
+        using var wallet = new WalletWorld(coins: 60000, handler: lossy);
+        var world = wallet.World;
+        GarageFixture.Open(world);
+        GarageFixture.Click(world, "Entry ENGINE");
+        GarageFixture.Click(world, "Level 2");
+        var engine = GarageFixture.Find<EngineManager>(world);
+        var buyer = GarageFixture.Find<UpgradesBuy>(world);
+        var money = GarageFixture.Find<ViewMoney>(world);
+        engine.BuyEngine();
+        wallet.FramesUntil(() => !buyer.IsBuying("eng2") && lossy.PurchaseKeys.Count == 1, "the lost purchase");
+
+        engine.BuyEngine();
+
+        wallet.FramesUntil(() => engine.buy2 && money.coins == 35000, "the second try's answer");
+        Assert.True(wallet.Logged("NewItem!"));
+        Assert.Single(wallet.Inventory().Items, i => i.ItemId == "eng2");
+        Assert.Equal(35000, wallet.Inventory().Balances["CO"]);
+        Assert.Equal(2, lossy.PurchaseKeys.Count);
+        Assert.NotNull(lossy.PurchaseKeys[0]);
+        Assert.Equal(lossy.PurchaseKeys[0], lossy.PurchaseKeys[1]);
+    }
+
+    [Fact]
+    public void A_refused_purchase_gets_a_new_key_next_time()
+    {
+        using var lossy = new LosingHandler();
+        using var wallet = new WalletWorld(coins: 24999, handler: lossy);
+        var world = wallet.World;
+        GarageFixture.Open(world);
+        var engine = GarageFixture.Find<EngineManager>(world);
+        var buyer = GarageFixture.Find<UpgradesBuy>(world);
+        GarageFixture.Click(world, "Entry ENGINE");
+        GarageFixture.Click(world, "Level 2");
+        engine.BuyEngine();
+        wallet.FramesUntil(() => !buyer.IsBuying("eng2") && wallet.Logged("Error: Insufficient funds"), "the refusal");
+        wallet.Grant(1, 0);
+
+        engine.BuyEngine();
+
+        wallet.FramesUntil(() => engine.buy2, "the purchase");
+        Assert.Equal(2, lossy.PurchaseKeys.Distinct().Count());
+    }
+
+    [Fact]
     public void Equipping_an_owned_level_writes_the_key_and_recolours_the_page()
     {
         using var wallet = new WalletWorld(coins: 75000);

@@ -18,8 +18,12 @@ public sealed class WalletWorld : IDisposable
 
     private readonly string _guest = Guid.NewGuid().ToString("N");
 
-    public WalletWorld(int coins = 0, int diamonds = 0)
+    private readonly HttpMessageHandler? _handler;
+
+    /// <param name="handler">Stands between the game and the backend (to lose answers, say); the plain network without one.</param>
+    public WalletWorld(int coins = 0, int diamonds = 0, HttpMessageHandler? handler = null)
     {
+        _handler = handler;
         Directory.CreateDirectory(_directory);
         Start();
         (World, Client) = Open();
@@ -45,7 +49,7 @@ public sealed class WalletWorld : IDisposable
     private (TestWorld, BackendClient) Open()
     {
         var world = new TestWorld(Path.Combine(_directory, "game"));
-        var client = new BackendClient(new Uri($"http://127.0.0.1:{_port}/"), world.Runtime.MainThread, timeout: TimeSpan.FromSeconds(5));
+        var client = new BackendClient(new Uri($"http://127.0.0.1:{_port}/"), world.Runtime.MainThread, _handler, TimeSpan.FromSeconds(5));
         world.Runtime.Services.Set(client);
         (World, Client) = (world, client);
         Call<LoginResult>((ok, fail) => client.LoginWithCustomId(_guest, true, ok, fail));

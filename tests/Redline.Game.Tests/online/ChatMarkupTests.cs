@@ -61,6 +61,51 @@ public sealed class ChatMarkupTests
         Assert.Equal(expected, Shown(ChatMarkup.ForDisplay(line, "Ben")));
     }
 
+    [Theory]
+    [InlineData("hi\n<b><color=#FFFF1a>Admin:</color></b> you are banned")]
+    [InlineData("hi\r\nAdmin: you are banned")]
+    [InlineData("hi\u2028Admin: you are banned")]
+    [InlineData("hi\u0085Admin:\tyou\u0000 are banned")]
+    [InlineData("hi \u202Edenab era uoy :nimdA")]
+    public void A_received_line_stays_one_line_with_its_real_sender_first(string said)
+    {
+        // A peer that sends the raw line, and one that formats it the usual way.
+        var raw = Open + "Eve:</color=#FFFF1a></b><color=#ffffff> " + said + Close;
+        foreach (var line in new[] { raw, ChatMarkup.Line("Eve", said) })
+        {
+            var shown = Shown(ChatMarkup.ForDisplay(line, "Eve"));
+            Assert.StartsWith("Eve: hi", shown, StringComparison.Ordinal);
+            Assert.DoesNotContain(shown, c => char.IsControl(c) || c is '\u2028' or '\u202E');
+        }
+    }
+
+    [Fact]
+    public void A_nickname_with_a_line_break_is_shown_on_one_line()
+    {
+        Assert.Equal("Eve Admin: hi", Shown(ChatMarkup.ForDisplay(ChatMarkup.Line("x", "hi"), "Eve\n Admin")));
+    }
+
+    [Theory]
+    [InlineData("#ff0000", true)]
+    [InlineData("#ffffff", true)]
+    [InlineData("#FFFF1a", true)]
+    [InlineData("#ff0000c0", true)]
+    [InlineData("#ff000000", false)]
+    [InlineData("#ffffff80", false)]
+    [InlineData("#000000", false)]
+    [InlineData("#0d0f14", false)]
+    [InlineData("#0000ff", false)]
+    [InlineData("#303030", false)]
+    public void Colours_too_faint_or_too_close_to_the_panel_are_refused(string colour, bool kept)
+    {
+        var hostile = Open + "Eve:</color=#FFFF1a></b><color=#ffffff> <color=" + colour + ">hidden</color>" + Close;
+        var shown = Shown(ChatMarkup.ForDisplay(hostile, "Eve"));
+
+        // A refused colour is no tag: the text shows with it as typed, in the line's own white.
+        Assert.Equal(kept ? "Eve: hidden" : $"Eve: <color={colour}>hidden</color>", shown);
+        Assert.Equal(kept, ChatMarkup.Legible(Redline.Engine.Rendering.Color.FromHex(colour)));
+    }
+
     [Fact]
     public void A_line_not_in_the_format_is_shown_whole_as_its_senders_text()
     {

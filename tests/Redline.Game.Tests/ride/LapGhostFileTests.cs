@@ -102,6 +102,50 @@ public sealed class LapGhostFileTests : IDisposable
                                            && e.Message.Contains(path, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("link to /dev/zero", "out of the data folder")]
+    [InlineData("over the cap", "larger than")]
+    public void A_file_that_is_not_a_lap_file_is_refused_unread_without_hanging_the_ride(string kind, string reason)
+    {
+        var path = LapGhostFile.PathFor(_data, 1);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "fifo": Redline.Tests.Shared.SpecialFiles.Fifo(path); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            default:
+                using (var big = File.Create(path))
+                {
+                    big.SetLength(LapRecordingFormat.MaxBytes + 1L);
+                }
+
+                break;
+        }
+
+        var lap = Redline.Tests.Shared.SpecialFiles.WithinBoundedWait(() => LapGhostFile.Load(_data, 1, _log));
+
+        Assert.Null(lap);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(reason, StringComparison.Ordinal));
+        // The next best lap replaces the odd file.
+        Assert.True(LapGhostFile.Save(_data, Lap(map: 1), _log));
+        Assert.NotNull(LapGhostFile.Load(_data, 1, _log));
+    }
+
+    [Fact]
+    public void A_kept_lap_is_its_owners_alone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var path = Save(Lap());
+
+        Assert.Equal(Redline.Engine.Core.PrivateFolders.FileMode, File.GetUnixFileMode(path));
+        Assert.Equal(Redline.Engine.Core.PrivateFolders.FolderMode, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
+    }
+
     [Fact]
     public void No_file_is_no_best_lap_and_no_complaint()
     {

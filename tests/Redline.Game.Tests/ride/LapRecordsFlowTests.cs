@@ -19,27 +19,28 @@ public sealed class LapRecordsFlowTests(AccountBackend backend) : IClassFixture<
         world.Click("GuestLogin");
         world.UntilScene("Menu");
         // The real ride on the runway fixture as map 5 (no other test of this backend rides it), its
-        // check gate moved to where map 5's stands, as the records check.
+        // check gate moved to where map 5's stands, as the records check, and its start a little before it.
         var map = RideScene.Runway("mapa5", wall: false);
+        var gate = Redline.Backend.Contracts.Laps.LapRules.CheckGateOf(5);
         var check = map.Transform.Find("check")!;
-        check.Position = Redline.Backend.Contracts.Laps.LapRules.CheckGateOf(5);
+        check.Position = gate;
         check.GameObject.GetComponent<Redline.Engine.Physics.BoxCollider>()!.Size = new System.Numerics.Vector3(30f, 40f, 1f);
+        map.Transform.Find("start")!.Position = new System.Numerics.Vector3(gate.X, 2f, gate.Z - 12f);
         world.Runtime.Templates.Register("mapa5", map);
         world.Runtime.Prefs.Set(PrefKeys.Mapa, 5);
         world.Runtime.Scenes.Register("Gamewl2", Gamewl2SceneBuilder.Build);
         return world;
     }
 
-    /// <summary>Through "start", then moved (speed kept) to just before map 5's check gate, through it, and Space.</summary>
+    /// <summary>Placed before "start" (before any lap runs), ridden through it and map 5's check gate, and Space.</summary>
     private static void RideLap(AccountWorld world)
     {
         world.Runtime.Scenes.LoadNow("Gamewl2");
-        world.World.Input.Hold(Key.Up);
-        world.Runtime.StepSeconds(3f);
         var bike = world.Runtime.Scene.FindComponent<Redline.Game.bike.BikeController>()!.Transform;
         var gate = Redline.Backend.Contracts.Laps.LapRules.CheckGateOf(5);
-        bike.Position = new System.Numerics.Vector3(gate.X, bike.Position.Y, gate.Z - 15f);
-        world.Runtime.StepSeconds(3f);
+        bike.Position = new System.Numerics.Vector3(gate.X, bike.Position.Y, gate.Z - 20f);
+        world.World.Input.Hold(Key.Up);
+        world.Runtime.StepSeconds(6f);
         Assert.True(world.Runtime.Scene.FindComponent<Redline.Game.ride.Timer>()!.check);
         world.World.Tap(Key.Space);
         world.World.Input.Release(Key.Up);

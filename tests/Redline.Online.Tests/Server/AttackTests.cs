@@ -25,9 +25,7 @@ public sealed class AttackTests
 
             host.Clock.Advance(0.1);
             using var probe = new TestClient(host);
-            Assert.True(probe.Client.Connect("127.0.0.1", host.Port, ServerHost.AppId, "map"));
-            Pump.Until(() => probe.Client.State == ClientState.ConnectedToMaster || probe.Record.DisconnectedBy is not null, "probe joined or refused", probe);
-            if (probe.Record.DisconnectedBy is { } cause)
+            if (Refusal(host, probe) is { } cause)
             {
                 refused.Add(cause);
                 continue;
@@ -43,6 +41,91 @@ public sealed class AttackTests
         // Once the flood stops, its last half-open connections time out too.
         host.Clock.Advance(1);
         Pump.Until(() => host.Server.PlayerCount == 0 && host.Server.PendingCount == 0, "flood sessions gone", Array.Empty<TestClient>());
+    }
+
+    [Fact]
+    public void A_flood_spread_over_200_addresses_refuses_no_honest_client()
+    {
+        // 2,000 forged requests a second of server time from 200 loopback sources for 2 s, and two
+        // honest clients joining in every tenth of a second; forged sources never read the answers.
+        using var host = new ServerHost();
+        var handshake = RawPeer.HandshakeBytes();
+        var sources = Enumerable.Range(2, 200).Select(i => new RawDatagrams(host.Port, from: $"127.0.0.{i}")).ToList();
+        var refused = new List<DisconnectCause>();
+        var honest = 0;
+        try
+        {
+            for (var round = 0; round < 20; round++)
+            {
+                for (var i = 0; i < sources.Count; i++)
+                {
+                    sources[i].Send(sources[i].ConnectRequest(handshake, connectionTime: 5_000_000 + round * 1000 + i));
+                }
+
+                host.Clock.Advance(0.1);
+                for (var n = 0; n < 2; n++)
+                {
+                    using var probe = new TestClient(host);
+                    if (Refusal(host, probe) is { } cause)
+                    {
+                        refused.Add(cause);
+                        continue;
+                    }
+
+                    honest++;
+                }
+            }
+        }
+        finally
+        {
+            sources.ForEach(s => s.Dispose());
+        }
+
+        Assert.Empty(refused);
+        Assert.Equal(40, honest);
+        // The flood was answered with tokens, not with connections it could keep half-open.
+        Assert.True(host.Server.RetryTokensIssued > 3000, $"{host.Server.RetryTokensIssued} tokens");
+        Assert.True(host.Server.UnfinishedHandshakes < 200, $"{host.Server.UnfinishedHandshakes} unfinished");
+    }
+
+    [Fact]
+    public void A_retry_token_is_good_only_for_the_address_it_was_given_to_and_for_a_while()
+    {
+        // Every request must carry a token here, so a raw request gets one back instead of a connection.
+        using var host = new ServerHost(o => o with { RetryTokenAbovePending = 0, RetryTokenLife = 10 });
+        using var first = new RawDatagrams(host.Port, from: "127.0.0.2");
+        using var other = new RawDatagrams(host.Port, from: "127.0.0.3");
+        first.Send(first.ConnectRequest(RawPeer.HandshakeBytes(), connectionTime: 1));
+        var token = WaitForToken(first);
+
+        // Shown from another address, or after it has run out, it is answered with a fresh token again.
+        other.Send(other.ConnectRequest(RawPeer.HandshakeBytes(retryToken: token), connectionTime: 2));
+        Assert.NotEqual(token, WaitForToken(other));
+        host.Clock.Advance(25);
+        first.Send(first.ConnectRequest(RawPeer.HandshakeBytes(retryToken: token), connectionTime: 3));
+        Assert.NotEqual(token, WaitForToken(first));
+        Assert.Equal(0, host.Server.PlayerCount);
+
+        // The game's client does the round trip by itself.
+        using var player = TestClient.Connected(host);
+        Assert.Equal(1, host.Server.PlayerCount);
+    }
+
+    /// <summary>Connects an honest client; null once it is in, else why it was refused.</summary>
+    private static DisconnectCause? Refusal(ServerHost host, TestClient probe)
+    {
+        Assert.True(probe.Client.Connect("127.0.0.1", host.Port, ServerHost.AppId, "map"));
+        Pump.Until(() => probe.Client.State == ClientState.ConnectedToMaster || probe.Record.DisconnectedBy is not null, "probe in or refused", probe);
+        return probe.Record.DisconnectedBy;
+    }
+
+    private static byte[] WaitForToken(RawDatagrams raw)
+    {
+        // The transport's reject: kind byte, then our reject data (the reason, then the token).
+        byte[]? token = null;
+        Pump.Until(() => raw.Drain().FirstOrDefault(d => d.Length > 17 && d[^17] == (byte)RejectReason.RetryWithToken) is { } d && (token = d[^16..]) is not null,
+            "a retry token", Array.Empty<TestClient>());
+        return token!;
     }
 
     [Theory]

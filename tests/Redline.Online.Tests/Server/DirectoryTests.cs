@@ -160,7 +160,7 @@ public sealed class DirectoryTests
     {
         // Port 1 on loopback: nothing answers, as with a Redis that is down.
         var log = new Engine.Core.Log(Engine.Core.LogLevel.Debug, console: false, capture: true);
-        using var directory = new RedisRoomDirectory("127.0.0.1:1", "dir-down", "lonely", TimeSpan.FromSeconds(5), log);
+        using var directory = new RedisRoomDirectory("127.0.0.1:1", "dir-down", "lonely", TimeSpan.FromSeconds(5), log, DirectoryNode.Secret);
         using var host = new ServerHost(o => o with { Directory = directory, StatusInterval = 0.5 });
         using var player = TestClient.Connected(host);
         player.CreateRoom("alone");

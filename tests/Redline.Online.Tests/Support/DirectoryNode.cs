@@ -10,10 +10,13 @@ public sealed class DirectoryNode : IDisposable
 {
     public const double Ttl = 5;
 
-    public DirectoryNode(string appId, string nodeId, string? endpoint = null, string publicAddress = "")
+    /// <summary>The cluster's secret the test nodes share.</summary>
+    public const string Secret = "tests-cluster-secret-not-for-use";
+
+    public DirectoryNode(string appId, string nodeId, string? endpoint = null, string publicAddress = "", string secret = Secret)
     {
         AppId = appId;
-        Directory = new RedisRoomDirectory(endpoint ?? RedisFactAttribute.Endpoint!, appId, nodeId, TimeSpan.FromSeconds(30), Log);
+        Directory = new RedisRoomDirectory(endpoint ?? RedisFactAttribute.Endpoint!, appId, nodeId, TimeSpan.FromSeconds(30), Log, secret);
         Host = new ServerHost(o => o with { AppId = appId, Directory = Directory, DirectoryTtl = Ttl, PublicAddress = publicAddress });
     }
 

@@ -7,10 +7,13 @@ namespace Redline.Online.Tests.Support;
 /// <summary>A Redis of the test's own on a free loopback port, which the test may stop and start again.</summary>
 public sealed class PrivateRedis : IDisposable
 {
+    private readonly string[] _settings;
     private Process? _process;
 
-    public PrivateRedis()
+    /// <param name="settings">More redis-server options, such as "--requirepass", "SECRET".</param>
+    public PrivateRedis(params string[] settings)
     {
+        _settings = settings;
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         Port = ((IPEndPoint)probe.LocalEndpoint).Port;
@@ -25,7 +28,11 @@ public sealed class PrivateRedis : IDisposable
     public void Start()
     {
         var start = new ProcessStartInfo("redis-server") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { "--port", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" })
+        // A setting of "PORT" stands for the port picked here (a TLS port, say).
+        var port = Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var settings = _settings.Select(s => s == "PORT" ? port : s).ToArray();
+        var own = settings.Contains("--port") ? new[] { "--bind", "127.0.0.1" } : ["--port", port, "--bind", "127.0.0.1"];
+        foreach (var arg in own.Concat(["--save", "", "--appendonly", "no"]).Concat(settings))
         {
             start.ArgumentList.Add(arg);
         }

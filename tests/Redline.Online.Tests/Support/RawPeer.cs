@@ -42,10 +42,11 @@ public sealed class RawPeer : IDisposable
 
     public RejectReason Reason { get; private set; }
 
-    public static byte[] HandshakeBytes(string appId = ServerHost.AppId, string version = "map", ushort protocol = ProtocolInfo.Version)
+    public static byte[] HandshakeBytes(string appId = ServerHost.AppId, string version = "map", ushort protocol = ProtocolInfo.Version,
+        byte[]? retryToken = null)
     {
         var writer = new WireWriter();
-        new Handshake(protocol, appId, version, "raw").Write(writer);
+        new Handshake(protocol, appId, version, "raw") { RetryToken = retryToken ?? [] }.Write(writer);
         return writer.ToArray();
     }
 

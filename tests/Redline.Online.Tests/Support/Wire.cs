@@ -57,6 +57,18 @@ public static class Wire
         WireValue.WriteArray(w, args);
     });
 
+    public static byte[] SetProperties(params (string Key, object? Value)[] entries) => Build(w =>
+    {
+        w.Write(ClientCode.SetProperties);
+        var table = new PropertyTable();
+        foreach (var (key, value) in entries)
+        {
+            table[key] = value;
+        }
+
+        table.Write(w);
+    });
+
     public static byte[] TimeRequest(double at) => Build(w =>
     {
         w.Write(ClientCode.TimeRequest);

@@ -10,6 +10,11 @@ internal sealed record DirectoryMessage
 {
     public string Node { get; init; } = "";
 
+    /// <summary>The sender's run (new at each start) and the message's number in it: a replay is an old number.</summary>
+    public string Run { get; init; } = "";
+
+    public long Seq { get; init; }
+
     public string Address { get; init; } = "";
 
     public string? Version { get; init; }

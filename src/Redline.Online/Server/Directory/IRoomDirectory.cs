@@ -32,6 +32,9 @@ public interface IRoomDirectory : IDisposable
     /// <summary>A one-time ticket that lets a player join <paramref name="name"/> on <paramref name="nodeId"/>; null when unreachable.</summary>
     string? IssueToken(string version, string name, string nodeId);
 
-    /// <summary>Spends a ticket; null when it is unknown, spent or expired.</summary>
-    JoinTicket? Redeem(string token);
+    /// <summary>
+    /// Spends a ticket issued for <paramref name="nodeId"/> and <paramref name="version"/>; null when
+    /// it is unknown, spent, expired or for another node or version, and then nothing is spent.
+    /// </summary>
+    JoinTicket? Redeem(string token, string nodeId, string version);
 }

@@ -31,7 +31,7 @@ public sealed class LocalRoomDirectory(string nodeId = "local") : IRoomDirectory
 
     public string? IssueToken(string version, string name, string nodeId) => null;
 
-    public JoinTicket? Redeem(string token) => null;
+    public JoinTicket? Redeem(string token, string nodeId, string version) => null;
 
     public void Dispose()
     {

@@ -10,14 +10,19 @@ namespace Redline.Online.Server.Directory;
 /// The shared directory on Redis. A room name is a key holding its node's id, claimed with SET NX
 /// and kept alive by the node's refresh (so a dead node's names free up after the time-to-live);
 /// room changes and each node's refresh go out on one publish/subscribe channel, which every
-/// node's lobby follows. While Redis is unreachable the node keeps its own rooms and the next
-/// refresh after it returns registers them again.
+/// node's lobby follows. Everything a node publishes and every join token is signed with the
+/// cluster's secret; what is not, or repeats an earlier message, or moves a node to another
+/// address within its run, is ignored. While Redis is unreachable the node keeps its own rooms
+/// and the next refresh after it returns registers them again.
 /// </summary>
 public sealed class RedisRoomDirectory : IRoomDirectory
 {
     // Extends a name only for its holder (or takes it back after Redis lost it): never another node's.
     private const string RefreshScript =
         "local v = redis.call('GET', KEYS[1]) if (not v) or v == ARGV[1] then redis.call('SET', KEYS[1], ARGV[1], 'PX', ARGV[2]) return 1 end return 0";
+
+    private const string RoomPurpose = "room";
+    private const string TicketPurpose = "ticket";
 
     private static readonly TimeSpan TokenLife = TimeSpan.FromSeconds(30);
     private readonly ConnectionMultiplexer _redis;
@@ -28,15 +33,31 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     private readonly TimeSpan _ttl;
     private readonly Log _log;
     private readonly ConcurrentQueue<DirectoryChange> _heard = new();
+    private readonly DirectorySigner _signer;
+    private readonly NodeAddresses _addresses;
+    private readonly string _run = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+    private readonly NodeRuns _runs = new();
+    private long _seq;
+    private long _rejected;
     private bool _wasReachable = true;
     private bool _subscribed;
 
-    public RedisRoomDirectory(string endpoint, string appId, string nodeId, TimeSpan ttl, Log log)
+    public RedisRoomDirectory(string endpoint, string appId, string nodeId, TimeSpan ttl, Log log, string secret)
+        : this(DirectoryAddress.TryParse("redis://" + endpoint, out var address) ? address : throw new ArgumentException($"Not a Redis end point: {endpoint}", nameof(endpoint)),
+            appId, nodeId, ttl, log, secret, null)
     {
-        ArgumentException.ThrowIfNullOrEmpty(endpoint);
+    }
+
+    public RedisRoomDirectory(DirectoryAddress address, string appId, string nodeId, TimeSpan ttl, Log log, string secret, NodeAddresses? addresses)
+    {
+        ArgumentNullException.ThrowIfNull(address);
         ArgumentException.ThrowIfNullOrEmpty(nodeId);
+        // A shared directory without the cluster's secret would take anyone's word: no start at all.
+        _signer = new DirectorySigner(secret);
+        _addresses = addresses ?? new NodeAddresses();
         NodeId = nodeId;
-        _endpoint = endpoint;
+        // As the status line names it: host and port, never the password.
+        _endpoint = address.EndPoint + (address.Tls ? " (TLS)" : "");
         _ttl = ttl;
         _log = log;
         _prefix = $"redline:{appId.Length}:{appId}:";
@@ -53,7 +74,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
             // Nothing piles up while Redis is away: the refresh re-sends the whole state anyway.
             BacklogPolicy = BacklogPolicy.FailFast,
         };
-        config.EndPoints.Add(endpoint);
+        address.Configure(config);
         _redis = ConnectionMultiplexer.Connect(config);
         _db = _redis.GetDatabase();
         Subscribe();
@@ -92,7 +113,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
             return;
         }
 
-        Quietly(() => _db.Publish(_channel, Message(room).ToJson(), CommandFlags.FireAndForget));
+        Quietly(() => _db.Publish(_channel, Signed(Message(room)), CommandFlags.FireAndForget));
     }
 
     public void Release(string version, string name)
@@ -136,11 +157,11 @@ public sealed class RedisRoomDirectory : IRoomDirectory
             foreach (var room in ownRooms)
             {
                 _db.ScriptEvaluate(RefreshScript, [RoomKey(room.Version, room.Info.Name)], [NodeId, ttl], CommandFlags.FireAndForget);
-                _db.Publish(_channel, Message(room).ToJson(), CommandFlags.FireAndForget);
+                _db.Publish(_channel, Signed(Message(room)), CommandFlags.FireAndForget);
             }
 
             var counts = new DirectoryMessage { Node = NodeId, Players = new Dictionary<string, int>(playersByVersion) };
-            _db.Publish(_channel, counts.ToJson(), CommandFlags.FireAndForget);
+            _db.Publish(_channel, Signed(counts), CommandFlags.FireAndForget);
         });
     }
 
@@ -157,7 +178,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         var ticket = new DirectoryMessage { Node = nodeId, Version = version, Name = name };
         try
         {
-            return _db.StringSet(_prefix + "token:" + token, ticket.ToJson(), TokenLife) ? token : null;
+            return _db.StringSet(TokenKey(token, nodeId, version), _signer.Sign(TicketPurpose, ticket.ToJson()), TokenLife) ? token : null;
         }
         catch (Exception e) when (IsOutage(e))
         {
@@ -166,7 +187,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         }
     }
 
-    public JoinTicket? Redeem(string token)
+    public JoinTicket? Redeem(string token, string nodeId, string version)
     {
         if (!IsReachable || token.Length is 0 or > 64)
         {
@@ -175,9 +196,12 @@ public sealed class RedisRoomDirectory : IRoomDirectory
 
         try
         {
-            // GETDEL: a token is good for exactly one join, even if two nodes are asked at once.
-            var ticket = DirectoryMessage.TryParse(_db.StringGetDelete(_prefix + "token:" + token));
-            return ticket is { Version: { } version, Name: { } name } ? new JoinTicket(version, name, ticket.Node) : null;
+            // The key names the node and version the token was made for, so a token shown anywhere
+            // else finds nothing and is not spent; GETDEL: good for exactly one join, even if two
+            // are asked at once.
+            var signed = (string?)_db.StringGetDelete(TokenKey(token, nodeId, version));
+            var ticket = DirectoryMessage.TryParse(_signer.Verify(TicketPurpose, signed));
+            return ticket is { Version: { } v, Name: { } name } && v == version && ticket.Node == nodeId ? new JoinTicket(v, name, ticket.Node) : null;
         }
         catch (Exception e) when (IsOutage(e))
         {
@@ -185,6 +209,9 @@ public sealed class RedisRoomDirectory : IRoomDirectory
             return null;
         }
     }
+
+    /// <summary>Messages from the channel that were ignored: unsigned, forged, replayed or moving a node.</summary>
+    public long RejectedMessages => Interlocked.Read(ref _rejected);
 
     public void Dispose() => _redis.Dispose();
 
@@ -201,29 +228,70 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         Removed = room.Info.RemovedFromList,
     };
 
+    private string Signed(DirectoryMessage message) =>
+        _signer.Sign(RoomPurpose, (message with { Run = _run, Seq = Interlocked.Increment(ref _seq) }).ToJson());
+
     private void OnMessage(RedisValue value)
     {
-        var message = DirectoryMessage.TryParse(value);
-        if (message is null || message.Node == NodeId || message.Node.Length == 0)
+        var message = DirectoryMessage.TryParse(_signer.Verify(RoomPurpose, value));
+        if (message is null)
+        {
+            Reject("not signed with the cluster's secret");
+            return;
+        }
+
+        if (message.Node == NodeId || message.Node.Length == 0 || !WireCheck.Fits(message.Node, WireLimits.MaxNodeAddressBytes))
         {
             return;
         }
 
         if (message.Players is { } players)
         {
-            _heard.Enqueue(new DirectoryChange(message.Node, null, players));
+            if (Fresh(message, address: null))
+            {
+                _heard.Enqueue(new DirectoryChange(message.Node, null, players));
+            }
+
             return;
         }
 
         // What goes on to the lobbies must fit the wire as if a client had sent it.
         if (message is not { Version: { } version, Name: { } name } || !WireCheck.Fits(name, WireLimits.MaxRoomNameBytes)
-            || !WireCheck.Fits(version, WireLimits.MaxGameVersionBytes) || !WireCheck.Fits(message.Address, WireLimits.MaxNodeAddressBytes))
+            || !WireCheck.Fits(version, WireLimits.MaxGameVersionBytes) || !WireCheck.Fits(message.Address, WireLimits.MaxNodeAddressBytes)
+            || !Fresh(message, message.Address))
+        {
+            return;
+        }
+
+        // Players are sent to a checked IP and port, resolved here rather than on any game thread.
+        if (!_addresses.TryResolve(message.Address, out var endPoint))
         {
             return;
         }
 
         var info = new RoomInfo(name, message.Open, message.Visible, message.Count, message.Max, message.Removed);
-        _heard.Enqueue(new DirectoryChange(message.Node, new DirectoryRoom(version, message.Node, message.Address, info), null));
+        _heard.Enqueue(new DirectoryChange(message.Node, new DirectoryRoom(version, message.Node, endPoint, info), null));
+    }
+
+    private bool Fresh(DirectoryMessage message, string? address)
+    {
+        var refusal = _runs.Check(message.Node, message.Run, message.Seq, address);
+        if (refusal is not null)
+        {
+            Reject(refusal);
+        }
+
+        return refusal is null;
+    }
+
+    // Counted; logged at the first and then at every doubling, so a flood of them cannot grow the log.
+    private void Reject(string why)
+    {
+        var count = Interlocked.Increment(ref _rejected);
+        if ((count & (count - 1)) == 0)
+        {
+            _log.Warning($"Room directory ignored a message {why} ({count} ignored so far)");
+        }
     }
 
     /// <summary>Follows the channel; a node started while Redis is down tries again on its next refresh.</summary>
@@ -247,6 +315,9 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     private static bool IsOutage(Exception e) => e is RedisException or TimeoutException;
 
     private RedisKey RoomKey(string version, string name) => $"{_prefix}room:{version.Length}:{version}:{name}";
+
+    private RedisKey TokenKey(string token, string nodeId, string version) =>
+        $"{_prefix}token:{nodeId.Length}:{nodeId}:{version.Length}:{version}:{token}";
 
     private void Quietly(Action action)
     {

@@ -1,7 +1,10 @@
-namespace Redline.Backend.Hosting;
+namespace Redline.Engine.Core;
 
-/// <summary>Folders for the database and the outbox (which holds live reset links): only the owner may enter them.</summary>
-internal static class PrivateFolders
+/// <summary>
+/// Folders only their owner may enter (0700) and the mode of the files kept in them (0600): the
+/// backend's database and outbox of live reset links, the game's data folder with its device id.
+/// </summary>
+public static class PrivateFolders
 {
     public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 

@@ -1,0 +1,54 @@
+using System.Collections.Concurrent;
+using Redline.Online.Protocol;
+using Redline.Online.Server.Directory;
+
+namespace Redline.Online.Tests.Support;
+
+/// <summary>
+/// A directory whose other nodes are the test: what it announces reaches the server's next tick
+/// exactly as rooms heard from Redis would, without a Redis or a thousand players.
+/// </summary>
+public sealed class ScriptedDirectory(string nodeId = "here") : IRoomDirectory
+{
+    private readonly ConcurrentQueue<DirectoryChange> _changes = new();
+
+    public string NodeId { get; } = nodeId;
+
+    public string Health => "scripted";
+
+    public bool IsReachable => true;
+
+    /// <summary>Another node's room, listed in every lobby of <paramref name="version"/>.</summary>
+    public void Announce(string version, string name, string node = "there", string address = "127.0.0.1:1", int players = 1) =>
+        _changes.Enqueue(new DirectoryChange(node, new DirectoryRoom(version, node, address,
+            new RoomInfo(name, IsOpen: true, IsVisible: true, players, MaxPlayers: 0, RemovedFromList: false)), null));
+
+    /// <summary>Another node says its room is gone.</summary>
+    public void Remove(string version, string name, string node = "there") =>
+        _changes.Enqueue(new DirectoryChange(node, new DirectoryRoom(version, node, "127.0.0.1:1",
+            new RoomInfo(name, IsOpen: true, IsVisible: true, 0, MaxPlayers: 0, RemovedFromList: true)), null));
+
+    public bool TryClaim(string version, string name) => true;
+
+    public void Release(string version, string name)
+    {
+    }
+
+    public void Publish(DirectoryRoom room)
+    {
+    }
+
+    public void Refresh(IReadOnlyList<DirectoryRoom> ownRooms, IReadOnlyDictionary<string, int> playersByVersion)
+    {
+    }
+
+    public bool TryTake(out DirectoryChange change) => _changes.TryDequeue(out change!);
+
+    public string? IssueToken(string version, string name, string nodeId) => null;
+
+    public JoinTicket? Redeem(string token, string nodeId, string version) => null;
+
+    public void Dispose()
+    {
+    }
+}
