@@ -204,7 +204,10 @@ public sealed class InputField : Selectable
                 Insert(clipboard.GetText());
             }
         }
-        else if (input.TypedText.Count > 0)
+
+        // Typed characters come without Control (the window sends none for its shortcuts), so they
+        // count even when Control reads as held: a shortcut let go within the frame, or AltGr.
+        if (input.TypedText.Count > 0)
         {
             Span<char> typed = stackalloc char[Math.Min(256, input.TypedText.Count)];
             var n = 0;

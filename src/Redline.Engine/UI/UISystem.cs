@@ -81,7 +81,8 @@ public sealed class UISystem
     internal void ProcessFrame()
     {
         UpdateLayout();
-        ProcessPointers(_runtime.Input);
+        // The keys first: what was typed before a click on a button in the same frame (a quick
+        // "type the name, press JOIN") belongs to the field that had the focus then.
         if (FocusedField is { } field)
         {
             if (field.IsDestroyed || !field.IsActiveAndEnabled)
@@ -93,6 +94,8 @@ public sealed class UISystem
                 field.ProcessKeyboard(_runtime.Input, Clipboard, _runtime.Time.UnscaledNow);
             }
         }
+
+        ProcessPointers(_runtime.Input);
     }
 
     /// <summary>Recomputes every rectangle from the anchors; drawing order is tree order, canvases by sort order.</summary>
