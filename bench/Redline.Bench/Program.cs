@@ -12,6 +12,11 @@ public static class Program
             return Bike.InterleavedBikeRatio.Run(ratio);
         }
 
+        if (args is [Replays.ReplaySize.Command])
+        {
+            return Replays.ReplaySize.Run();
+        }
+
         if (args is ["load-rooms", .. var load])
         {
             return Online.LoadRooms.Run(load);

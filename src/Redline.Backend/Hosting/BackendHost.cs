@@ -57,7 +57,7 @@ public sealed class BackendHost : IAsyncDisposable
         var outbox = Path.Combine(options.DataDirectory, "outbox");
         Attempt($"Cannot use the data folder {options.DataDirectory}", () => Redline.Engine.Core.PrivateFolders.Create(options.DataDirectory));
 
-        var database = Attempt("Cannot open the database", () => Database.Open(options.Database, options.DataDirectory));
+        var database = Attempt("Cannot open the database", () => Database.Open(options.Database, options.DataDirectory, options.DatabasePoolSize));
         try
         {
             await AttemptAsync("Cannot open the database", async () =>
@@ -128,7 +128,34 @@ public sealed class BackendHost : IAsyncDisposable
     }
 
     /// <summary>Waits until the mail queue (recovery lookups, tokens and sending) has nothing in flight.</summary>
-    internal Task MailSettledAsync() => _mail.DrainAsync(TimeSpan.FromSeconds(30));
+    internal async Task MailSettledAsync()
+    {
+        await _mail.DrainAsync(TimeSpan.FromSeconds(30));
+        await SendDueMailAsync();
+    }
+
+    /// <summary>What was composed while stopping goes out now if the mail server answers in time; else it waits in the outbox for any node.</summary>
+    private async Task SendLastMailAsync()
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        try
+        {
+            await _app.Services.GetRequiredService<MailDispatcher>().SendDueAsync(limit.Token);
+        }
+        catch (Exception e) when (e is OperationCanceledException or System.Data.Common.DbException)
+        {
+            _app.Logger.LogWarning("Mail left in the outbox at shutdown: {Message}", e.Message);
+        }
+    }
+
+    /// <summary>One pass of this node's mail sender over the shared outbox; returns how many mails it sent.</summary>
+    internal Task<int> SendDueMailAsync() => _app.Services.GetRequiredService<MailDispatcher>().SendDueAsync();
+
+    /// <summary>One pass of this node's pruning, as its timer runs it.</summary>
+    internal Task<StorePruner.Pruned> PruneAsync() => _app.Services.GetRequiredService<StorePruner>().PruneAsync();
+
+    /// <summary>The most connections this node opens to PostgreSQL (null on SQLite).</summary>
+    internal int? DatabasePoolSize => _database.PoolSize;
 
     /// <summary>Completes when the service is asked to stop (Ctrl+C or SIGTERM for the standalone executable).</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
@@ -143,6 +170,7 @@ public sealed class BackendHost : IAsyncDisposable
         _disposed = true;
         await _app.StopAsync();
         await _mail.DrainAsync(TimeSpan.FromSeconds(10));
+        await SendLastMailAsync();
         await _app.DisposeAsync();
         await _database.DisposeAsync();
     }
@@ -206,7 +234,16 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton<Laps.LapRecordService>();
         services.AddSingleton<RecoveryService>();
         services.AddSingleton<MailQueue>();
-        if (options.Smtp.IsConfigured)
+        services.AddSingleton<MailOutbox>();
+        services.AddSingleton<MailDispatcher>();
+        services.AddHostedService(provider => provider.GetRequiredService<MailDispatcher>());
+        services.AddSingleton<StorePruner>();
+        services.AddHostedService(provider => provider.GetRequiredService<StorePruner>());
+        if (options.MailSender is { } replaced)
+        {
+            services.AddSingleton(replaced);
+        }
+        else if (options.Smtp.IsConfigured)
         {
             services.AddSingleton<IMailSender>(new SmtpMailSender(options.Smtp));
         }

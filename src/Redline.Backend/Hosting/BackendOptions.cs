@@ -101,6 +101,30 @@ public sealed class BackendOptions
 
     public SmtpSettings Smtp { get; set; } = new();
 
+    /// <summary>
+    /// PostgreSQL connections one node keeps at most (Npgsql's Maximum Pool Size), unless the connection
+    /// string names its own. Nodes × this must stay under the server's max_connections (100 by default).
+    /// SQLite has one writer per file and ignores it.
+    /// </summary>
+    public int DatabasePoolSize { get; set; } = DefaultDatabasePoolSize;
+
+    public const int DefaultDatabasePoolSize = 20;
+
+    /// <summary>How long a grant's or purchase's Idempotency-Key answer is kept; a repeat after that is a new request.</summary>
+    public TimeSpan IdempotencyKeepTime { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>How often each node deletes old idempotency answers and expired sessions.</summary>
+    public TimeSpan PruneInterval { get; set; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>How often each node looks for queued mail that no node has sent (its own mail goes out at once).</summary>
+    public TimeSpan MailPollInterval { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a node holds a mail it took to send; past it (the node died, say) another node sends it.</summary>
+    public TimeSpan MailLease { get; set; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>Tests replace the mail server or outbox folder with their own sender.</summary>
+    internal Mail.IMailSender? MailSender { get; set; }
+
     /// <summary>How often the status line (refusal counts since start) is logged, when a count moved.</summary>
     public TimeSpan StatusInterval { get; set; } = TimeSpan.FromMinutes(1);
 
@@ -166,6 +190,21 @@ public sealed class BackendOptions
         if (FailedLoginsBeforeDelay < 0 || LoginDelay <= TimeSpan.Zero)
         {
             throw new ArgumentException("FailedLoginsBeforeDelay cannot be negative and LoginDelay must be positive.");
+        }
+
+        if (DatabasePoolSize < 1)
+        {
+            throw new ArgumentException("DatabasePoolSize must be positive.");
+        }
+
+        if (IdempotencyKeepTime <= TimeSpan.Zero || PruneInterval <= TimeSpan.Zero)
+        {
+            throw new ArgumentException("IdempotencyKeepTime and PruneInterval must be positive.");
+        }
+
+        if (MailPollInterval <= TimeSpan.Zero || MailLease < TimeSpan.FromSeconds(2))
+        {
+            throw new ArgumentException("MailPollInterval must be positive and MailLease at least 2 seconds.");
         }
 
         _ = TrustedProxyAddresses();

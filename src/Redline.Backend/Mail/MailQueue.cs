@@ -1,40 +1,38 @@
 using Microsoft.Extensions.Logging;
-using MimeKit;
 using Redline.Backend.Operations;
 
 namespace Redline.Backend.Mail;
 
 /// <summary>
-/// Sends mail off the request path: a recovery request answers at once and alike whether or not a
+/// Composes mail off the request path: a recovery request answers at once and alike whether or not a
 /// mail goes out (the account lookup and the token are made here too), and a slow mail server delays
-/// nobody. Shutdown waits for what is still queued.
+/// nobody. The composed mail goes into the database's outbox, so it survives this node; shutdown
+/// waits for what is still being composed.
 /// </summary>
-internal sealed class MailQueue(IMailSender sender, RepeatedLines lines)
+internal sealed class MailQueue(MailDispatcher dispatcher, RepeatedLines lines)
 {
     private readonly object _gate = new();
     private readonly HashSet<Task> _pending = [];
     private readonly CancellationTokenSource _stopping = new();
 
-    public void Enqueue(MimeMessage message) => Enqueue(_ => Task.FromResult<MimeMessage?>(message));
-
     /// <summary>
-    /// Composes (null: nothing to send) and sends off the request path; the request that asked for it
-    /// has answered already, whatever the composing finds.
+    /// Runs <paramref name="compose"/> (which queues its mail in the outbox and returns its id, or finds
+    /// nothing to send) and then has the mail sent; the request that asked for it has answered already.
     /// </summary>
-    public void Enqueue(Func<CancellationToken, Task<MimeMessage?>> compose)
+    public void Enqueue(Func<CancellationToken, Task<string?>> compose)
     {
         var task = Task.Run(async () =>
         {
             try
             {
-                if (await compose(_stopping.Token) is { } message)
+                if (await compose(_stopping.Token) is { } id)
                 {
-                    await sender.SendAsync(message, _stopping.Token);
+                    dispatcher.Queued(id);
                 }
             }
             catch (Exception e)
             {
-                lines.Log(LogLevel.Error, "Sending a mail failed", $"Sending a mail failed: {e.Message}");
+                lines.Log(LogLevel.Error, "Queueing a mail failed", $"Queueing a mail failed: {e.Message}");
             }
         });
         lock (_gate)
@@ -51,6 +49,7 @@ internal sealed class MailQueue(IMailSender sender, RepeatedLines lines)
         }, TaskScheduler.Default);
     }
 
+    /// <summary>Waits (bounded) for the composing in flight; past the limit it is cancelled.</summary>
     public async Task DrainAsync(TimeSpan limit)
     {
         Task[] pending;

@@ -42,7 +42,8 @@ internal sealed class RecoveryService(
         return new EmptyResponse();
     }
 
-    private async Task<MimeMessage?> ComposeForAsync(string email)
+    /// <summary>The token and its mail are committed together: no link without its mail, no mail with a dead link.</summary>
+    private async Task<string?> ComposeForAsync(string email)
     {
         await using var scope = await database.WriteAsync();
         if (await scope.ScalarAsync("SELECT id FROM players WHERE email = @e", ("e", email)) is not string playerId)
@@ -51,11 +52,13 @@ internal sealed class RecoveryService(
         }
 
         var token = SecretTokens.NewToken();
-        var expires = options.Clock.GetUtcNow() + options.RecoveryTokenLifetime;
+        var now = options.Clock.GetUtcNow();
+        var expires = now + options.RecoveryTokenLifetime;
         await scope.ExecuteAsync("INSERT INTO recovery_tokens (token_digest, player_id, expires_at) VALUES (@d, @p, @x)",
             ("d", SecretTokens.Digest(token)), ("p", playerId), ("x", expires.ToUnixTimeMilliseconds()));
+        var id = await MailOutbox.AddAsync(scope, ComposeMail(email, ResetLink(token)), now, expires);
         await scope.CommitAsync();
-        return ComposeMail(email, ResetLink(token));
+        return id;
     }
 
     /// <summary>The link's state and the address it was sent to (for the form's account field).</summary>

@@ -25,11 +25,11 @@ internal sealed class Database : IAsyncDisposable
     public StoreKind Kind { get; }
 
     /// <summary>A PostgreSQL connection string selects PostgreSQL; anything else is SQLite (a file path or a SQLite connection string).</summary>
-    public static Database Open(string setting, string dataDirectory)
+    public static Database Open(string setting, string dataDirectory, int poolSize = Hosting.BackendOptions.DefaultDatabasePoolSize)
     {
         if (LooksLikePostgres(setting))
         {
-            return new Database(StoreKind.Postgres, "", NpgsqlDataSource.Create(setting));
+            return new Database(StoreKind.Postgres, "", NpgsqlDataSource.Create(PostgresWithPool(setting, poolSize)));
         }
 
         var builder = string.IsNullOrWhiteSpace(setting)
@@ -46,6 +46,26 @@ internal sealed class Database : IAsyncDisposable
 
         return new Database(StoreKind.Sqlite, builder.ToString(), null);
     }
+
+    /// <summary>The node's pool size unless the connection string names one itself (an operator's explicit choice wins).</summary>
+    internal static string PostgresWithPool(string setting, int poolSize)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(setting);
+        var named = setting.Split(';').Select(part => part.Split('=', 2)[0].Trim().Replace(" ", "", StringComparison.Ordinal))
+            .Any(key => key.Equals("MaximumPoolSize", StringComparison.OrdinalIgnoreCase) || key.Equals("MaxPoolSize", StringComparison.OrdinalIgnoreCase));
+        if (!named)
+        {
+            builder.MaxPoolSize = poolSize;
+        }
+
+        return builder.ConnectionString;
+    }
+
+    /// <summary>The most connections this node opens to PostgreSQL; null for SQLite.</summary>
+    internal int? PoolSize => _postgres is null ? null : new NpgsqlConnectionStringBuilder(_postgres.ConnectionString).MaxPoolSize;
+
+    /// <summary>Appended to a row-choosing subquery: PostgreSQL nodes pass over rows another node holds rather than queue on them (SQLite has one writer anyway).</summary>
+    public string SkipLocked => Kind == StoreKind.Postgres ? " FOR UPDATE SKIP LOCKED" : "";
 
     /// <summary>The database holds password hashes and ticket digests: its folder is 0700 and the file 0600 (SQLite gives its WAL files the same mode).</summary>
     private static void CreatePrivateFile(string path)

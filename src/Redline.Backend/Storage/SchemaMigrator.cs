@@ -130,6 +130,22 @@ internal static class SchemaMigrator
             "CREATE TABLE lap_recording_owners (digest TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES players(id))",
             "ALTER TABLE lap_records ADD COLUMN recording_digest TEXT",
         ],
+        [
+            // Mail waiting to go out, claimed by one node at a time until available_at; a sent mail's row is deleted.
+            """
+            CREATE TABLE mail_outbox (
+                id TEXT PRIMARY KEY,
+                message TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                available_at BIGINT NOT NULL,
+                expires_at BIGINT NOT NULL,
+                attempts INTEGER NOT NULL,
+                claim TEXT
+            )
+            """,
+            "CREATE INDEX mail_outbox_by_available ON mail_outbox (available_at)",
+            "CREATE INDEX idempotent_requests_by_time ON idempotent_requests (created_at)",
+        ],
     ];
 
     public static int LatestVersion => Versions.Length;

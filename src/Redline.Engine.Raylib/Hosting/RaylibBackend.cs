@@ -128,6 +128,13 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (hasCamera)
         {
             DrawScene(width, height, quality, background);
+            Expose(display.Exposure, width, height);
+        }
+
+        if (display.Photo is { } photo)
+        {
+            display.Photo = null;
+            TakePhoto(photo, width, height, quality, background, hasCamera);
         }
 
         var ui = runtime.UI;
@@ -149,6 +156,73 @@ public sealed unsafe class RaylibBackend : IHostBackend
         }
 
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>A photo's exposure over the 3-D view: light added above 0, a veil of black below.</summary>
+    private static void Expose(float exposure, int width, int height)
+    {
+        if (MathF.Abs(exposure) < 0.01f)
+        {
+            return;
+        }
+
+        var amount = (int)(Math.Clamp(MathF.Abs(exposure), 0f, 1f) * 150f);
+        if (exposure > 0f)
+        {
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+            Raylib_cs.Raylib.DrawRectangle(0, 0, width, height, new RlColor(255, 255, 255, amount));
+            Raylib_cs.Raylib.EndBlendMode();
+            return;
+        }
+
+        Raylib_cs.Raylib.DrawRectangle(0, 0, width, height, new RlColor(0, 0, 0, amount));
+    }
+
+    /// <summary>Draws the 3-D view again off screen at the photo's scale and saves it: the UI is never in it.</summary>
+    private void TakePhoto(PhotoRequest photo, int width, int height, QualityLevel quality, RlColor background, bool hasCamera)
+    {
+        var scale = Math.Clamp(photo.Scale, 1, 4);
+        var path = Path.GetFullPath(photo.Path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"Cannot save a photo to {path}: {e.Message}");
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var target = Raylib_cs.Raylib.LoadRenderTexture(width * scale, height * scale);
+        if (hasCamera)
+        {
+            _scene.PrepareShadows(_list, width * scale, height * scale);
+        }
+
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(background);
+        if (hasCamera)
+        {
+            _scene.Draw(_list, width * scale, height * scale);
+            Expose(_runtime.Display.Exposure, width * scale, height * scale);
+        }
+
+        Raylib_cs.Raylib.EndTextureMode();
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        // Render textures are stored bottom row first.
+        Raylib_cs.Raylib.ImageFlipVertical(ref image);
+        var ok = Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.UnloadRenderTexture(target);
+        if (ok)
+        {
+            _runtime.Log.Info($"Photo saved: {path} ({width * scale}x{height * scale})");
+        }
+        else
+        {
+            _runtime.Log.Error($"Cannot save a photo to {path}.");
+        }
     }
 
     /// <summary>Writes what is on screen now (call between drawing and the end of the frame).</summary>

@@ -140,13 +140,33 @@ public sealed class Text : Graphic
         _revision++;
     }
 
+    /// <summary>
+    /// Above 0, a line too long for its box is drawn smaller, down to this size, instead of running
+    /// past the box (texts whose words come from elsewhere: names, the backend's messages). Lines
+    /// that wrap keep their size.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
+    /// <summary>The size the text is drawn at in <paramref name="rect"/>: <see cref="FontSize"/>, or less to fit (see <see cref="MinFontSize"/>).</summary>
+    public float EffectiveFontSize(ITextMeasurer measurer, UIRect rect)
+    {
+        if (MinFontSize <= 0f || Wrap || rect.Width <= 0f || MinFontSize >= FontSize)
+        {
+            return FontSize;
+        }
+
+        var width = measurer.Measure(Visible, FontSize, Bold);
+        return width <= rect.Width ? FontSize : MathF.Max(MinFontSize, FontSize * rect.Width / width);
+    }
+
     internal TextLayout Layout(UIRect rect, ITextMeasurer measurer)
     {
-        var key = new LayoutKey(_revision, rect, FontSize, Bold, Alignment, Wrap, MaxVisibleLines, LineSpacing, measurer);
+        var size = EffectiveFontSize(measurer, rect);
+        var key = new LayoutKey(_revision, rect, size, Bold, Alignment, Wrap, MaxVisibleLines, LineSpacing, measurer);
         _layout ??= new TextLayout();
         if (key != _layoutKey)
         {
-            _layout.Build(Visible, Runs, rect, FontSize, Bold, Color.White, Alignment, Wrap, MaxVisibleLines, LineSpacing, measurer);
+            _layout.Build(Visible, Runs, rect, size, Bold, Color.White, Alignment, Wrap, MaxVisibleLines, LineSpacing, measurer);
             _layoutKey = key;
         }
 

@@ -4,8 +4,9 @@ using Redline.Game.controls;
 namespace Redline.Game.animation;
 
 /// <summary>
-/// Pulls the rider's brake lever while the keyboard or a gamepad brakes, as the on-screen BRAKE
-/// button does by its press and release.
+/// Pulls the rider's brake lever while the keyboard or a gamepad brakes. The on-screen BRAKE
+/// button works the lever itself by its press and release; the record's smoothed touch value
+/// glides back after a release, so it is never read here.
 /// </summary>
 public sealed class BrakeLeverFeed : Behaviour
 {
@@ -18,8 +19,7 @@ public sealed class BrakeLeverFeed : Behaviour
 
     protected override void Update()
     {
-        // The touch value eases back towards zero without ever quite reaching it.
-        var braking = outsideControls.Vertical < -BrakeFelt;
+        var braking = Input.GetAxis("Vertical") < -BrakeFelt || Input.GetAxis("Brake") - Input.GetAxis("Gas") > BrakeFelt;
         if (braking)
         {
             // Every frame: a button let go calls np while the keyboard may still brake.

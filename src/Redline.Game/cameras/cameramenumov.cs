@@ -30,6 +30,18 @@ public sealed class cameramenumov : Behaviour
 
     public void Rider() => rid = true;
 
+    // The camera goes off with the garage's 3-D corner when the garage closes, before its next
+    // step could see the closed panel: it comes back on the bike tab, already at the bike.
+    protected override void OnDisable()
+    {
+        rid = false;
+        Transform.Position = BikePoint;
+        if (bikeLook is { } look)
+        {
+            Transform.Rotation = Redline.Engine.Mathematics.Rotations.LookRotation(look - BikePoint, Vector3.UnitY);
+        }
+    }
+
     protected override void FixedUpdate()
     {
         var target = rid ? RiderPoint : BikePoint;

@@ -47,7 +47,7 @@ public sealed class GarageKeys : Behaviour
             camera.rid = !camera.rid;
         }
 
-        var entry = camera is { rid: true } ? 0 : bikecontolmenu.Entry(Prefs.Get(PrefKeys.NumbieGrid));
+        var entry = camera is { rid: true } ? 0 : bikecontolmenu.Entry(bikecontolmenu.Stored(Prefs));
         ShowHint(entry);
         var step = (Pressed(Key.E, GamepadButtons.RightShoulder) ? 1 : 0) - (Pressed(Key.Q, GamepadButtons.LeftShoulder) ? 1 : 0);
         var confirm = Time.FrameCount > _shownFrame

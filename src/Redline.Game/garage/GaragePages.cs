@@ -4,6 +4,7 @@ using Redline.Engine.Core;
 using Redline.Engine.Rendering;
 using Redline.Engine.UI;
 using Redline.Game.account;
+using Redline.Game.appearance;
 using Redline.Game.bike;
 using Redline.Game.scenes.menu;
 using W = Redline.Game.garage.GarageWidgets;
@@ -129,7 +130,7 @@ internal static class GaragePages
     }
 
     public static BikePage Bikes(Transform parent, StatsManager stats, ViewMoney money, UpgradesBuy buy, TextureData coin,
-        TextureData diamond, GarageSet set)
+        TextureData diamond, GarageSet set, bikecontolmenu grid)
     {
         var page = PageFrame(parent, "BIKES", "Six bikes to ride");
         var m = page.AddComponent<BikeManager>();
@@ -151,7 +152,7 @@ internal static class GaragePages
             (coin, diamond, price, icon, buyOffer, equipOffer, eqbt, money, buy);
         buyButton.OnClick.AddListener(m.BuyBike);
         equipButton.OnClick.AddListener(m.EquipBike);
-        var paint = PaintOverlay(page.Transform);
+        var paint = PaintOverlay(page.Transform, m, grid);
         return new BikePage(page, m, paint);
     }
 
@@ -263,32 +264,34 @@ internal static class GaragePages
         }
     }
 
-    /// <summary>The paint corner of the bike page: the equipped bike's paint panel and the option panels of the bike drop-down.</summary>
-    private static GameObject PaintOverlay(Transform page)
+    /// <summary>
+    /// The paint corner of the bike page: the equipped bike's paint panel with that model's own
+    /// pickers. Opening it puts the equipped bike on show, so the preview is the bike being painted.
+    /// </summary>
+    private static GameObject PaintOverlay(Transform page, BikeManager bikes, bikecontolmenu grid)
     {
         GameObject? shown = null;
         W.Button(page, "Open paint", "PAINT", PageWidthInner - 140f, 401f, 140f, 54f, () => shown?.SetActive(true), 24f);
         var overlay = W.Box(page, "Paint", 0f, 0f, GarageScreen.PageWidth, GarageScreen.PageHeight, new Color(0.09f, 0.1f, 0.13f, 1f));
         W.Label(overlay.Transform, "title", "PAINT", 20f, 12f, 300f, 40f, 30f, bold: true).Color = W.Accent;
+        overlay.GameObject.AddComponent<AppearanceCursor>();
         var main = overlay.GameObject.AddComponent<PaintMain>();
         var panel = overlay.GameObject.AddComponent<PaintPanel>();
         panel.pintura = main;
+        var focus = overlay.GameObject.AddComponent<PaintFocus>();
+        (focus.bikes, focus.grid) = (bikes, grid);
+
         var panels = new GameObject[6];
         for (var k = 1; k <= 6; k++)
         {
-            panels[k - 1] = W.Label(overlay.Transform, "bik" + k, $"Colours of bike {k}, {BikeNames[k - 1]}", 20f, 50f, 400f, 28f, 19f).GameObject;
-            panels[k - 1].GetComponent<Text>()!.Color = W.Muted;
+            panels[k - 1] = W.At(overlay.Transform, "bik" + k, 20f, 50f, GarageScreen.PageWidth - 40f, 360f).GameObject;
+            W.Label(panels[k - 1].Transform, "caption", $"Colours of the {BikeNames[k - 1]}", 0f, 0f, GarageScreen.PageWidth - 40f, 28f, 19f)
+                .Color = W.Muted;
+            panels[k - 1].SetActive(false);
         }
 
         (panel.bik1, panel.bik2, panel.bik3, panel.bik4, panel.bik5, panel.bik6) = (panels[0], panels[1], panels[2], panels[3], panels[4], panels[5]);
-
-        var options = W.At(overlay.Transform, "optbik", 20f, 84f, GarageScreen.PageWidth - 40f, 340f).GameObject;
-        var chooser = options.AddComponent<optbik>();
-        GameObject Option(string name) => W.At(options.Transform, name, 0f, 0f, GarageScreen.PageWidth - 40f, 340f).GameObject;
-        (chooser.options, chooser.rgbopts, chooser.stuntopt, chooser.scutopt, chooser.quadopt, chooser.pitbopt, chooser.sporopt) =
-            (Option("options"), Option("rgbopts"), Option("stuntopt"), Option("scutopt"), Option("quadopt"), Option("pitbopt"), Option("sporopt"));
-        // The appearance screens fill the seven option panels (found by name under this object).
-        AppearancePanel.BuildBikeOptions(options);
+        AppearancePanel.BuildModelOptions(panels, 36f);
 
         W.Button(overlay.Transform, "Close paint", "DONE", GarageScreen.PageWidth - 160f, 416f, 140f, 54f, () => overlay.GameObject.SetActive(false), 24f);
         shown = overlay.GameObject;

@@ -51,11 +51,11 @@ internal static class GarageScreen
         var riderTab = W.Button(t, "Rider tab", "RIDER", 160f, 0f, 150f, 48f, camera.Rider, 24f);
         camera.menu = menu;
         camera.bikeLook = new Vector3(0.55f, 0.75f, 0f);
-        camera.riderLook = new Vector3(0.05f, 1.25f, -0.1f);
+        camera.riderLook = new Vector3(-0.6f, 1.25f, -0.1f);
         camera.bikbutt = bikeTab.GetComponent<Image>();
         camera.ributt = riderTab.GetComponent<Image>();
-        camera.biktxt = bikeTab.GetComponentInChildren<Text>();
-        camera.ridtxt = riderTab.GetComponentInChildren<Text>();
+        camera.biktxt = bikeTab.GetComponentInChildren<Text>(includeInactive: true);
+        camera.ridtxt = riderTab.GetComponentInChildren<Text>(includeInactive: true);
         camera.colorselect = W.Accent;
         camera.colornormal = W.ButtonColour;
         camera.texnegro = new Color(0.08f, 0.08f, 0.1f);
@@ -72,9 +72,9 @@ internal static class GarageScreen
         camera.menurider = RiderPage(t);
 
         var stats = bikePage.AddComponent<StatsManager>();
-        Grid(bikePage.Transform);
+        var grid = Grid(bikePage.Transform);
         var pages = bikePage.AddComponent<menubik>();
-        var bikes = GaragePages.Bikes(bikePage.Transform, stats, money, buy, coin, diamond, set);
+        var bikes = GaragePages.Bikes(bikePage.Transform, stats, money, buy, coin, diamond, set, grid);
         pages.mt1 = bikes.Page;
         pages.mt2 = GaragePages.Engine(bikePage.Transform, stats, money, buy, coin, diamond, out var engine);
         pages.mt3 = GaragePages.Ecu(bikePage.Transform, stats, money, buy, coin, diamond, out var ecu);

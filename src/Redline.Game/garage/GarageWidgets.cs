@@ -81,10 +81,11 @@ internal static class GarageWidgets
 
     /// <summary>A labelled slider row: caption on the left, the slider, the value label on the right.</summary>
     public static Slider SliderRow(Transform parent, string name, string caption, float x, float y, float w, float min, float max,
-        bool whole, out Text value)
+        bool whole, out Text value, float captionWidth = 120f)
     {
-        Label(parent, name + " caption", caption, x, y, 120f, 36f, 20f);
-        var slider = UIFactory.CreateSlider(parent, name, new Vector2(0f, 1f), new Vector2(x + 125f, -(y + 10f)), new Vector2(w - 215f, 16f),
+        Label(parent, name + " caption", caption, x, y, captionWidth, 36f, 20f);
+        var slider = UIFactory.CreateSlider(parent, name, new Vector2(0f, 1f), new Vector2(x + captionWidth + 5f, -(y + 10f)),
+            new Vector2(w - captionWidth - 95f, 16f),
             min, max, min);
         slider.WholeNumbers = whole;
         value = Label(parent, name + " value", "", x + w - 78f, y, 78f, 36f, 22f, TextAnchor.MiddleRight, bold: true);

@@ -44,13 +44,20 @@ internal static class ShopScreen
         Page(strip.Transform, 2, "MAPS", "Eight maps to ride: canyon, city, desert, forest, island, motocross, quarry and snow.",
             "Pick one from the map screen before a ride.", W.Accent, null);
 
-        W.Button(t, "Coins", "COINS", 0f, 0f, 170f, 48f, slider.Coins, 22f).GetComponent<RectTransform>()!
-            .Place(new Vector2(0.5f, 1f), new Vector2(-180f, 0f), new Vector2(170f, 48f));
-        W.Button(t, "Diamonds", "DIAMONDS", 0f, 0f, 170f, 48f, slider.Diamonds, 22f).GetComponent<RectTransform>()!
-            .Place(new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(170f, 48f));
-        W.Button(t, "Maps", "MAPS", 0f, 0f, 170f, 48f, slider.Maps, 22f).GetComponent<RectTransform>()!
-            .Place(new Vector2(0.5f, 1f), new Vector2(180f, 0f), new Vector2(170f, 48f));
+        var tabs = content.AddComponent<ShopTabs>();
+        (tabs.view, tabs.normal, tabs.selected, tabs.textSelected) = (scroll, W.ButtonColour, W.Accent, new Color(0.08f, 0.08f, 0.1f));
+        // Left of centre, so the balances in the corner stay clear of the third tab.
+        (tabs.coins, tabs.coinsText) = Tab(t, "Coins", "COINS", -240f, slider.Coins);
+        (tabs.diamonds, tabs.diamondsText) = Tab(t, "Diamonds", "DIAMONDS", -60f, slider.Diamonds);
+        (tabs.maps, tabs.mapsText) = Tab(t, "Maps", "MAPS", 120f, slider.Maps);
         return ads;
+    }
+
+    private static (Image Back, Text Caption) Tab(Transform parent, string name, string caption, float x, Action open)
+    {
+        var button = W.Button(parent, name, caption, 0f, 0f, 170f, 48f, open, 22f);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(x, 0f), new Vector2(170f, 48f));
+        return (button.GetComponent<Image>()!, button.GetComponentInChildren<Text>(includeInactive: true)!);
     }
 
     private static GameObject Page(Transform strip, int index, string title, string about, string how, Color colour, TextureData? picture)

@@ -10,7 +10,8 @@ namespace Redline.Game.garage;
 /// <summary>The tuning entry: the gear screen with its live charts, and the suspension screen under its lock.</summary>
 internal static class TuningPages
 {
-    public const float Width = 900f;
+    /// <summary>Narrow enough to leave the grid beside it clear inside the menu's frame.</summary>
+    public const float Width = 850f;
 
     public static GameObject Build(Transform parent, ViewMoney money, UpgradesBuy buy, TextureData diamond, out LockSusp lockSusp)
     {
@@ -55,20 +56,21 @@ internal static class TuningPages
             W.Box(page.Transform, "swatch " + i, 8f, i * 50f + 12f, 8f, 12f, i < 6 ? GearChart.GearColours[i] : W.Muted).RaycastTarget = false;
         }
 
-        W.Label(page.Transform, "ratio note", "Each label is the gear's overall ratio: final drive + gear", 20f, 344f, 380f, 24f, 15f).Color = W.Muted;
+        W.Label(page.Transform, "ratio note", "Each label is the gear's overall ratio: final drive + gear", 20f, 344f, 440f, 24f, 15f).Color = W.Muted;
         W.Button(page.Transform, "RestoreDefault", "RESTORE DEFAULTS", 20f, 370f, 250f, 48f, m.RestoreDefault, 20f);
 
         var chart = page.AddComponent<GearChart>();
         chart.gears = m;
-        const float x = 410f;
-        W.Label(page.Transform, "rpm title", "ENGINE SPEED BY ROAD SPEED", x, -4f, 330f, 24f, 16f, bold: true).Color = W.Muted;
-        chart.rpmMax = W.Label(page.Transform, "rpm max", "", x + 340f, -4f, 140f, 24f, 15f, TextAnchor.MiddleRight);
-        chart.rpmChart = W.Box(page.Transform, "rpm chart", x, 20f, 470f, 190f, Color.White, ImageShape.Rectangle);
-        W.Label(page.Transform, "shift note", "dashed: shift up 4000 rpm, shift down 2500 rpm", x, 210f, 470f, 20f, 14f).Color = W.Muted;
-        W.Label(page.Transform, "force title", "DRIVE FORCE AT THE WHEEL", x, 226f, 330f, 24f, 16f, bold: true).Color = W.Muted;
-        chart.forceMax = W.Label(page.Transform, "force max", "", x + 340f, 226f, 140f, 24f, 15f, TextAnchor.MiddleRight);
-        chart.forceChart = W.Box(page.Transform, "force chart", x, 250f, 470f, 148f, Color.White, ImageShape.Rectangle);
-        chart.speedMax = W.Label(page.Transform, "speed max", "", x + 330f, 400f, 140f, 22f, 15f, TextAnchor.MiddleRight);
+        const float x = 400f;
+        const float chartWidth = 430f;
+        W.Label(page.Transform, "rpm title", "ENGINE SPEED BY ROAD SPEED", x, -4f, 290f, 24f, 16f, bold: true).Color = W.Muted;
+        chart.rpmMax = W.Label(page.Transform, "rpm max", "", x + chartWidth - 140f, -4f, 140f, 24f, 15f, TextAnchor.MiddleRight);
+        chart.rpmChart = W.Box(page.Transform, "rpm chart", x, 20f, chartWidth, 190f, Color.White, ImageShape.Rectangle);
+        W.Label(page.Transform, "shift note", "dashed: shift up 4000 rpm, shift down 2500 rpm", x, 210f, chartWidth, 20f, 14f).Color = W.Muted;
+        W.Label(page.Transform, "force title", "DRIVE FORCE AT THE WHEEL", x, 226f, 290f, 24f, 16f, bold: true).Color = W.Muted;
+        chart.forceMax = W.Label(page.Transform, "force max", "", x + chartWidth - 140f, 226f, 140f, 24f, 15f, TextAnchor.MiddleRight);
+        chart.forceChart = W.Box(page.Transform, "force chart", x, 250f, chartWidth, 148f, Color.White, ImageShape.Rectangle);
+        chart.speedMax = W.Label(page.Transform, "speed max", "", x + chartWidth - 140f, 400f, 140f, 22f, 15f, TextAnchor.MiddleRight);
         W.Label(page.Transform, "speed zero", "0 km/h", x, 400f, 140f, 22f, 15f).Color = W.Muted;
         return page;
     }
@@ -82,7 +84,7 @@ internal static class TuningPages
         var sliders = new Slider[4];
         for (var i = 0; i < 4; i++)
         {
-            sliders[i] = W.SliderRow(page.Transform, names[i].Item1, names[i].Item2, 20f, i * 56f, 520f, names[i].Item3, names[i].Item4, true, out labels[i]);
+            sliders[i] = W.SliderRow(page.Transform, names[i].Item1, names[i].Item2, 20f, i * 56f, 520f, names[i].Item3, names[i].Item4, true, out labels[i], captionWidth: 160f);
         }
 
         (m.slsr, m.slsf, m.sldr, m.sldf) = (sliders[0], sliders[1], sliders[2], sliders[3]);
@@ -102,12 +104,13 @@ internal static class TuningPages
         W.Label(bloqueo.Transform, "why", "Unlock it once to set springs and dampers for every ride", 0f, 156f, Width, 30f, 19f, TextAnchor.MiddleCenter).Color = W.Muted;
         lockSusp = page.AddComponent<LockSusp>();
         var unlock = W.Button(bloqueo.Transform, "BuySusp", "", Width / 2f - 130f, 210f, 260f, 64f, lockSusp.BuySusp);
-        unlock.GetComponent<Image>()!.Color = new Color(0.2f, 0.55f, 0.25f);
-        unlock.Colors = unlock.Colors with { Disabled = new Color(0.45f, 0.45f, 0.48f, 0.6f) };
+        unlock.GetComponent<Image>()!.Color = lockSusp.payable;
         W.Label(unlock.Transform, "caption", "UNLOCK", 16f, 0f, 120f, 64f, 24f, bold: true);
         W.Box(unlock.Transform, "icon", 140f, 16f, 32f, 32f, Color.White, ImageShape.Rectangle).Texture = diamond;
         W.Label(unlock.Transform, "price", "100", 180f, 0f, 70f, 64f, 24f, bold: true);
-        (lockSusp.bloqueo, lockSusp.buybt, lockSusp.money, lockSusp.buyeng) = (bloqueo.GameObject, unlock, money, buy);
+        var aviso = W.Label(bloqueo.Transform, "aviso", "", 0f, 284f, Width, 30f, 19f, TextAnchor.MiddleCenter, bold: true);
+        aviso.Color = new Color(1f, 0.45f, 0.35f);
+        (lockSusp.bloqueo, lockSusp.buybt, lockSusp.money, lockSusp.buyeng, lockSusp.aviso) = (bloqueo.GameObject, unlock, money, buy, aviso);
         page.SetActive(false);
         return page;
     }

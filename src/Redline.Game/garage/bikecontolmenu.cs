@@ -9,6 +9,9 @@ namespace Redline.Game.garage;
 /// <summary>
 /// The garage's six-entry grid with a gamepad cursor. Codes 1, 2, 3 are the left column top to
 /// bottom, 11, 12, 13 the right; the code is kept under "numbie" and names entries 1 to 6.
+/// The appearance screen's bike list keeps its own index under the same key, so the grid writes
+/// the key only when the player moves the cursor, and reads any value that is not a grid code
+/// as the first entry.
 /// </summary>
 public sealed class bikecontolmenu : Behaviour
 {
@@ -19,6 +22,7 @@ public sealed class bikecontolmenu : Behaviour
 
     public int numebek;
     private float _timer;
+    private bool _moved;
     public int motoelegida = 1;
     public Color norml, highli;
     public Color moteok, moteno;
@@ -26,7 +30,7 @@ public sealed class bikecontolmenu : Behaviour
     public Image? mote1, mote2, mote3, mote4, mote5, mote6;
     public AudioSource? sonidoboton;
 
-    protected override void Awake() => numebek = Prefs.Get(PrefKeys.NumbieGrid);
+    protected override void Awake() => numebek = Stored(Prefs);
 
     public void sem1() => Pick(1, 1);
     public void sem2() => Pick(11, 2);
@@ -68,7 +72,11 @@ public sealed class bikecontolmenu : Behaviour
             UpgradePage.Paint(icn3, numebek == 3 ? highli : norml);
             UpgradePage.Paint(icn13, numebek == 13 ? highli : norml);
             motoelegida = entry;
-            Prefs.Set(PrefKeys.NumbieGrid, numebek);
+            if (_moved)
+            {
+                Prefs.Set(PrefKeys.NumbieGrid, numebek);
+                _moved = false;
+            }
         }
 
         UpgradePage.Paint(mote1, motoelegida == 1 ? moteok : moteno);
@@ -78,7 +86,14 @@ public sealed class bikecontolmenu : Behaviour
         UpgradePage.Paint(mote5, motoelegida == 5 ? moteok : moteno);
         UpgradePage.Paint(mote6, motoelegida == 6 ? moteok : moteno);
 
-        numebek = Prefs.Get(PrefKeys.NumbieGrid);
+        numebek = Stored(Prefs);
+    }
+
+    /// <summary>The stored grid code, or the first entry's for a value the grid does not know.</summary>
+    public static int Stored(Redline.Engine.Storage.PreferenceStore prefs)
+    {
+        var code = prefs.Get(PrefKeys.NumbieGrid);
+        return Entry(code) != 0 ? code : 1;
     }
 
     /// <summary>Entry 1 to 6 of a grid code, 0 for a code outside the grid.</summary>
@@ -98,6 +113,7 @@ public sealed class bikecontolmenu : Behaviour
         if (possible)
         {
             numebek += delta;
+            _moved = true;
             sonidoboton?.Play();
         }
 
@@ -109,5 +125,6 @@ public sealed class bikecontolmenu : Behaviour
     {
         numebek = code;
         motoelegida = entry;
+        _moved = true;
     }
 }

@@ -11,12 +11,9 @@ public sealed class menubik : Behaviour
 
     protected override void FixedUpdate()
     {
-        bikenum = Prefs.Get(PrefKeys.NumbieGrid);
+        // A value the appearance screen left under the key opens the first page, as the grid's cursor does.
+        bikenum = bikecontolmenu.Stored(Prefs);
         var entry = bikecontolmenu.Entry(bikenum);
-        if (entry == 0)
-        {
-            return;
-        }
 
         UpgradePage.Show(mt1, entry == 1);
         UpgradePage.Show(mt2, entry == 2);

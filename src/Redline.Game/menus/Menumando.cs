@@ -1,5 +1,6 @@
 using Redline.Engine.Audio;
 using Redline.Engine.Core;
+using Redline.Engine.Input;
 using Redline.Engine.Rendering;
 using Redline.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Redline.Game.menus;
 /// <summary>
 /// The main menu's gamepad and keyboard cursor. Entries 0 to 4 are the main column (ride
 /// offline, online, garage, settings, quit); <see cref="more"/> holds the side column's entries
-/// after them, reached with left and right. Gamepad button 0 or Enter runs the entry under the
+/// after them, reached with left and right; Tab and Shift+Tab walk all of them in turn. Gamepad button 0 or Enter runs the entry under the
 /// cursor. It sits on the main panel, so it rests while another panel covers the menu.
 /// </summary>
 public sealed class Menumando : Behaviour
@@ -71,6 +72,13 @@ public sealed class Menumando : Behaviour
         else if (horizontal < 0 && options >= MainEntries)
         {
             Step(Math.Min(options - MainEntries, MainEntries - 1));
+        }
+
+        // Tab walks every entry in reading order, the main column then the side one; Shift+Tab walks back.
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            var back = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+            Step(back ? (options + Last) % (Last + 1) : (options + 1) % (Last + 1));
         }
 
         FollowPointer();

@@ -1,12 +1,14 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
+using Redline.Engine.UI;
 using Redline.Game.settings;
 
 namespace Redline.Game.menus;
 
 /// <summary>
 /// Back from an open panel to the main panel, by its back button, Escape or gamepad button 1.
-/// It sits on the panel it closes, so it only listens while that panel is open.
+/// It sits on the panel it closes, so it only listens while that panel is open. With a drop-down
+/// list open on the panel, the press closes the list alone.
 /// </summary>
 public sealed class closemenu : Behaviour
 {
@@ -17,8 +19,30 @@ public sealed class closemenu : Behaviour
     {
         if ((Input.GetButtonDown(GamepadButtons.East) || Input.GetKeyDown(Key.Escape)) && !MenuInputHold.Of(Runtime).Active)
         {
-            clos();
+            if (!CloseOpenList())
+            {
+                clos();
+            }
         }
+    }
+
+    [NotCopied] private readonly List<Dropdown> _dropdowns = [];
+
+    private bool CloseOpenList()
+    {
+        _dropdowns.Clear();
+        bik.GetComponentsInChildren(_dropdowns);
+        var closed = false;
+        foreach (var dropdown in _dropdowns)
+        {
+            if (dropdown.IsExpanded)
+            {
+                dropdown.Hide();
+                closed = true;
+            }
+        }
+
+        return closed;
     }
 
     public void clos()

@@ -94,6 +94,7 @@ public sealed partial class Chat : Behaviour
         _messages.Add(line);
         Runtime.Services.Get<RidersTelemetry>()?.Chat(Time.Now, info.SenderActor, sender?.NickName ?? "",
             Redline.Engine.UI.RichText.Parse(line).Text);
+        Scene?.FindComponent<Redline.Game.replays.RideRecorder>()?.Chat(info.SenderActor, Redline.Engine.UI.RichText.Parse(line).Text);
     }
 
     protected override void Update()

@@ -125,6 +125,18 @@ public sealed class LapRecorder : Behaviour
         }
     }
 
+    /// <summary>The lap clock dropped the lap under way (the bike went back to the start): nothing of it is kept.</summary>
+    public void LapAbandoned()
+    {
+        _running = false;
+        _startPending = false;
+        _checked = false;
+        _current.Clear();
+        _current.Map = map;
+        _racing = null;
+        ghost?.Stop();
+    }
+
     /// <summary>The bike rode through "check".</summary>
     public void CheckPassed()
     {

@@ -8,7 +8,10 @@ namespace Redline.Game.ride;
 /// <summary>
 /// The lap clock: "start" starts it, "check" arms the next "start", which closes the lap, shows
 /// it as the last lap, keeps the best one of this scene and restarts the clock. Space acts as
-/// "start". Times are in game time, so the clock stops while the ride is paused.
+/// "start". Times are in game time, so the clock stops while the ride is paused. The best lap
+/// shown is the map's stored one until this ride beats it. When the bike is put back at the start
+/// (by the player or after a fall off the map) the lap under way is dropped and the clock waits
+/// at zero for the next pass through "start".
 /// </summary>
 public sealed class Timer : Behaviour
 {
@@ -32,6 +35,16 @@ public sealed class Timer : Behaviour
     /// <summary>Told of every accepted pass through "start"; it only watches the clock.</summary>
     public LapRecorder? recorder;
 
+    /// <summary>The ridden bike, watched for a jump back to the start.</summary>
+    public Transform? bike;
+
+    /// <summary>Where a ride starts; a bike that lands near it from afar in one frame went back to the start.</summary>
+    public static readonly System.Numerics.Vector3 StartPoint = System.Numerics.Vector3.Zero;
+
+    private const float StartReach = 3f;
+    private const float JumpDistance = 10f;
+    private System.Numerics.Vector3? _lastBikeAt;
+
     // The running clock's characters, formatted again only when the time it shows has changed.
     private float _shownTime = float.NaN;
     private int _shownLength;
@@ -46,8 +59,27 @@ public sealed class Timer : Behaviour
         check = true;
     }
 
+    protected override void Start()
+    {
+        if (recorder?.Best is { IsFinished: true } stored && stored.LapTime < bestTime)
+        {
+            bestTime = stored.LapTime;
+            bestLap.Value = ReturnTiempo(bestTime);
+        }
+    }
+
+    /// <summary>Drops the lap under way: the clock stops at zero, armed for the next "start".</summary>
+    public void Abandon()
+    {
+        go = false;
+        timer = 0f;
+        check = true;
+        recorder?.LapAbandoned();
+    }
+
     protected override void Update()
     {
+        WatchForReturn();
         if (go)
         {
             timer += Time.DeltaTime;
@@ -90,6 +122,26 @@ public sealed class Timer : Behaviour
 
         timer = 0f;
         check = false;
+    }
+
+    private void WatchForReturn()
+    {
+        if (bike is null || bike.IsDestroyed)
+        {
+            return;
+        }
+
+        var at = bike.Position;
+        if (_lastBikeAt is { } before && go)
+        {
+            var flat = new System.Numerics.Vector2(at.X - StartPoint.X, at.Z - StartPoint.Z);
+            if (System.Numerics.Vector3.Distance(before, at) > JumpDistance && flat.Length() < StartReach)
+            {
+                Abandon();
+            }
+        }
+
+        _lastBikeAt = at;
     }
 
     /// <summary>Minutes, seconds and thousandths, each cut off rather than rounded: 83.25 s is "01:23.250".</summary>

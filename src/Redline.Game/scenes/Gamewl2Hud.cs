@@ -159,25 +159,27 @@ internal sealed class Gamewl2Hud
     private void Crash()
     {
         // High on the screen: the crash camera shows the bike and the rider below it.
-        CrashMenu = Panel(Canvas, "killc", Centre, new Vector2(0f, 170f), new Vector2(720f, 260f), PanelDark);
-        Label(CrashMenu, "title", TopCentre, new Vector2(0f, -14f), new Vector2(680f, 60f), "CRASHED!", 46f,
+        // Between the lap times and the pause and view buttons.
+        CrashMenu = Panel(Canvas, "killc", Centre, new Vector2(0f, 170f), new Vector2(600f, 260f), PanelDark);
+        Label(CrashMenu, "title", TopCentre, new Vector2(0f, -10f), new Vector2(560f, 56f), "CRASHED!", 44f,
             color: Accent, bold: true);
-        Label(CrashMenu, "hint", TopCentre, new Vector2(0f, -72f), new Vector2(680f, 30f),
-            "Try again puts the rider back on; the bike rides again after a respawn", 20f);
-        TryAgain = CrashButton("Tryagain", -255f, "TRY AGAIN", "R");
-        RespawnHere = CrashButton("Respw", -85f, "RESPAWN", "Enter");
-        RespawnStart = CrashButton("Respwgen", 85f, "TO START", "Backspace");
-        RestartRide = CrashButton("Rest", 255f, "RESTART", "F5");
+        var hint = Label(CrashMenu, "hint", TopCentre, new Vector2(0f, -64f), new Vector2(560f, 46f),
+            "Try again puts the rider back on; the bike rides again after a respawn", 18f);
+        hint.Wrap = true;
+        TryAgain = CrashButton("Tryagain", -218f, "TRY AGAIN", "R");
+        RespawnHere = CrashButton("Respw", -73f, "RESPAWN", "Enter");
+        RespawnStart = CrashButton("Respwgen", 73f, "TO START", "Backspace");
+        RestartRide = CrashButton("Rest", 218f, "RESTART", "F5");
         CrashMenu.SetActive(false);
     }
 
     private Button CrashButton(string name, float x, string caption, string key)
     {
-        var button = Button(CrashMenu, name, new Vector2(0.5f, 0f), new Vector2(x, 24f), new Vector2(160f, 84f), "",
+        var button = Button(CrashMenu, name, new Vector2(0.5f, 0f), new Vector2(x, 20f), new Vector2(138f, 84f), "",
             MenuButton, 22f);
-        Label(button.GameObject, "caption", TopCentre, new Vector2(0f, -10f), new Vector2(160f, 36f), caption, 22f,
+        Label(button.GameObject, "caption", TopCentre, new Vector2(0f, -10f), new Vector2(138f, 36f), caption, 21f,
             bold: true);
-        Label(button.GameObject, "key", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(160f, 26f), key, 17f,
+        Label(button.GameObject, "key", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(138f, 26f), key, 17f,
             color: KeyHint);
         return button;
     }
@@ -188,14 +190,15 @@ internal sealed class Gamewl2Hud
         PausePanel = Panel(canvas, "pauseMenuUI", BottomLeft, Vector2.Zero, new Vector2(1280f, 720f),
             new Color(0f, 0f, 0f, 0.6f), ImageShape.Rectangle);
         PausePanel.GetComponent<RectTransform>()!.Stretch();
-        var box = Panel(PausePanel, "box", Centre, Vector2.Zero, new Vector2(380f, 500f), PanelDark);
-        Label(box, "title", TopCentre, new Vector2(0f, -16f), new Vector2(340f, 64f), "PAUSED", 50f, color: Accent,
+        // Above both speedometer designs and right of the lap times, which stay readable while paused.
+        var box = Panel(PausePanel, "box", Centre, new Vector2(0f, 106f), new Vector2(380f, 460f), PanelDark);
+        Label(box, "title", TopCentre, new Vector2(0f, -12f), new Vector2(340f, 60f), "PAUSED", 46f, color: Accent,
             bold: true);
-        Resume = Button(box, "Resume", TopCentre, new Vector2(0f, -96f), new Vector2(300f, 64f), "RESUME", MenuButton);
-        Restart = Button(box, "Restart", TopCentre, new Vector2(0f, -172f), new Vector2(300f, 64f), "RESTART", MenuButton);
-        Menu = Button(box, "Menu", TopCentre, new Vector2(0f, -248f), new Vector2(300f, 64f), "MENU", MenuButton);
-        Quit = Button(box, "Quit", TopCentre, new Vector2(0f, -324f), new Vector2(300f, 64f), "QUIT", MenuButton);
-        Traces = Button(box, "Traces", TopCentre, new Vector2(0f, -408f), new Vector2(300f, 56f), "LAP TRACES  (L)",
+        Resume = Button(box, "Resume", TopCentre, new Vector2(0f, -84f), new Vector2(300f, 62f), "RESUME", MenuButton);
+        Restart = Button(box, "Restart", TopCentre, new Vector2(0f, -156f), new Vector2(300f, 62f), "RESTART", MenuButton);
+        Menu = Button(box, "Menu", TopCentre, new Vector2(0f, -228f), new Vector2(300f, 62f), "MENU", MenuButton);
+        Quit = Button(box, "Quit", TopCentre, new Vector2(0f, -300f), new Vector2(300f, 62f), "QUIT", MenuButton);
+        Traces = Button(box, "Traces", TopCentre, new Vector2(0f, -380f), new Vector2(300f, 56f), "LAP TRACES  (L)",
             MenuButton, 22f);
         ResumeMarker = CursorMarker(Resume);
         RestartMarker = CursorMarker(Restart);
@@ -205,7 +208,7 @@ internal sealed class Gamewl2Hud
 
     private static Image CursorMarker(Button button)
     {
-        var marker = Panel(button.GameObject, "picture", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 64f),
+        var marker = Panel(button.GameObject, "picture", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 62f),
             Color.Black, ImageShape.Rectangle).GetComponent<Image>()!;
         marker.RaycastTarget = false;
         return marker;

@@ -92,6 +92,7 @@ public static class Gamewl2SceneBuilder
         var sceneryMask = Layers.DefaultRaycast & ~Layers.Mask(RiderLayer, GhostLayer);
         var cameras = Gamewl2Cameras.Build(scene, bike, rig, sceneryMask);
         var hud = Gamewl2Hud.Build(scene);
+        ReplaySceneBuilder.AddRidePhoto(scene, hud, sceneryMask);
 
         // Points, gauges and the engine sound.
         var ride = scene.CreateObject("Ride");
@@ -122,6 +123,7 @@ public static class Gamewl2SceneBuilder
         timer.textoTimer = hud.Clock;
         timer.lastLap = hud.LastLap;
         timer.bestLap = hud.BestLap;
+        timer.bike = bikeObject.Transform;
         bikeObject.AddComponent<ActiveTimer>().temporizador = timer;
 
         WireControls(controls, touch, pad, hud, bike, rig, hub);
@@ -150,6 +152,7 @@ public static class Gamewl2SceneBuilder
         timer.recorder = recorder;
         ride.AddComponent<LapUploader>().recorder = recorder;
         Gamewl2Traces.Build(scene, hud, recorder, pause);
+        ReplaySceneBuilder.AddRideButtons(scene, hud, Redline.Game.replays.RideRecorder.Attach(scene, map, online: false, timer, recorder));
     }
 
     private static GameObject? Ridable(Runtime runtime, int bike) =>

@@ -26,7 +26,10 @@ internal static class Gamewl2Traces
         Label(panel, "title", TopCentre, new Vector2(0f, -14f), new Vector2(600f, 50f), "LAP TRACES", 40f,
             color: Gamewl2Hud.Accent, bold: true);
 
-        var traces = scene.CreateObject("Traces").AddComponent<LapTracesPanel>();
+        // Wired before it wakes: the online ride builds this after its scene is already running.
+        var holder = scene.CreateObject("Traces");
+        holder.SetActive(false);
+        var traces = holder.AddComponent<LapTracesPanel>();
         traces.recorder = recorder;
         traces.pause = pause;
         traces.panel = panel;
@@ -75,6 +78,7 @@ internal static class Gamewl2Traces
             "L  LAP TRACES", 20f, TextAnchor.MiddleCenter, Gamewl2Hud.KeyHint, bold: true);
         traces.offer = offer.GameObject;
         hud.Traces.OnClick.AddListener(traces.Open);
+        holder.SetActive(true);
         return traces;
     }
 }

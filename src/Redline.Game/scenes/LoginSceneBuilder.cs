@@ -57,6 +57,8 @@ public static class LoginSceneBuilder
         var messages = Canvas(scene, "Message canvas", 20);
         var message = Label(messages, "messageText", new Vector2(1f, 0.5f), new Vector2(-80f, -262f), new Vector2(520f, 40f),
             "", 22f, color: Soft, bold: true);
+        // The backend's messages run longer than the box: drawn smaller rather than past it.
+        message.MinFontSize = 13f;
 
         var overlay = Canvas(scene, "Overlay", 10);
         var black = Cover(overlay, "black", Backdrop);

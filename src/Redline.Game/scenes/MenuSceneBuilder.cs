@@ -57,6 +57,7 @@ public static class MenuSceneBuilder
                 sideCaptions[i], 24f).Button;
         }
 
+        ReplaySceneBuilder.AddMenuButton(scene, main, new Vector2(-80f, EntriesTop - sides.Length * EntryGap), SideSize);
         Label(main, "hint", BottomLeft, new Vector2(80f, 26f), new Vector2(1120f, 30f),
             "ARROWS / D-PAD  move      ENTER / A  select      ESC / B  back", 18f, TextAnchor.MiddleLeft, Soft);
 
@@ -113,6 +114,7 @@ public static class MenuSceneBuilder
         sides[1].OnClick.AddListener(shopSwitch.activsh);
         sides[2].OnClick.AddListener(Opener(logic, wheel, mainWindow));
         sides[3].OnClick.AddListener(Opener(logic, profile, mainWindow));
+        MenuShortcuts.Wire(logic, main, shop, Opener(logic, wheel, mainWindow), maps, mainWindow);
 
         var cursor = main.AddComponent<Menumando>();
         cursor.normal = Marker;
@@ -230,6 +232,7 @@ public static class MenuSceneBuilder
         Label(panel, "hint", BottomLeft, new Vector2(80f, 26f), new Vector2(1120f, 30f),
             "ARROWS / D-PAD  choose      ENTER / A  ride      G / X  race the record's ghost      ESC / B  back", 18f, TextAnchor.MiddleLeft, Soft);
 
+        FreeRideRow.Build(panel, 584f);
         var tiles = panel.AddComponent<mapsvisual>();
         (tiles.Map01, tiles.Map02, tiles.Map03, tiles.Map04, tiles.Map05, tiles.Map06, tiles.Map07, tiles.Map08) =
             (MapTiles.Template(1), MapTiles.Template(2), MapTiles.Template(3), MapTiles.Template(4),

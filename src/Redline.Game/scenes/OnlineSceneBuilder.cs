@@ -63,6 +63,7 @@ public static class OnlineSceneBuilder
         spawn.omt5 = Template(runtime, 5);
         spawn.omt6 = Template(runtime, 6);
         spawn.spawned = bike => Equip(scene, bike, hud, bar);
+        Redline.Game.replays.RideRecorder.Attach(scene, number, online: true);
     }
 
     private static GameObject? Template(Runtime runtime, int bike) =>
@@ -105,6 +106,7 @@ public static class OnlineSceneBuilder
         timer.textoTimer = hud.Clock;
         timer.lastLap = hud.LastLap;
         timer.bestLap = hud.BestLap;
+        timer.bike = bikeObject.Transform;
         bikeObject.AddComponent<ActiveTimer>().temporizador = timer;
 
         Gamewl2SceneBuilder.WireControls(controles, controles.GetComponent<mobilecontrols1>()!,
@@ -147,6 +149,7 @@ public static class OnlineSceneBuilder
         step.Clip = Redline.Engine.Audio.EffectSounds.Tick();
         cursor.soundbutt = step;
         cursor.pausescript = pause;
+        Laps(scene, hud, bike, timer, pause);
 
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
@@ -165,6 +168,25 @@ public static class OnlineSceneBuilder
     }
 
     private static Image Graphic(Button button) => (Image)button.TargetGraphic!;
+
+    /// <summary>
+    /// Laps are recorded online as offline, for the pause menu's LAP TRACES and the HUD's best lap;
+    /// no ghost rides among the other riders.
+    /// </summary>
+    private static void Laps(Scene scene, Gamewl2Hud hud, BikeController bike, Redline.Game.ride.Timer timer, PauseMenu pause)
+    {
+        var laps = scene.CreateObject("Laps");
+        laps.SetActive(false);
+        var recorder = laps.AddComponent<LapRecorder>();
+        recorder.bike = bike;
+        recorder.temporizador = timer;
+        recorder.parts = GhostParts.Collect(bike.Transform);
+        var room = scene.Runtime.Services.Get<NetworkSession>()?.Client.CurrentRoom?.Name ?? "";
+        recorder.map = room.StartsWith('#') ? 2 : 1;
+        timer.recorder = recorder;
+        laps.SetActive(true);
+        Gamewl2Traces.Build(scene, hud, recorder, pause);
+    }
 
     private sealed record RoomBarParts(Chat Chat);
 

@@ -25,6 +25,9 @@ public sealed class RideLoading : Behaviour
     public Text? status;
     public Image? picture;
 
+    /// <summary>The ride scene that opens once the map is in.</summary>
+    public string next = SceneNames.Gamewl2;
+
     private MapBuild? _build;
     private double _since;
     private double _failedAt = -1;
@@ -71,7 +74,7 @@ public sealed class RideLoading : Behaviour
 
         _expectedSeconds = Math.Clamp(elapsed, 0.2, 10);
         Enabled = false;
-        Runtime.Scenes.LoadScene(SceneNames.Gamewl2);
+        Runtime.Scenes.LoadScene(next);
     }
 
     private void Show(double progress)

@@ -17,7 +17,8 @@ public static class RideLoadingScreen
     public static readonly Color Backdrop = new(0.06f, 0.07f, 0.09f);
     public static readonly Color Accent = new(0.93f, 0.3f, 0.14f);
 
-    public static void Build(Scene scene, int number)
+    /// <param name="next">The ride scene to open once the map is in.</param>
+    public static void Build(Scene scene, int number, string next = SceneNames.Gamewl2)
     {
         var runtime = scene.Runtime;
         var canvas = UIFactory.CreateCanvas(scene, "LoadingCanvas", sortOrder: 100);
@@ -53,6 +54,7 @@ public static class RideLoadingScreen
         loading.fill = fill;
         loading.status = status;
         loading.picture = picture;
+        loading.next = next;
         _ = MapThumbnails.For(runtime);
     }
 }

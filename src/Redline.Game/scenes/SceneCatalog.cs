@@ -35,10 +35,12 @@ public static class SceneCatalog
             }
         };
         var freeRideBike = GameSceneBuilder.BikeFromOptions(options, runtime.Log);
-        runtime.Scenes.Register(GameSceneBuilder.SceneName, scene => GameSceneBuilder.Build(scene, freeRideBike));
+        runtime.Scenes.Register(GameSceneBuilder.SceneName,
+            scene => GameSceneBuilder.Build(scene, freeRideBike, testGround: !FreeRideChoice.Of(runtime).OnMap));
         runtime.Scenes.Register(Gamewl2SceneBuilder.SceneName, Gamewl2SceneBuilder.Build);
         runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
+        runtime.Scenes.Register(ReplaySceneBuilder.SceneName, ReplaySceneBuilder.Build);
         OnlineBikeTemplates.Register(runtime);
         runtime.Scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
         runtime.Scenes.Register(RoomsSceneBuilder.SceneName, RoomsSceneBuilder.Build);

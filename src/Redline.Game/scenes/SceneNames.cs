@@ -10,4 +10,7 @@ public static class SceneNames
 
     /// <summary>Connects to the multiplayer service before an online ride.</summary>
     public const string Loading = "Loading";
+
+    /// <summary>Replays: the list, or one ride played back.</summary>
+    public const string Replay = "Replay";
 }

@@ -37,11 +37,25 @@ public sealed class OptionsLoaderTests : IDisposable
         Assert.True(options.PasswordIterations >= 600_000);
     }
 
+    [Fact]
+    public void Pool_size_pruning_and_mail_timings_come_from_the_command_line()
+    {
+        var options = BackendOptionsLoader.Load(
+            ["--data-dir", _folder, "--DatabasePoolSize", "9", "--IdempotencyKeepTime", "2.00:00:00", "--PruneInterval", "00:05:00", "--MailLease", "00:00:30"], _folder);
+
+        Assert.Equal((9, TimeSpan.FromDays(2), TimeSpan.FromMinutes(5), TimeSpan.FromSeconds(30)),
+            (options.DatabasePoolSize, options.IdempotencyKeepTime, options.PruneInterval, options.MailLease));
+    }
+
     [Theory]
     [InlineData("PasswordIterations", "many")]
     [InlineData("PasswordIterations", "0")]
     [InlineData("StartingCoins", "-1")]
     [InlineData("MaxAmountPerRequest", "0")]
+    [InlineData("DatabasePoolSize", "0")]
+    [InlineData("DatabasePoolSize", "-2")]
+    [InlineData("IdempotencyKeepTime", "00:00:00")]
+    [InlineData("MailLease", "00:00:01")]
     public void Unusable_settings_stop_the_start(string key, string value)
     {
         Set(key, value);

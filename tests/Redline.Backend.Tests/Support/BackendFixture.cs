@@ -87,6 +87,9 @@ public abstract class BackendFixture : IAsyncLifetime
         return host;
     }
 
+    /// <summary>The database setting a host was started with, for a second view of the same store.</summary>
+    public string DatabaseOf(BackendHost host) => _databases[host];
+
     public HttpClient NewHttp(BackendHost? host = null) =>
         new() { BaseAddress = (host ?? Host).BaseAddress, Timeout = TimeSpan.FromSeconds(90) };
 

@@ -20,16 +20,26 @@ public sealed class BrakeLeverTests
         Assert.True(lever.fon.ActiveSelf);
         Assert.False(lever.fof.ActiveSelf);
 
-        // Let go, the lever returns once the brake has eased off.
+        // Let go: the lever returns on the next frame, though the record's brake value still eases off.
         ride.World.Input.Pointer(null);
-        ride.World.Frame(30);
+        ride.World.Frame(2);
+        Assert.True(ride.Find<Redline.Game.controls.controlHub>().Vertical < -0.05f);
         Assert.True(lever.fof.ActiveSelf);
+        Assert.False(lever.fon.ActiveSelf);
 
         ride.World.Input.Hold(Key.Down);
         ride.World.Frame(3);
         Assert.True(lever.fon.ActiveSelf);
         ride.World.Input.Release(Key.Down);
         ride.World.Frame(30);
+        Assert.False(lever.fon.ActiveSelf);
+
+        // The pad's brake trigger pulls it too, and letting go of the trigger releases it.
+        ride.World.Input.Axis("Brake", 1f);
+        ride.World.Frame(3);
+        Assert.True(lever.fon.ActiveSelf);
+        ride.World.Input.Axis("Brake", null);
+        ride.World.Frame(2);
         Assert.False(lever.fon.ActiveSelf);
     }
 }

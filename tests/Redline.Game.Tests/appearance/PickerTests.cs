@@ -169,7 +169,7 @@ public sealed class PickerTests
     }
 
     [Fact]
-    public void The_mixer_opens_on_one_zero_and_a_half_without_storing_them_and_stores_a_moved_slider_exactly()
+    public void The_mixer_opens_on_one_zero_and_a_half_stores_what_it_shows_and_stores_a_moved_slider_exactly()
     {
         using var screen = new Screen(p => p.Set(PrefKeys.Numcol, 6));
         var mixer = screen.Bikes.Transform.Deep("rgbim")!;
@@ -177,15 +177,32 @@ public sealed class PickerTests
         var green = mixer.Find("gslider")!.GameObject.GetComponent<Slider>()!;
         var blue = mixer.Find("bslider")!.GameObject.GetComponent<Slider>()!;
         Assert.Equal((1f, 0f, 0.5f), (red.Value, green.Value, blue.Value));
-        Assert.False(screen.Prefs.HasKey("rv") || screen.Prefs.HasKey("gv") || screen.Prefs.HasKey("bv"));
-        Assert.Equal(0f, screen.Prefs.Get(PrefKeys.RvPainter));
+        // The painter reads the channels with 0 for a missing one: it must find what the sliders show.
+        Assert.Equal((1f, 0f, 0.5f), (screen.Prefs.Get(PrefKeys.RvPainter), screen.Prefs.Get(PrefKeys.GvPainter), screen.Prefs.Get(PrefKeys.BvPainter)));
 
         // A press a quarter along the green slider sets and stores about 0.25, exactly as shown.
         var bounds = green.GetComponent<RectTransform>()!.ScreenBounds;
         screen.Click(new Vector2(bounds.X + bounds.Width * 0.25f, bounds.Center.Y));
         Assert.InRange(green.Value, 0.15f, 0.35f);
         Assert.Equal(green.Value, screen.Prefs.Get(PrefKeys.GvSlider));
-        Assert.False(screen.Prefs.HasKey("rv"));
+        Assert.Equal((1f, 0.5f), (screen.Prefs.Get(PrefKeys.RvPainter), screen.Prefs.Get(PrefKeys.BvPainter)));
+    }
+
+    [Fact]
+    public void A_mixer_shown_again_shows_what_another_mixer_stored_meanwhile()
+    {
+        using var screen = new Screen(p => p.Set(PrefKeys.Numcol, 6));
+        var red = screen.Bikes.Transform.Deep("rslider")!.GameObject.GetComponent<Slider>()!;
+        screen.Bikes.SetActive(false);
+        screen.Frame();
+
+        // The garage's own mixer, say, stores another red while this screen is closed.
+        screen.Prefs.Set(PrefKeys.RvSlider, 0.2f);
+        screen.Bikes.SetActive(true);
+        screen.Frame();
+
+        Assert.Equal(0.2f, red.Value);
+        Assert.Equal(0.2f, screen.Prefs.Get(PrefKeys.RvPainter));
     }
 
     [Theory]
@@ -230,46 +247,6 @@ public sealed class PickerTests
         Assert.Equal(2, screen.Prefs.Get(PrefKeys.NumbieDropdown));
         Assert.True(screen.Bikes.Transform.Find("stuntopt")!.GameObject.ActiveSelf);
         Assert.Equal(0, cursor.row);
-    }
-
-    [Fact]
-    public void Option_panels_a_caller_made_itself_are_filled_in_place_and_left_to_its_own_switcher()
-    {
-        using var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false, capture: true) });
-        GameObject? parent = null;
-        var names = new[] { "options", "rgbopts", "stuntopt", "scutopt", "quadopt", "pitbopt", "sporopt" };
-        runtime.Scenes.LoadNew("Garage", scene =>
-        {
-            parent = new GameObject("optbik", UiKit.Canvas(scene).Transform);
-            parent.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(520f, 420f));
-            foreach (var name in names)
-            {
-                new GameObject(name, parent.Transform).AddComponent<RectTransform>().Stretch();
-            }
-
-            AppearancePanel.BuildBikeOptions(parent);
-        });
-        runtime.Step(1, 0.02f);
-
-        Assert.Null(parent!.GetComponent<Redline.Game.garage.optbik>());
-        Assert.Equal(names.Length + 1, parent.Transform.ChildCount - CountLabels(parent));
-        Assert.NotNull(parent.Transform.Find("stuntopt")!.Deep("dropstc"));
-        Assert.NotNull(parent.Transform.Find("rgbopts")!.GameObject.GetComponent<rgbimag>());
-    }
-
-    /// <summary>The bike list's label beside the seven panels and the list itself.</summary>
-    private static int CountLabels(GameObject parent)
-    {
-        var labels = 0;
-        for (var i = 0; i < parent.Transform.ChildCount; i++)
-        {
-            if (parent.Transform.GetChild(i).GameObject.Name.StartsWith("Label", StringComparison.Ordinal))
-            {
-                labels++;
-            }
-        }
-
-        return labels;
     }
 
     private static void Tap(Screen screen, Key key)

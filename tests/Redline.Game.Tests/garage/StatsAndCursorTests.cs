@@ -65,7 +65,7 @@ public sealed class StatsAndCursorTests
     }
 
     [Fact]
-    public void A_drop_down_index_in_numbie_picks_an_option_panel_and_moves_no_grid_entry()
+    public void A_drop_down_index_in_numbie_picks_an_option_panel_and_the_grid_shows_its_first_page_without_writing()
     {
         using var world = new TestWorld();
         world.Runtime.Prefs.Set(PrefKeys.NumbieGrid, 5);
@@ -86,7 +86,7 @@ public sealed class StatsAndCursorTests
 
         Assert.True(options.pitbopt!.ActiveSelf);
         Assert.False(options.options!.ActiveSelf || options.stuntopt!.ActiveSelf);
-        Assert.True(pages.mt1!.ActiveSelf && pages.mt2!.ActiveSelf);
+        Assert.True(pages.mt1!.ActiveSelf && !pages.mt2!.ActiveSelf);
         Assert.Equal(5, world.Runtime.Prefs.Get(PrefKeys.NumbieGrid));
     }
 }

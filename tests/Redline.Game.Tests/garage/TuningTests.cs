@@ -56,7 +56,7 @@ public sealed class TuningTests
         GarageFixture.Click(world, "Suspension tab");
         var lockSusp = GarageFixture.Find<LockSusp>(world);
         var susp = GarageFixture.Find<SuspManager>(world);
-        wallet.FramesUntil(() => lockSusp.buybt!.Interactable, "the diamonds");
+        wallet.FramesUntil(() => lockSusp.CanPay, "the diamonds");
         Assert.True(lockSusp.bloqueo!.ActiveSelf);
         Assert.Equal(["15", "15", "7", "7"], new[] { susp.tsr, susp.tsf, susp.tdr, susp.tdf }.Select(t => t!.Value));
 

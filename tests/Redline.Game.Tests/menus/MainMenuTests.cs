@@ -195,4 +195,36 @@ public sealed class MainMenuTests
         world.Runtime.StepSeconds(0.25);
         Assert.Equal(3, cursor.options);
     }
+
+    [Fact]
+    public void Tab_walks_every_entry_in_reading_order_and_shift_tab_walks_back_round_the_ends()
+    {
+        using var world = Open();
+        var cursor = Named(world, "menu").GetComponent<Menumando>()!;
+        var last = 4 + cursor.more.Count;
+        var seen = new List<int>();
+        for (var i = 0; i <= last; i++)
+        {
+            world.Tap(Key.Tab);
+            seen.Add(cursor.options);
+        }
+
+        Assert.Equal([.. Enumerable.Range(1, last), 0], seen);
+
+        world.Input.Hold(Key.LeftShift);
+        world.Tap(Key.Tab);
+        Assert.Equal(last, cursor.options);
+        world.Tap(Key.Tab);
+        Assert.Equal(last - 1, cursor.options);
+        world.Input.Release(Key.LeftShift);
+
+        // The entry Tab reached is the one Enter runs.
+        while (cursor.options != 2)
+        {
+            world.Tap(Key.Tab);
+        }
+
+        world.Tap(Key.Enter);
+        Assert.True(Shown(world, "bike"));
+    }
 }

@@ -79,25 +79,32 @@ public static class AppearancePanel
         bikePicker.dropdownbie = list;
         list.OnValueChanged.AddListener(_ => bikePicker.AjustarBie());
 
-        const float top = P.Pitch + 4f;
-        // A caller that made the seven panels itself (the garage) shows and hides them; otherwise they are made here with their switcher.
-        var callerMade = parent.Transform.Find("options") is not null;
-        var shown = callerMade ? null : parent.AddComponent<optbik>();
+        var shown = parent.AddComponent<optbik>();
+        var panels = BuildModelOptions([parent, parent, parent, parent, parent, parent], P.Pitch + 4f);
+        (shown.options, shown.rgbopts, shown.stuntopt, shown.scutopt) = (panels.Options, panels.Mixer, panels.Stunt, panels.Scooter);
+        (shown.quadopt, shown.pitbopt, shown.sporopt) = (panels.Quad, panels.Pit, panels.Sport);
+    }
 
-        var options = Panel(parent, "options", top, 4, out var optionRows);
-        Picker<LogicaColors>(optionRows, "dropdownco", "Finish", Palettes.BodyFinish, 0, (p, d) => p.dropdownco = d, p => p.AjustarColor);
-        var wheels = P.Plain(optionRows, "dropdownti", "Wheels", Palettes.WheelSets, P.Pitch);
+    /// <summary>
+    /// The paint options of each of the six vehicles, vehicle k's under <paramref name="parents"/>[k - 1],
+    /// each <paramref name="top"/> below its parent's top edge.
+    /// </summary>
+    public static BikeOptionPanels BuildModelOptions(IReadOnlyList<GameObject> parents, float top)
+    {
+        var options = P.Group(parents[0], "options", top, 4);
+        Picker<LogicaColors>(options, "dropdownco", "Finish", Palettes.BodyFinish, 0, (p, d) => p.dropdownco = d, p => p.AjustarColor);
+        var wheels = P.Plain(options, "dropdownti", "Wheels", Palettes.WheelSets, P.Pitch);
         var wheelPicker = wheels.GameObject.AddComponent<LogicaRuedas>();
         wheelPicker.dropdownti = wheels;
         wheels.OnValueChanged.AddListener(_ => wheelPicker.AjustarRu());
-        var strokes = P.Plain(optionRows, "dropdownstrok", "Engine sound", Palettes.Strokes, 2 * P.Pitch);
+        var strokes = P.Plain(options, "dropdownstrok", "Engine sound", Palettes.Strokes, 2 * P.Pitch);
         var strokePicker = strokes.GameObject.AddComponent<strokelogic>();
         strokePicker.dropdownstrok = strokes;
         strokes.OnValueChanged.AddListener(_ => strokePicker.AjustarStrok());
-        SoundPreview(optionRows, 3 * P.Pitch);
+        SoundPreview(options, 3 * P.Pitch);
 
-        var mixer = Panel(parent, "rgbopts", top + 4 * P.Pitch, 3, out var mixerRows);
-        var sliders = new GameObject("rgbim", mixerRows.Transform);
+        var mixer = P.Group(parents[0], "rgbopts", top + 4 * P.Pitch, 3);
+        var sliders = new GameObject("rgbim", mixer.Transform);
         sliders.AddComponent<RectTransform>().Stretch();
         var rgb = mixer.AddComponent<rgbslider>();
         rgb.rslider = P.Slider(sliders, "rslider", "Red", 0f, new Color(0.9f, 0.15f, 0.12f));
@@ -108,27 +115,23 @@ public static class AppearancePanel
         rgb.bslider.OnValueChanged.AddListener(_ => rgb.Saveb());
         mixer.AddComponent<rgbimag>().rgbim = sliders;
 
-        var stunt = Panel(parent, "stuntopt", top, 2, out var stuntRows);
-        Picker<stuntcolog>(stuntRows, "dropstc", "Rims and chassis", Palettes.StuntFrame, 0, (p, d) => p.dropstc = d, p => p.AjustarCoSt);
-        Picker<logicstplas>(stuntRows, "dropstcpl", "Plastics", Palettes.StuntPlastics, 1, (p, d) => p.dropstcpl = d, p => p.AjustarCoStPl);
+        var stunt = P.Group(parents[1], "stuntopt", top, 2);
+        Picker<stuntcolog>(stunt, "dropstc", "Rims and chassis", Palettes.StuntFrame, 0, (p, d) => p.dropstc = d, p => p.AjustarCoSt);
+        Picker<logicstplas>(stunt, "dropstcpl", "Plastics", Palettes.StuntPlastics, 1, (p, d) => p.dropstcpl = d, p => p.AjustarCoStPl);
 
-        var scooter = Panel(parent, "scutopt", top, 1, out var scooterRows);
-        Picker<logicacolorscut>(scooterRows, "dropcutc", "Bodywork", Palettes.Scooter, 0, (p, d) => p.dropcutc = d, p => p.AjustarScut);
+        var scooter = P.Group(parents[2], "scutopt", top, 1);
+        Picker<logicacolorscut>(scooter, "dropcutc", "Bodywork", Palettes.Scooter, 0, (p, d) => p.dropcutc = d, p => p.AjustarScut);
 
-        var quad = Panel(parent, "quadopt", top, 1, out var quadRows);
-        Picker<quadlogcol>(quadRows, "dropqua", "Bodywork", Palettes.QuadChoices, 0, (p, d) => p.dropqua = d, p => p.AjustarQua);
+        var quad = P.Group(parents[3], "quadopt", top, 1);
+        Picker<quadlogcol>(quad, "dropqua", "Bodywork", Palettes.QuadChoices, 0, (p, d) => p.dropqua = d, p => p.AjustarQua);
 
-        var pit = Panel(parent, "pitbopt", top, 1, out var pitRows);
-        Picker<pblogiccolor>(pitRows, "droppbc", "Plastics", Palettes.PitBikeChoices, 0, (p, d) => p.droppbc = d, p => p.AjustarPbc);
+        var pit = P.Group(parents[4], "pitbopt", top, 1);
+        Picker<pblogiccolor>(pit, "droppbc", "Plastics", Palettes.PitBikeChoices, 0, (p, d) => p.droppbc = d, p => p.AjustarPbc);
 
-        var sport = Panel(parent, "sporopt", top, 1, out var sportRows);
-        Picker<sportlog>(sportRows, "dropsport", "Fairing", Palettes.Sport, 0, (p, d) => p.dropsport = d, p => p.AjustarSport);
+        var sport = P.Group(parents[5], "sporopt", top, 1);
+        Picker<sportlog>(sport, "dropsport", "Fairing", Palettes.Sport, 0, (p, d) => p.dropsport = d, p => p.AjustarSport);
 
-        if (shown is not null)
-        {
-            (shown.options, shown.rgbopts, shown.stuntopt, shown.scutopt) = (options, mixer, stunt, scooter);
-            (shown.quadopt, shown.pitbopt, shown.sporopt) = (quad, pit, sport);
-        }
+        return new BikeOptionPanels(options, mixer, stunt, scooter, quad, pit, sport);
     }
 
     /// <summary>The helmet, goggles and gloves pickers of the garage's rider tab.</summary>
@@ -138,22 +141,6 @@ public static class AppearancePanel
         Picker<logihelmetdrop>(parent, "dropdowncohel", "Helmet", Palettes.Helmet, 0, (p, d) => p.dropdowncohel = d, p => p.heAjustarColor);
         Picker<logiglass>(parent, "dropdowncohelgss", "Goggles", Palettes.Goggles, 1, (p, d) => p.dropdowncohelgss = d, p => p.heAjustarColorgss);
         Picker<loggloves>(parent, "dropglov", "Gloves", Palettes.Gloves, 2, (p, d) => p.dropglov = d, p => p.AjustarGlov);
-    }
-
-    /// <summary>
-    /// The option panel <paramref name="name"/>: the caller's own if it made one (its rows then
-    /// go inside it at their place under the bike list), or a new one at that place.
-    /// </summary>
-    private static GameObject Panel(GameObject parent, string name, float top, int rowCount, out GameObject rows)
-    {
-        if (parent.Transform.Find(name)?.GameObject is { } existing)
-        {
-            rows = P.Group(existing, name + " rows", top, rowCount);
-            return existing;
-        }
-
-        rows = P.Group(parent, name, top, rowCount);
-        return rows;
     }
 
     /// <summary>Keyboard and gamepad for a group of rows, unless a screen round it already has them.</summary>

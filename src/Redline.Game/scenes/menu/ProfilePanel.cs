@@ -20,6 +20,8 @@ public static class ProfilePanel
             TextAnchor.MiddleLeft, Soft, bold: true);
         var name = Label(card, "messageText", TopLeft, new Vector2(30f, -50f), new Vector2(880f, 64f), "", 44f,
             TextAnchor.MiddleLeft, Accent, bold: true);
+        // The same line shows the backend's refusals, longer than any name: drawn smaller rather than cut.
+        name.MinFontSize = 16f;
         var unnamed = Label(card, "no name", TopLeft, new Vector2(30f, -50f), new Vector2(880f, 64f),
             "No display name yet: choose one below", 26f, TextAnchor.MiddleLeft, Soft);
         var hint = card.AddComponent<EmptyHint>();

@@ -34,7 +34,7 @@ public static class WheelPanel
 
         var column = new Vector2(580f, 0f);
         var title = UIFactory.CreateText(content.Transform, "Title", "Spin to win coins and diamonds", new Vector2(0f, 0.5f), column + new Vector2(0f, 150f),
-            new Vector2(440f, 50f), 28f);
+            new Vector2(520f, 50f), 28f);
         title.Bold = true;
         var spin = UIFactory.CreateButton(content.Transform, "Spin", "SPIN", new Vector2(0f, 0.5f), column + new Vector2(0f, 70f), new Vector2(300f, 70f), 34f);
         ((Image)spin.TargetGraphic!).Color = UIFactory.AccentColor;
