@@ -73,6 +73,11 @@ public sealed class FormFocus : Behaviour
         if (move == 0 && clicked >= 0 && items[clicked] is InputField && Input.KeysOwnedByText)
         {
             move = Input.GetTypingKeyDown(Key.Down) ? 1 : Input.GetTypingKeyDown(Key.Up) ? -1 : 0;
+            if (move != 0)
+            {
+                // The same press, still held once the field has let go, must not step again.
+                _timer = (float)Time.UnscaledNow + MenuAxisStep.Interval;
+            }
         }
         if (focused < 0)
         {
