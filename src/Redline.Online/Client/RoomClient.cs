@@ -224,6 +224,7 @@ public sealed partial class RoomClient : IDisposable
         }
 
         State = ClientState.Connecting;
+        StartHandshake();
         PumpTransport();
         return true;
     }
@@ -272,6 +273,7 @@ public sealed partial class RoomClient : IDisposable
         DeliverHeld();
 
         GiveUpLateJoin();
+        RetryHandshakeIfDue();
         SyncTimeIfDue();
         SendStreams();
         PumpTransport();
