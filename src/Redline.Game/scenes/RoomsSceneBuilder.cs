@@ -126,10 +126,13 @@ public static class RoomsSceneBuilder
         var button = entry.AddComponent<Button>();
         button.TargetGraphic = image;
         var item = entry.AddComponent<romm>();
-        item.Name = Label(entry, "Name", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(400f, 44f), "", 24f,
+        // Names are up to 64 bytes of anyone's choosing: a long one is drawn smaller, short of the riders' count.
+        item.Name = Label(entry, "Name", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(ListSize.X - 120f, 44f), "", 24f,
             TextAnchor.MiddleLeft, Color.White, bold: true);
         item.Name.RichTextEnabled = false;
-        item.Users = Label(entry, "Users", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(140f, 44f), "", 24f,
+        item.Name.Wrap = false;
+        item.Name.MinFontSize = 11f;
+        item.Users = Label(entry, "Users", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(60f, 44f), "", 24f,
             TextAnchor.MiddleRight, MenuWidgets.Soft);
         button.OnClick.AddListener(item.JoinRoom);
         return entry;
