@@ -25,6 +25,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
     private readonly HostOptions _options;
     private readonly RaylibSceneRenderer _scene;
     private readonly RenderList _list = new();
+    private readonly List<Renderer> _uploading = [];
     private readonly RaylibFonts _fonts;
     private readonly RaylibUIPainter _painter;
     private readonly RaylibAudioOutput _audio;
@@ -40,7 +41,14 @@ public sealed unsafe class RaylibBackend : IHostBackend
     {
         _runtime = runtime;
         _options = options;
+        // Fonts are found and rasterized on worker threads while the window opens.
+        var fonts = RaylibFonts.Rasterize(runtime.Log);
         var display = runtime.Display;
+        if (X11Display.Unreachable() is { } why)
+        {
+            throw new DisplayUnavailableException(why);
+        }
+
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (display.VSync)
@@ -62,7 +70,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, options.Game.WindowTitle);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("Cannot open the game window (no usable OpenGL 3.3 display).");
+            throw new DisplayUnavailableException("Cannot open the game window (no usable OpenGL 3.3 display).");
         }
 
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
@@ -75,7 +83,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         _scene = new RaylibSceneRenderer();
         _smoothEdges = Raylib_cs.Raylib.LoadShaderFromMemory(null, RaylibShaders.SmoothEdgesFragment);
         _locTexel = Raylib_cs.Raylib.GetShaderLocation(_smoothEdges, "texel");
-        _fonts = new RaylibFonts(runtime.Log);
+        _fonts = new RaylibFonts(runtime.Log, fonts);
         _painter = new RaylibUIPainter(_fonts, _scene.Cache);
         _audio = new RaylibAudioOutput(runtime.Audio, runtime.Log);
         runtime.UI.TextMeasurer = _fonts;
@@ -83,6 +91,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (runtime.Input.Source is NullInputSource)
         {
             runtime.Input.Source = new RaylibInputSource();
+            MousePressCatcher.Install(runtime.Log.Debug);
         }
 
         ApplyDisplay(display);
@@ -92,6 +101,34 @@ public sealed unsafe class RaylibBackend : IHostBackend
     public static IHostBackend Create(Runtime runtime, HostOptions options) => new RaylibBackend(runtime, options);
 
     public bool IsHeadless => false;
+
+    public void Upload(GameObject root)
+    {
+        _uploading.Clear();
+        root.GetComponentsInChildren(_uploading, includeInactive: true);
+        foreach (var renderer in _uploading)
+        {
+            if (renderer.Mesh is { } mesh)
+            {
+                _scene.Cache.Get(mesh);
+            }
+
+            foreach (var material in renderer.SharedMaterials)
+            {
+                if (material?.Texture is { } texture)
+                {
+                    _scene.Cache.Get(texture);
+                }
+
+                if (material?.DetailTexture is { } detail)
+                {
+                    _scene.Cache.Get(detail);
+                }
+            }
+        }
+
+        _uploading.Clear();
+    }
 
     public bool CloseRequested => !_disposed && Raylib_cs.Raylib.WindowShouldClose();
 

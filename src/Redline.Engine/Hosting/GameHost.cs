@@ -15,6 +15,12 @@ public sealed class GameHost
     /// <summary>Makes the window backend; null runs every start headless (tests, servers).</summary>
     public Func<Runtime, HostOptions, IHostBackend>? WindowFactory { get; set; }
 
+    /// <summary>
+    /// Runs on a worker thread while the window opens, for work that needs neither the window nor
+    /// the main thread (templates built outside any scene); <see cref="Configure"/> runs once it ends.
+    /// </summary>
+    public Action<Runtime>? Prepare { get; set; }
+
     /// <summary>Called once the runtime exists: register scenes, templates and services.</summary>
     public Action<Runtime, HostOptions>? Configure { get; set; }
 
@@ -98,6 +104,7 @@ public sealed class GameHost
             runtime.Quit();
         }
 
+        var preparing = Prepare is { } prepare ? Task.Run(() => prepare(runtime)) : Task.CompletedTask;
         try
         {
             var windowed = !options.Headless;
@@ -120,6 +127,11 @@ public sealed class GameHost
                 {
                     runtime.Backend = WindowFactory!(runtime, options);
                 }
+                catch (DisplayUnavailableException e)
+                {
+                    log.Error(e.Message);
+                    return 2;
+                }
                 catch (DllNotFoundException e)
                 {
                     // A release for a platform the window library was not shipped for: one line, not a crash.
@@ -130,6 +142,7 @@ public sealed class GameHost
                 log.Debug($"Window open {SinceStart()} ms after start.");
             }
 
+            preparing.GetAwaiter().GetResult();
             Configure?.Invoke(runtime, options);
             log.Debug($"Game configured {SinceStart()} ms after start.");
             var first = options.Scene ?? DefaultScene;
@@ -152,6 +165,8 @@ public sealed class GameHost
         }
         finally
         {
+            // A start that gave up early still lets the worker finish before the runtime goes.
+            ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
             runtime.Dispose();
         }
     }
