@@ -181,7 +181,8 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
         Assert.Equal("Password reset mail sent!", world.Message);
         Assert.Equal("Login", world.Runtime.Scene.Name);
         world.Until(() => Directory.Exists(backend.Outbox)
-            && Directory.GetFiles(backend.Outbox).Any(f => File.ReadAllText(f).Contains(email, StringComparison.OrdinalIgnoreCase)),
+            // A mail is written beside its final name first and renamed when whole: read whole ones only.
+            && Directory.GetFiles(backend.Outbox, "*.eml").Any(f => File.ReadAllText(f).Contains(email, StringComparison.OrdinalIgnoreCase)),
             "the recovery mail");
         AccountWorld.DeleteQuietly(directory);
     }
