@@ -51,6 +51,18 @@ public sealed class RoomsKeys : Behaviour
             list.refress();
         }
 
+        if (Input.GetKeyDown(Key.PageDown) || Input.GetButtonDown(GamepadButtons.RightShoulder))
+        {
+            list.NextPage();
+            _cursor = 0;
+        }
+
+        if (Input.GetKeyDown(Key.PageUp) || Input.GetButtonDown(GamepadButtons.LeftShoulder))
+        {
+            list.PreviousPage();
+            _cursor = 0;
+        }
+
         if (Input.GetButtonDown(GamepadButtons.West))
         {
             rooms.JoinRandom();

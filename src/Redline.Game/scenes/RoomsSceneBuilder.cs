@@ -49,6 +49,13 @@ public static class RoomsSceneBuilder
             TextAnchor.MiddleRight, MenuWidgets.Soft, bold: true);
         var list = scroll.GameObject.AddComponent<roomlist>();
         list.RoomTemplate = EntryTemplate();
+        // The lobby hands out rooms a page at a time: Page Up / Page Down or the shoulder buttons turn it too.
+        list.pageLabel = Label(canvas, "page", TopLeft, new Vector2(190f, -120f), new Vector2(110f, 30f), "PAGE 1", 18f,
+            TextAnchor.MiddleCenter, MenuWidgets.Soft, bold: true);
+        Button(canvas, "Previous page", TopLeft, new Vector2(150f, -118f), new Vector2(40f, 30f), "<", MenuWidgets.Entry, 18f)
+            .OnClick.AddListener(list.PreviousPage);
+        Button(canvas, "Next page", TopLeft, new Vector2(300f, -118f), new Vector2(40f, 30f), ">", MenuWidgets.Entry, 18f)
+            .OnClick.AddListener(list.NextPage);
         var refresh = Button(canvas, "Refresh", TopLeft, new Vector2(40f, -636f), new Vector2(220f, 56f), "REFRESH", MenuWidgets.Entry, 22f);
         refresh.OnClick.AddListener(list.refress);
         // A room with its creator alone is not listed: say so, or a new room looks lost.
