@@ -15,9 +15,10 @@ internal static class ControlsPanel
     public static readonly string[] SectionNames = ["Ride", "Replay", "Photo"];
 
     private const float Top = -6f;
-    private const float SectionHeight = 36f;
-    private const float RowHeight = 30f;
-    private const float RowGap = 3f;
+    private const float SectionHeight = 32f;
+    // Compact rows: the replay's thirteen, the status line and the restore button fit the frame.
+    private const float RowHeight = 26f;
+    private const float RowGap = 2f;
     private const float LabelWidth = 250f;
     private const float CellWidth = 230f;
     private const float CellGap = 10f;
@@ -46,16 +47,16 @@ internal static class ControlsPanel
         navigator.AddRow(pageIndex, tabsRow, tabs);
         controls.sectionButtons = tabs;
 
-        var headingsTop = Top - SectionHeight - 6f;
+        var headingsTop = Top - SectionHeight - 4f;
         string[] headings = ["Key", "Second key", "Gamepad"];
         for (var c = 0; c < headings.Length; c++)
         {
             var heading = UIFactory.CreateText(page.Transform, $"Heading {headings[c]}", headings[c], anchor,
-                new Vector2(20f + LabelWidth + c * (CellWidth + CellGap), headingsTop), new Vector2(CellWidth, 24f), 18f, TextAnchor.MiddleCenter);
+                new Vector2(20f + LabelWidth + c * (CellWidth + CellGap), headingsTop), new Vector2(CellWidth, 22f), 17f, TextAnchor.MiddleCenter);
             heading.Color = new Color(1f, 1f, 1f, 0.6f);
         }
 
-        var rowsTop = headingsTop - 28f;
+        var rowsTop = headingsTop - 24f;
         var bottom = rowsTop - longest * (RowHeight + RowGap) - 4f;
         var status = UIFactory.CreateText(page.Transform, "status", "", anchor, new Vector2(20f, bottom), new Vector2(720f, 40f), 18f);
         status.Color = new Color(1f, 0.85f, 0.5f);
@@ -92,13 +93,13 @@ internal static class ControlsPanel
                 new Vector2(LabelWidth + 3 * (CellWidth + CellGap), RowHeight), new Color(1f, 1f, 1f, 0.04f), ImageShape.RoundedRectangle);
             row.RaycastTarget = false;
             UIFactory.CreateText(row.Transform, "Label", binding.Label, new Vector2(0f, 0.5f), new Vector2(12f, 0f),
-                new Vector2(LabelWidth - 16f, RowHeight), 19f);
+                new Vector2(LabelWidth - 16f, RowHeight), 18f);
             var cells = new Selectable[slots.Length];
             for (var c = 0; c < slots.Length; c++)
             {
                 var button = UIFactory.CreateButton(row.Transform, $"{binding.Label} {slots[c]}", "", new Vector2(0f, 0.5f),
                     new Vector2(LabelWidth + c * (CellWidth + CellGap), 0f), new Vector2(CellWidth, RowHeight - 4f));
-                var label = UIFactory.CreateLabel(button.Transform, "", 18f);
+                var label = UIFactory.CreateLabel(button.Transform, "", 17f);
                 controls.AddCell(new BindingCell(binding.Action, slots[c], button, label));
                 if (binding.Locked == slots[c])
                 {
