@@ -42,7 +42,7 @@ public static class ReplaySceneBuilder
     }
 
     /// <summary>The pause and crash menus' "REPLAY" buttons for the ride <paramref name="recorder"/> records.</summary>
-    internal static void AddRideButtons(Scene scene, Gamewl2Hud hud, RideRecorder recorder)
+    internal static ReplayOffer AddRideButtons(Scene scene, Gamewl2Hud hud, RideRecorder recorder)
     {
         var offer = scene.CreateObject("Replay offer").AddComponent<ReplayOffer>();
         offer.recorder = recorder;
@@ -54,10 +54,11 @@ public static class ReplaySceneBuilder
         var fromCrash = Button(hud.CrashMenu, "Replay", TopRight, new Vector2(-14f, -14f), new Vector2(170f, 48f), "REPLAY  (V)",
             Gamewl2Hud.MenuButton, 20f);
         fromCrash.OnClick.AddListener(offer.Open);
+        return offer;
     }
 
-    /// <summary>Photo mode in the ride (F9, left stick click): a free camera of its own over the frozen ride.</summary>
-    internal static void AddRidePhoto(Scene scene, Gamewl2Hud hud, int sceneryMask)
+    /// <summary>Photo mode in the ride (F9, left stick click by default): a free camera of its own over the frozen ride.</summary>
+    internal static void AddRidePhoto(Scene scene, Gamewl2Hud hud, int sceneryMask, params GameObject[] alsoHidden)
     {
         var holder = scene.CreateObject("Photo camera");
         var camera = holder.AddComponent<Camera>();
@@ -71,7 +72,7 @@ public static class ReplaySceneBuilder
         photo.cameraRig = rig;
         photo.eye = camera;
         photo.photoCamera = holder;
-        photo.hide = [hud.Canvas, hud.PausePanel];
+        photo.hide = [hud.Canvas, hud.PausePanel, .. alsoHidden];
         photo.listen = true;
     }
 
