@@ -12,6 +12,16 @@ public static class Program
             return Bike.InterleavedBikeRatio.Run(ratio);
         }
 
+        if (args is ["ride-alloc", .. var alloc])
+        {
+            return Ride.RideAllocation.Run(alloc);
+        }
+
+        if (args is ["ride-open", .. var open])
+        {
+            return Ride.RideOpening.Run(open);
+        }
+
         if (args is [Replays.ReplaySize.Command])
         {
             return Replays.ReplaySize.Run();

@@ -12,6 +12,12 @@ public static class Program
             return 0;
         }
 
+        if (BackendOptionsLoader.WantsVersion(args))
+        {
+            Console.Out.WriteLine($"Redline.Backend {Redline.Engine.Core.ProductVersion.Current}");
+            return 0;
+        }
+
         BackendOptions options;
         try
         {

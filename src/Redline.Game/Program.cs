@@ -12,6 +12,7 @@ public static class Program
         {
             Game = RedlineInfo.Game,
             DefaultScene = SceneCatalog.FirstScene,
+            Prepare = SceneCatalog.Prepare,
             Configure = (runtime, options) =>
             {
                 GameServices.Start(runtime, options);

@@ -1,15 +1,26 @@
 using System.Runtime.InteropServices;
 using Redline.Engine.Core;
-using Redline.Online.Server;
-using Redline.Online.Server.Directory;
+using Redline.Rooms.Operations;
 
 namespace Redline.Rooms;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        if (!RoomsCommandLine.TryParse(args, out var options, out var error))
+        if (!OperatorArguments.TryParse(args, out var operatorArgs, out var operatorError))
+        {
+            Console.Error.WriteLine($"Redline.Rooms: {operatorError} (Redline.Rooms --help lists the options)");
+            return 2;
+        }
+
+        if (operatorArgs.ShowVersion)
+        {
+            Console.Out.WriteLine($"Redline.Rooms {ProductVersion.Current}");
+            return 0;
+        }
+
+        if (!RoomsCommandLine.TryParse(operatorArgs.Rest, out var options, out var error))
         {
             if (error is null)
             {
@@ -26,12 +37,10 @@ public static class Program
         using var stop = new ManualResetEventSlim();
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var server = new RoomServer();
-        IRoomDirectory? directory = null;
+        RoomsService service;
         try
         {
-            directory = OpenDirectory(options, log);
-            server.Start(options with { Log = log, Directory = directory });
+            service = await RoomsService.StartAsync(options, operatorArgs.MetricsUrls, log);
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
         {
@@ -39,31 +48,18 @@ public static class Program
             Console.Error.WriteLine(e is ArgumentException
                 ? $"Redline.Rooms: cannot start: {e.Message}"
                 : $"Redline.Rooms: cannot listen on {options.BindAddress}:{options.Port}: {e.Message}");
-            directory?.Dispose();
+            return 2;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Redline.Rooms: cannot listen on {operatorArgs.MetricsUrls}: {e.Message}");
             return 2;
         }
 
         stop.Wait();
         log.Info("Shutting down");
-        server.Dispose();
-        directory?.Dispose();
+        await service.DisposeAsync();
         return 0;
-
-        static IRoomDirectory? OpenDirectory(RoomServerOptions options, Log log)
-        {
-            if (!DirectoryAddress.TryParse(options.DirectoryUrl, out var endpoint))
-            {
-                return null;
-            }
-
-            var port = options.Port;
-            var nodeId = options.NodeId.Length > 0 ? options.NodeId : $"{Environment.MachineName}:{port}";
-            var address = options.PublicAddress.Length > 0 ? options.PublicAddress : $"{options.BindAddress}:{port}";
-            log.Info($"Room directory on {endpoint}, node {nodeId}, reached at {address}");
-            // Connects in the background: a node started before its Redis serves its own rooms meanwhile.
-            endpoint = endpoint with { TrustedAuthorityFile = options.DirectoryAuthorityFile.Length > 0 ? options.DirectoryAuthorityFile : null };
-            return new RedisRoomDirectory(endpoint, options.AppId, nodeId, TimeSpan.FromSeconds(options.DirectoryTtl), log, options.DirectorySecret, null);
-        }
 
         void Stop(PosixSignalContext context)
         {

@@ -14,7 +14,7 @@ namespace Redline.Rooms;
 public static class RoomsCommandLine
 {
     public const string Usage =
-        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5] [--workers N] [--transports N] [--directory redis[s]://[USER:PASSWORD@]HOST:PORT --directory-secret SECRET --node-id ID --public-address HOST:PORT]";
+        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5] [--workers N] [--transports N] [--directory redis[s]://[USER:PASSWORD@]HOST:PORT --directory-secret SECRET --node-id ID --public-address HOST:PORT] [--metrics-urls URL] [--version]";
 
     /// <summary>What <c>--help</c> prints: every option, its default and the variable that stands in for it.</summary>
     public const string Help =
@@ -42,6 +42,9 @@ public static class RoomsCommandLine
                                   (or REDLINE_DIRECTORY_SECRET, which keeps it out of the process list)
           --node-id ID            this node's name in the directory, 1 to 64 characters (default: machine name and port)
           --public-address H:P    where players reach this node when another node sends them here (default: bind address and port)
+          --metrics-urls URL      operator address for /metrics, /health and /ready, e.g. http://127.0.0.1:9155
+                                  (default: none, or REDLINE_ROOMS_METRICS_URLS; keep it off the public network)
+          --version               print the version and exit
           --help, -h              print this and exit
 
         Stop it with Ctrl+C or SIGTERM: connected players are told the server is shutting down.

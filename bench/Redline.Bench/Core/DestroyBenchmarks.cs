@@ -4,16 +4,21 @@ using Redline.Engine.Core;
 namespace Redline.Bench.Core;
 
 /// <summary>
-/// Destroying every object of a scene in one frame against one ordinary frame of the same
-/// objects: the ratio should stay about the same from 8,000 to 16,000 objects (a linear pass).
+/// Destroying every object of a scene in one frame, as roots or as the children of one parent,
+/// against one ordinary frame of the same objects: the ratio should stay about the same from
+/// 8,000 to 32,000 objects (a linear pass).
 /// </summary>
 public class DestroyBenchmarks
 {
     private Runtime _runtime = null!;
     private readonly List<GameObject> _objects = [];
 
-    [Params(8000, 16000)]
+    [Params(8000, 16000, 32000)]
     public int Count { get; set; }
+
+    /// <summary>Siblings: all the objects are children of one root.</summary>
+    [Params(false, true)]
+    public bool Siblings { get; set; }
 
     [GlobalSetup]
     public void Setup() => _runtime = new Runtime(new RuntimeOptions { Log = new Log(console: false) });
@@ -27,9 +32,10 @@ public class DestroyBenchmarks
         _objects.Clear();
         _runtime.Scenes.LoadNew("bench", scene =>
         {
+            var parent = Siblings ? scene.CreateObject("parent").Transform : null;
             for (var i = 0; i < Count; i++)
             {
-                var go = scene.CreateObject("o");
+                var go = parent is null ? scene.CreateObject("o") : new GameObject("o", parent);
                 go.AddComponent<FrameLoopBenchmarks.Ticker>();
                 _objects.Add(go);
             }

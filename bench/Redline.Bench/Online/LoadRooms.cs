@@ -149,7 +149,8 @@ public static class LoadRooms
 
     private static int ServeBare(int port)
     {
-        using var server = new BareRelayServer(port);
+        // As many sockets as the room server opens by default (its child runs with its defaults).
+        using var server = new BareRelayServer(port, Redline.Rooms.RoomsCommandLine.DefaultWorkers);
         Console.WriteLine($"Bare relay listening on 127.0.0.1:{server.Port}");
         using var stop = new ManualResetEventSlim();
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>

@@ -15,13 +15,16 @@ internal sealed class LoginThrottle(Database database, BackendOptions options)
     // Old rows are swept now and then by whichever node appends; nothing reads past one window.
     private const int SweepEvery = 256;
 
+    // Past this many failures the delay stops growing (its doubling is capped), so no more are counted.
+    private const int FailuresThatMatter = 41;
+
     private int _appends;
 
     public async Task CountClientRequestAsync(string client)
     {
         var bucket = ClientBucket(client);
         await AppendAsync(bucket);
-        var (hits, _) = await CountAsync(bucket);
+        var (hits, _) = await CountAsync(bucket, (long)options.MaxAuthRequestsPerClient + 1);
         if (hits > options.MaxAuthRequestsPerClient)
         {
             throw Errors.TooManyAttempts(RetryAfter(options.ThrottleWindow));
@@ -31,7 +34,7 @@ internal sealed class LoginThrottle(Database database, BackendOptions options)
     /// <summary>Refuses the attempt while this client's failures for the address call for a wait.</summary>
     public async Task RequireNoDelayAsync(string email, string client)
     {
-        var (failures, last) = await CountAsync(FailureBucket(email, client));
+        var (failures, last) = await CountAsync(FailureBucket(email, client), options.FailedLoginsBeforeDelay + FailuresThatMatter);
         var wait = Delay(failures);
         if (wait <= TimeSpan.Zero)
         {
@@ -51,7 +54,7 @@ internal sealed class LoginThrottle(Database database, BackendOptions options)
     public async Task ForgetFailuresAsync(string email, string client)
     {
         var bucket = FailureBucket(email, client);
-        var (failures, _) = await CountAsync(bucket);
+        var (failures, _) = await CountAsync(bucket, 1);
         if (failures == 0)
         {
             return;
@@ -88,12 +91,19 @@ internal sealed class LoginThrottle(Database database, BackendOptions options)
         await scope.CommitAsync();
     }
 
-    private async Task<(long Count, long Last)> CountAsync(string bucket)
+    /// <summary>
+    /// The bucket's attempts in the window, counted up to <paramref name="enough"/> (what the caller
+    /// decides on), and the latest one's time: a long history from one client costs no more to read.
+    /// </summary>
+    private async Task<(long Count, long Last)> CountAsync(string bucket, long enough)
     {
         await using var connection = await database.OpenAsync();
         var rows = await connection.QueryAsync(null,
-            "SELECT COUNT(*), COALESCE(MAX(at), 0) FROM auth_attempts WHERE bucket = @b AND at > @since",
-            r => (r.Int64(0), r.Int64(1)), ("b", bucket), ("since", Now() - WindowMilliseconds()));
+            """
+            SELECT (SELECT COUNT(*) FROM (SELECT 1 FROM auth_attempts WHERE bucket = @b AND at > @since ORDER BY at DESC LIMIT @enough) AS w),
+                   COALESCE((SELECT at FROM auth_attempts WHERE bucket = @b AND at > @since ORDER BY at DESC LIMIT 1), 0)
+            """,
+            r => (r.Int64(0), r.Int64(1)), ("b", bucket), ("since", Now() - WindowMilliseconds()), ("enough", enough));
         return rows[0];
     }
 

@@ -28,6 +28,9 @@ internal sealed class PasswordHasher(int iterations, int concurrentHashes = int.
 
     public int Iterations { get; } = iterations;
 
+    /// <summary>Sign-ins waiting and slots free now, for the metrics.</summary>
+    public RateLimiterStatistics? Statistics() => _gate.GetStatistics();
+
     /// <summary>
     /// A hashing slot for one sign-in, taken before the request does anything else, so a request that
     /// finds the queue full is refused (429) without touching the database.

@@ -176,8 +176,15 @@ internal sealed class EconomyService(Database database, BackendOptions options, 
         var catalog = request.CatalogVersion ?? "";
         var itemId = request.ItemId ?? "";
         var currency = RequireCurrency(request.Currency);
-        return await ChangeOnceAsync(playerId, idempotencyKey, $"purchase:{catalog}:{itemId}:{currency}:{request.Price}",
+        var bought = await ChangeOnceAsync(playerId, idempotencyKey, $"purchase:{catalog}:{itemId}:{currency}:{request.Price}",
             scope => BuyAsync(scope, playerId, catalog, itemId, currency, request.Price));
+        if (!bought.Replayed)
+        {
+            // Counted once committed; a repeated key gets the first answer and buys nothing again.
+            counters.Purchased();
+        }
+
+        return bought;
     }
 
     private async Task<PurchaseResponse> BuyAsync(DbScope scope, string playerId, string catalog, string itemId, string currency, int askedPrice)

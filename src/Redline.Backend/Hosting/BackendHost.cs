@@ -14,6 +14,9 @@ using Redline.Backend.Mail;
 using Redline.Backend.Operations;
 using Redline.Backend.Recovery;
 using Redline.Backend.Storage;
+using ProductVersion = Redline.Engine.Core.ProductVersion;
+using Redline.Operations;
+using Prometheus;
 
 namespace Redline.Backend.Hosting;
 
@@ -26,18 +29,23 @@ public sealed class BackendHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly Database _database;
     private readonly MailQueue _mail;
+    private readonly OperatorServer? _operator;
     private bool _disposed;
 
-    private BackendHost(WebApplication app, Database database, MailQueue mail, Uri baseAddress, string outbox)
+    private BackendHost(WebApplication app, Database database, MailQueue mail, Uri baseAddress, string outbox, OperatorServer? operatorServer)
     {
         _app = app;
         _database = database;
         _mail = mail;
+        _operator = operatorServer;
         BaseAddress = baseAddress;
         OutboxDirectory = outbox;
     }
 
     public Uri BaseAddress { get; }
+
+    /// <summary>Where /metrics, /health and /ready answer the operator; null without MetricsUrls.</summary>
+    public Uri? MetricsAddress => _operator?.BaseAddress;
 
     /// <summary>The refusal counts of the status line.</summary>
     public ServiceCounters Counters => _app.Services.GetRequiredService<ServiceCounters>();
@@ -72,8 +80,27 @@ public sealed class BackendHost : IAsyncDisposable
             app.Services.GetRequiredService<PublicAddress>().Base =
                 string.IsNullOrWhiteSpace(options.PublicBaseUrl) ? bound : new Uri(options.PublicBaseUrl);
             var mail = app.Services.GetRequiredService<MailQueue>();
-            app.Logger.LogInformation("Backend listening on {Address} ({Store})", bound, database.Kind);
-            return new BackendHost(app, database, mail, bound, outbox);
+            app.Logger.LogInformation("Backend listening on {Address} ({Store}, version {Version})", bound, database.Kind, ProductVersion.Current);
+            OperatorServer? operatorServer = null;
+            if (!string.IsNullOrWhiteSpace(options.MetricsUrls))
+            {
+                try
+                {
+                    operatorServer = await AttemptAsync($"Cannot listen on {options.MetricsUrls}", () => OperatorServer.StartAsync(
+                        options.MetricsUrls, app.Services.GetRequiredService<BackendMetrics>().Registry,
+                        app.Services.GetRequiredService<DatabaseReadiness>().NotReadyAsync));
+                }
+                catch
+                {
+                    await app.StopAsync();
+                    await app.DisposeAsync();
+                    throw;
+                }
+
+                app.Logger.LogInformation("Metrics, health and readiness on {Address}", operatorServer.BaseAddress);
+            }
+
+            return new BackendHost(app, database, mail, bound, outbox, operatorServer);
         }
         catch
         {
@@ -100,11 +127,17 @@ public sealed class BackendHost : IAsyncDisposable
         return true;
     });
 
-    private static async Task AttemptAsync(string what, Func<Task> step)
+    private static async Task AttemptAsync(string what, Func<Task> step) => await AttemptAsync<bool>(what, async () =>
+    {
+        await step();
+        return true;
+    });
+
+    private static async Task<T> AttemptAsync<T>(string what, Func<Task<T>> step)
     {
         try
         {
-            await step();
+            return await step();
         }
         catch (Exception e) when (IsStartProblem(e))
         {
@@ -168,6 +201,11 @@ public sealed class BackendHost : IAsyncDisposable
         }
 
         _disposed = true;
+        if (_operator is not null)
+        {
+            await _operator.DisposeAsync();
+        }
+
         await _app.StopAsync();
         await _mail.DrainAsync(TimeSpan.FromSeconds(10));
         await SendLastMailAsync();
@@ -223,9 +261,12 @@ public sealed class BackendHost : IAsyncDisposable
 
         services.AddSingleton(options);
         services.AddSingleton(database);
-        services.AddSingleton(new PasswordHasher(options.PasswordIterations, options.MaxConcurrentPasswordHashes, options.PasswordHashQueue));
+        var hasher = new PasswordHasher(options.PasswordIterations, options.MaxConcurrentPasswordHashes, options.PasswordHashQueue);
+        services.AddSingleton(hasher);
         services.AddSingleton<PublicAddress>();
         services.AddSingleton<ServiceCounters>();
+        services.AddSingleton<BackendMetrics>();
+        services.AddSingleton<DatabaseReadiness>();
         services.AddSingleton<RepeatedLines>();
         services.AddHostedService<StatusReporter>();
         services.AddSingleton<LoginThrottle>();
@@ -270,10 +311,25 @@ public sealed class BackendHost : IAsyncDisposable
             app.UseForwardedHeaders(forwarded);
         }
 
+        if (!string.IsNullOrWhiteSpace(options.MetricsUrls))
+        {
+            // Before the error middleware, so a request counts with the status code the client got.
+            var metrics = app.Services.GetRequiredService<BackendMetrics>();
+            metrics.Watch(hasher);
+            app.UseHttpMetrics(http => http.SetMetricFactory(metrics.Factory));
+        }
+
         app.UseMiddleware<ErrorMiddleware>();
         app.MapOpenApi();
-        app.MapGet("/health", () => Results.Json(new HealthResponse("ok", options.TitleId), JsonBody.Options))
+        app.MapGet("/health", () => Results.Json(new HealthResponse("ok", options.TitleId, ProductVersion.Current), JsonBody.Options))
             .WithTags("Service").Documented<HealthResponse>("Health", "Answers 200 while the service runs.");
+        app.MapGet("/ready", async (DatabaseReadiness readiness, HttpContext context) =>
+                await readiness.NotReadyAsync(context.RequestAborted) is { } reason
+                    ? Results.Json(new ReadinessResponse(false, reason), JsonBody.Options, statusCode: 503)
+                    : Results.Json(new ReadinessResponse(true, null), JsonBody.Options))
+            .WithTags("Service").WithName("Ready").WithSummary("Answers 200 while the database answers, 503 with the reason while it does not.")
+            .Produces<ReadinessResponse>(StatusCodes.Status200OK).Produces<ReadinessResponse>(StatusCodes.Status503ServiceUnavailable)
+            .Produces<ErrorResponse>(StatusCodes.Status400BadRequest).Produces<ErrorResponse>(StatusCodes.Status500InternalServerError);
         AuthEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         EconomyEndpoints.Map(app);

@@ -12,6 +12,9 @@ public sealed class BackendOptions
     /// <summary>Listen address; port 0 picks a free port (the in-process default).</summary>
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
+    /// <summary>The operator's address for /metrics, /health and /ready; empty (the default) serves none.</summary>
+    public string MetricsUrls { get; set; } = "";
+
     /// <summary>Folder for the SQLite file and the mail outbox.</summary>
     public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "redline-backend");
 

@@ -14,6 +14,7 @@ public static class BackendOptionsLoader
     private static readonly Dictionary<string, string> Switches = new()
     {
         ["--urls"] = nameof(BackendOptions.Urls),
+        ["--metrics-urls"] = nameof(BackendOptions.MetricsUrls),
         ["--data-dir"] = nameof(BackendOptions.DataDirectory),
         ["--db"] = nameof(BackendOptions.Database),
         ["--title-id"] = nameof(BackendOptions.TitleId),
@@ -27,6 +28,8 @@ public static class BackendOptionsLoader
         Usage: Redline.Backend [options]
 
           --urls URL          listen address, e.g. http://127.0.0.1:5080 (port 0 picks a free one)
+          --metrics-urls URL  operator address for /metrics, /health and /ready, e.g. http://127.0.0.1:9180
+                              (default: none; keep it off the public network)
           --data-dir DIR      folder for backend.db and the mail outbox
                               (default $XDG_DATA_HOME/redline/backend, else ~/.local/share/redline/backend)
           --db SETTING        SQLite file or connection string, or a PostgreSQL one ("Host=...;Database=...")
@@ -34,6 +37,7 @@ public static class BackendOptionsLoader
           --public-url URL    base address put into reset links (default: the bound address)
           --NAME VALUE        any other setting by name, e.g. --StartingCoins 500, --Smtp:Host mail.example
           -h, --help          print this text and exit
+          --version           print the version and exit
 
         Settings also come from appsettings.json (beside the executable, then in the working folder)
         and REDLINE_BACKEND_* environment variables (nested with "__", e.g. REDLINE_BACKEND_Smtp__Host).
@@ -41,6 +45,9 @@ public static class BackendOptionsLoader
 
     /// <summary>True when the command line asks for the usage text.</summary>
     public static bool WantsHelp(string[] args) => args.Any(a => a is "--help" or "-h" or "-?" or "/?");
+
+    /// <summary>True when the command line asks for the version.</summary>
+    public static bool WantsVersion(string[] args) => args.Any(a => a is "--version");
 
     public static BackendOptions Load(string[] args, string? workingDirectory = null)
     {

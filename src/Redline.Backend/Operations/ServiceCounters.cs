@@ -10,6 +10,7 @@ public sealed class ServiceCounters
     private long _hashingBusy;
     private long _databaseUnavailable;
     private long _internalErrors;
+    private long _purchases;
     private int _lapReadingPeak;
 
     public long GrantsRefusedOverBudget => Interlocked.Read(ref _grantsRefused);
@@ -21,6 +22,9 @@ public sealed class ServiceCounters
     public long DatabaseUnavailable => Interlocked.Read(ref _databaseUnavailable);
 
     public long InternalErrors => Interlocked.Read(ref _internalErrors);
+
+    /// <summary>Catalog items bought; not part of the status line, which lists refusals only.</summary>
+    public long Purchases => Interlocked.Read(ref _purchases);
 
     /// <summary>The most lap bodies that were being read and checked at one time since start.</summary>
     public int LapBodiesReadAtOncePeak => Volatile.Read(ref _lapReadingPeak);
@@ -43,6 +47,8 @@ public sealed class ServiceCounters
     internal void Unavailable() => Interlocked.Increment(ref _databaseUnavailable);
 
     internal void InternalError() => Interlocked.Increment(ref _internalErrors);
+
+    internal void Purchased() => Interlocked.Increment(ref _purchases);
 
     /// <summary>One line of totals since start.</summary>
     public string StatusLine() => string.Create(CultureInfo.InvariantCulture,

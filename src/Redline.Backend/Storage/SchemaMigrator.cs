@@ -146,6 +146,13 @@ internal static class SchemaMigrator
             "CREATE INDEX mail_outbox_by_available ON mail_outbox (available_at)",
             "CREATE INDEX idempotent_requests_by_time ON idempotent_requests (created_at)",
         ],
+        [
+            // A login sweeps its player's expired sessions: by expiry within the player, not through all of them.
+            "CREATE INDEX sessions_by_player_expiry ON sessions (player_id, expires_at)",
+            "DROP INDEX sessions_by_player",
+            // The pruner's batches of expired sessions, found by expiry rather than by a scan of all.
+            "CREATE INDEX sessions_by_expiry ON sessions (expires_at)",
+        ],
     ];
 
     public static int LatestVersion => Versions.Length;

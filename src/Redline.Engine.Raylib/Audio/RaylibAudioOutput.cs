@@ -17,21 +17,30 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
 
     private readonly AudioMixer _mixer;
     private readonly float[] _block = new float[BlockFrames];
-    private readonly bool _ready;
+    private readonly Log _log;
+    private readonly Task<bool> _opening;
+    private bool _known;
+    private bool _ready;
     private AudioStream _stream;
 
     public RaylibAudioOutput(AudioMixer mixer, Log log)
     {
         _mixer = mixer;
+        _log = log;
+        // Looking for a device can take a good part of the start-up; the first frames go on without it.
+        _opening = Task.Run(Open);
+    }
+
+    /// <summary>Opens the device and its stream (a worker thread); false without a device.</summary>
+    private bool Open()
+    {
         var quiet = AlsaErrors.Silence();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
-        if (!_ready)
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            log.Info("No audio device; the game runs silently.");
-            return;
+            return false;
         }
 
         if (quiet)
@@ -41,15 +50,42 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         }
 
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
-        _stream = Raylib_cs.Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 1);
+        _stream = Raylib_cs.Raylib.LoadAudioStream((uint)_mixer.SampleRate, 32, 1);
         Raylib_cs.Raylib.PlayAudioStream(_stream);
-        mixer.HasOutput = true;
+        return true;
+    }
+
+    /// <summary>Whether the device is open; the first call after the opening ends tells the mixer and the log.</summary>
+    private bool Ready()
+    {
+        if (_known)
+        {
+            return _ready;
+        }
+
+        if (!_opening.IsCompleted)
+        {
+            return false;
+        }
+
+        _known = true;
+        _ready = _opening.IsCompletedSuccessfully && _opening.Result;
+        if (_ready)
+        {
+            _mixer.HasOutput = true;
+        }
+        else
+        {
+            _log.Info("No audio device; the game runs silently.");
+        }
+
+        return _ready;
     }
 
     /// <summary>Refills whatever the device has played since the last frame.</summary>
     public void Pump()
     {
-        if (!_ready)
+        if (!Ready())
         {
             return;
         }
@@ -67,7 +103,17 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
 
     public void Dispose()
     {
-        if (!_ready)
+        // A device still being opened is waited for, so it is closed and not left behind.
+        try
+        {
+            _opening.Wait();
+        }
+        catch (AggregateException)
+        {
+            return;
+        }
+
+        if (!_opening.Result)
         {
             return;
         }

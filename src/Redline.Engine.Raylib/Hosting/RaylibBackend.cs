@@ -25,6 +25,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
     private readonly HostOptions _options;
     private readonly RaylibSceneRenderer _scene;
     private readonly RenderList _list = new();
+    private readonly List<Renderer> _uploading = [];
     private readonly RaylibFonts _fonts;
     private readonly RaylibUIPainter _painter;
     private readonly RaylibAudioOutput _audio;
@@ -40,6 +41,8 @@ public sealed unsafe class RaylibBackend : IHostBackend
     {
         _runtime = runtime;
         _options = options;
+        // Fonts are found and rasterized on worker threads while the window opens.
+        var fonts = RaylibFonts.Rasterize(runtime.Log);
         var display = runtime.Display;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -75,7 +78,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         _scene = new RaylibSceneRenderer();
         _smoothEdges = Raylib_cs.Raylib.LoadShaderFromMemory(null, RaylibShaders.SmoothEdgesFragment);
         _locTexel = Raylib_cs.Raylib.GetShaderLocation(_smoothEdges, "texel");
-        _fonts = new RaylibFonts(runtime.Log);
+        _fonts = new RaylibFonts(runtime.Log, fonts);
         _painter = new RaylibUIPainter(_fonts, _scene.Cache);
         _audio = new RaylibAudioOutput(runtime.Audio, runtime.Log);
         runtime.UI.TextMeasurer = _fonts;
@@ -92,6 +95,34 @@ public sealed unsafe class RaylibBackend : IHostBackend
     public static IHostBackend Create(Runtime runtime, HostOptions options) => new RaylibBackend(runtime, options);
 
     public bool IsHeadless => false;
+
+    public void Upload(GameObject root)
+    {
+        _uploading.Clear();
+        root.GetComponentsInChildren(_uploading, includeInactive: true);
+        foreach (var renderer in _uploading)
+        {
+            if (renderer.Mesh is { } mesh)
+            {
+                _scene.Cache.Get(mesh);
+            }
+
+            foreach (var material in renderer.SharedMaterials)
+            {
+                if (material?.Texture is { } texture)
+                {
+                    _scene.Cache.Get(texture);
+                }
+
+                if (material?.DetailTexture is { } detail)
+                {
+                    _scene.Cache.Get(detail);
+                }
+            }
+        }
+
+        _uploading.Clear();
+    }
 
     public bool CloseRequested => !_disposed && Raylib_cs.Raylib.WindowShouldClose();
 

@@ -212,7 +212,11 @@ public sealed class GameObject
     {
         for (var i = Transform.Children.Count - 1; i >= 0; i--)
         {
-            Transform.Children[i].GameObject.DestroyTree();
+            // A child destroyed earlier in this flush may still be listed until the flush ends.
+            if (!Transform.Children[i].GameObject.IsDestroyed)
+            {
+                Transform.Children[i].GameObject.DestroyTree();
+            }
         }
 
         for (var i = ComponentList.Count - 1; i >= 0; i--)

@@ -15,7 +15,9 @@ public sealed class Scene
     private readonly List<Behaviour> _pendingStarts = [];
     private readonly List<GameObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
+    private readonly List<Transform> _thinnedParents = [];
     private bool _flushing;
+    private bool _unloading;
     private bool _destroyedRoots;
 
     internal Scene(Runtime runtime, string name)
@@ -72,6 +74,42 @@ public sealed class Scene
         go.SetSceneRecursive(this);
         _roots.Add(go);
         go.RefreshActivation();
+    }
+
+    /// <summary>Takes a root out of this scene, live, ahead of its unload (it is carried into the next).</summary>
+    internal void Release(GameObject root)
+    {
+        _roots.Remove(root);
+        var behaviours = new List<Behaviour>();
+        root.GetComponentsInChildren(behaviours, includeInactive: true);
+        foreach (var behaviour in behaviours)
+        {
+            Unregister(behaviour);
+            Routines.StopAll(behaviour);
+        }
+    }
+
+    /// <summary>Makes a root released by <paramref name="from"/> this scene's, its live behaviours called from here on.</summary>
+    internal void TakeOver(GameObject root, Scene from)
+    {
+        _ = from;
+        root.SetSceneRecursive(this);
+        _roots.Add(root);
+        var behaviours = new List<Behaviour>();
+        root.GetComponentsInChildren(behaviours, includeInactive: true);
+        foreach (var behaviour in behaviours)
+        {
+            if (!behaviour.Live)
+            {
+                continue;
+            }
+
+            Register(behaviour);
+            if (!behaviour.Started)
+            {
+                QueueStart(behaviour);
+            }
+        }
     }
 
     /// <summary>Finds an active object by name anywhere in the scene.</summary>
@@ -137,14 +175,34 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject go)
     {
-        // Roots destroyed by the end-of-frame flush leave in one pass after it, not one shift each.
-        if (_flushing && go.IsDestroyed)
+        // Roots destroyed by the end-of-frame flush leave in one pass after it, not one shift each;
+        // an unloading scene clears its list once at the end.
+        if (_unloading || (_flushing && go.IsDestroyed))
         {
             _destroyedRoots = true;
             return;
         }
 
         _roots.Remove(go);
+    }
+
+    /// <summary>
+    /// Whether a destroyed child may stay in <paramref name="parent"/>'s list until the flush ends,
+    /// which then drops all of a parent's destroyed children in one pass, not one shift each.
+    /// </summary>
+    internal bool DefersChildRemoval(Transform parent)
+    {
+        if (!_flushing)
+        {
+            return false;
+        }
+
+        if (parent.MarkThinned())
+        {
+            _thinnedParents.Add(parent);
+        }
+
+        return true;
     }
 
     internal void Register(Behaviour behaviour)
@@ -228,6 +286,13 @@ public sealed class Scene
                 _destroyedRoots = false;
                 _roots.RemoveAll(static r => r.IsDestroyed);
             }
+
+            for (var i = 0; i < _thinnedParents.Count; i++)
+            {
+                _thinnedParents[i].DropDestroyedChildren();
+            }
+
+            _thinnedParents.Clear();
         }
 
         _destroyObjects.Clear();
@@ -271,12 +336,21 @@ public sealed class Scene
 
     internal void Unload()
     {
-        for (var i = _roots.Count - 1; i >= 0; i--)
+        _unloading = true;
+        try
         {
-            if (i < _roots.Count)
+            // A root's OnDestroy may make or destroy others: the list is walked by index as it stands.
+            for (var i = _roots.Count - 1; i >= 0; i--)
             {
-                _roots[i].DestroyNow();
+                if (i < _roots.Count)
+                {
+                    _roots[i].DestroyNow();
+                }
             }
+        }
+        finally
+        {
+            _unloading = false;
         }
 
         _roots.Clear();

@@ -6,6 +6,7 @@ public sealed class SceneManager
     private readonly Runtime _runtime;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private string? _pending;
+    private readonly List<GameObject> _carried = [];
 
     internal SceneManager(Runtime runtime)
     {
@@ -28,6 +29,25 @@ public sealed class SceneManager
 
     public bool Contains(string name) => _builders.ContainsKey(name);
 
+    /// <summary>
+    /// Moves a root object of the current scene, live as it is, into the next one loaded: what a
+    /// loading screen brought to life in slices is not torn down and rebuilt in one frame.
+    /// The next scene's builder finds it among its roots.
+    /// </summary>
+    public void CarryIntoNextScene(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.Scene != Current || root.Transform.Parent is not null)
+        {
+            throw new InvalidOperationException("Only a root object of the current scene can be carried.");
+        }
+
+        if (!_carried.Contains(root))
+        {
+            _carried.Add(root);
+        }
+    }
+
     /// <summary>Asks for a scene; it replaces the current one when this frame ends.</summary>
     public void LoadScene(string name)
     {
@@ -49,8 +69,23 @@ public sealed class SceneManager
         }
 
         _pending = null;
-        Current.Unload();
+        var old = Current;
+        foreach (var root in _carried)
+        {
+            old.Release(root);
+        }
+
+        old.Unload();
         Current = new Scene(_runtime, name);
+        foreach (var root in _carried)
+        {
+            if (!root.IsDestroyed)
+            {
+                Current.TakeOver(root, old);
+            }
+        }
+
+        _carried.Clear();
         _runtime.Log.Debug($"Scene \"{name}\" loading");
         Current.Build(builder);
         SceneLoaded?.Invoke(Current);
@@ -61,6 +96,7 @@ public sealed class SceneManager
     public Scene LoadNew(string name, Action<Scene> builder)
     {
         _pending = null;
+        _carried.Clear();
         Current.Unload();
         Current = new Scene(_runtime, name);
         Current.Build(builder);

@@ -10,6 +10,7 @@ namespace Redline.Engine.Core;
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = [];
+    private bool _thinned;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -351,9 +352,32 @@ public sealed class Transform : Component
         }
         else
         {
-            _parent._children.Remove(this);
+            if (GameObject.Scene?.DefersChildRemoval(_parent) != true)
+            {
+                _parent._children.Remove(this);
+            }
+
             _parent = null;
         }
+    }
+
+    /// <summary>Flags this transform as holding destroyed children; true the first time.</summary>
+    internal bool MarkThinned()
+    {
+        if (_thinned)
+        {
+            return false;
+        }
+
+        _thinned = true;
+        return true;
+    }
+
+    /// <summary>Drops, in one pass, the destroyed children a flush left in the list.</summary>
+    internal void DropDestroyedChildren()
+    {
+        _thinned = false;
+        _children.RemoveAll(static c => c.GameObject.IsDestroyed);
     }
 
     /// <summary>Physics writes poses through here so that it is not told about its own writes.</summary>

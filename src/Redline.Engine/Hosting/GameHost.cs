@@ -15,6 +15,12 @@ public sealed class GameHost
     /// <summary>Makes the window backend; null runs every start headless (tests, servers).</summary>
     public Func<Runtime, HostOptions, IHostBackend>? WindowFactory { get; set; }
 
+    /// <summary>
+    /// Runs on a worker thread while the window opens, for work that needs neither the window nor
+    /// the main thread (templates built outside any scene); <see cref="Configure"/> runs once it ends.
+    /// </summary>
+    public Action<Runtime>? Prepare { get; set; }
+
     /// <summary>Called once the runtime exists: register scenes, templates and services.</summary>
     public Action<Runtime, HostOptions>? Configure { get; set; }
 
@@ -39,6 +45,12 @@ public sealed class GameHost
         if (options.ShowHelp)
         {
             Console.WriteLine(HostOptions.Usage(Game));
+            return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{Game.Name} {ProductVersion.Current}");
             return 0;
         }
 
@@ -92,6 +104,7 @@ public sealed class GameHost
             runtime.Quit();
         }
 
+        var preparing = Prepare is { } prepare ? Task.Run(() => prepare(runtime)) : Task.CompletedTask;
         try
         {
             var windowed = !options.Headless;
@@ -100,7 +113,8 @@ public sealed class GameHost
                 log.Warning("No window backend was given; running headless.");
                 windowed = false;
             }
-            else if (windowed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            else if (windowed && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+                     && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
                      && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             {
                 log.Warning("No display found; running headless.");
@@ -109,10 +123,21 @@ public sealed class GameHost
 
             if (windowed)
             {
-                runtime.Backend = WindowFactory!(runtime, options);
+                try
+                {
+                    runtime.Backend = WindowFactory!(runtime, options);
+                }
+                catch (DllNotFoundException e)
+                {
+                    // A release for a platform the window library was not shipped for: one line, not a crash.
+                    log.Error($"Cannot open a window: {e.Message.ReplaceLineEndings(" ")} Put the raylib library beside the game, or run with --headless.");
+                    return 2;
+                }
+
                 log.Debug($"Window open {SinceStart()} ms after start.");
             }
 
+            preparing.GetAwaiter().GetResult();
             Configure?.Invoke(runtime, options);
             log.Debug($"Game configured {SinceStart()} ms after start.");
             var first = options.Scene ?? DefaultScene;
@@ -135,6 +160,8 @@ public sealed class GameHost
         }
         finally
         {
+            // A start that gave up early still lets the worker finish before the runtime goes.
+            ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
             runtime.Dispose();
         }
     }

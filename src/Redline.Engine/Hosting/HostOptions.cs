@@ -32,6 +32,8 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; set; }
 
+    public bool ShowVersion { get; set; }
+
     /// <summary>Values of the game's own options, by name without dashes (addresses of servers and the like).</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
@@ -51,6 +53,7 @@ public sealed class HostOptions
           --screenshot FILE      save a PNG of the window ...
           --at S                 ... after S seconds (default 1)
           --help                 show this text
+          --version              print the version and exit
         """;
 
     /// <summary>--help: the engine's options, then the game's.</summary>
@@ -90,6 +93,7 @@ public sealed class HostOptions
                 case "--headless": options.Headless = true; break;
                 case "--realtime": options.RealTime = true; break;
                 case "--help" or "-h": options.ShowHelp = true; break;
+                case "--version": options.ShowVersion = true; break;
                 case "--scene": options.Scene = Value(); break;
                 case "--input": options.InputFile = Value(); break;
                 case "--data-dir": options.DataDirectory = Value(); break;

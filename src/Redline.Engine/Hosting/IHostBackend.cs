@@ -12,4 +12,12 @@ public interface IHostBackend : IDisposable
 
     /// <summary>Draws the frame: the 3-D view, then the UI.</summary>
     void Render(Runtime runtime);
+
+    /// <summary>
+    /// Hands the meshes and textures drawn under <paramref name="root"/> to the GPU now, so the first
+    /// frame that shows them does not stall on the uploads (a loading screen spreads them out).
+    /// </summary>
+    void Upload(GameObject root)
+    {
+    }
 }

@@ -3,7 +3,10 @@ using Redline.Engine.Core;
 
 namespace Redline.Engine.Physics;
 
-/// <summary>What a behaviour is told when its object starts touching another.</summary>
+/// <summary>
+/// What a behaviour is told when its object starts touching another. The physics world fills the
+/// same instance for every contact, so a behaviour that keeps one past the call keeps a <see cref="Clone"/>.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other collider.</summary>
@@ -25,4 +28,7 @@ public sealed class Collision
 
     /// <summary>The other collider's rigid body, if it has one.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>A copy to keep: the one handed to a hook is refilled for the next contact.</summary>
+    public Collision Clone() => (Collision)MemberwiseClone();
 }

@@ -59,6 +59,12 @@ internal sealed class PendingReward(string currency, IntPref source, IntPref hel
         }
 
         _inFlight = true;
+        Send(prefs, money, amount, id);
+    }
+
+    // Its own method so the answer's closure is made only when a grant goes out, not on every step.
+    private void Send(PreferenceStore prefs, MoneyManager money, int amount, string id)
+    {
         // The answer may arrive after the scene has gone; the runtime outlives it.
         var runtime = money.Runtime;
         money.Add(Currency, amount, id, error => Answered(prefs, id, error, runtime));

@@ -99,7 +99,7 @@ public sealed partial class BikeController
         // Only the front wheel brakes, and only with ground under it.
         if (!crashed && v < 0f && !isFrontWheelInAir)
         {
-            coll_frontWheel.BrakeTorque = -v * frontBrakePower;
+            coll_frontWheel.BrakeTorque = BrakeLimit(-v * frontBrakePower);
             coll_rearWheel.MotorTorque = 0f;
             UpdateCenterOfMass();
             forgeBlocked = true;
@@ -172,6 +172,8 @@ public sealed partial class BikeController
             coll_rearWheel.MotorTorque = 0f;
         }
 
+        EngineBraking(v);
+        SoakLanding(dt);
         Balance(dt);
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Redline.Game.bike;
 
 /// <summary>
@@ -17,12 +19,22 @@ public sealed partial class BikeController
     /// </summary>
     public float tractionShare;
 
+    /// <summary>Cosine of the tilt (60°) past which the bike lies on its side and its tyres drive nothing.</summary>
+    private const float LyingUp = 0.5f;
+
     /// <summary>The drive torque <paramref name="torque"/> brought down to what the rear tyre can hold on the road.</summary>
     internal float TractionLimit(float torque)
     {
         if (torque <= 0f || tractionShare <= 0f)
         {
             return torque;
+        }
+
+        // On its side the tyre has no road under its tread: nothing is driven, and a wheel spun
+        // against the ground edge-on only digs the bike in.
+        if (Vector3.Transform(Vector3.UnitY, m_body.Rotation).Y < LyingUp)
+        {
+            return 0f;
         }
 
         var curve = coll_rearWheel.ForwardFriction;

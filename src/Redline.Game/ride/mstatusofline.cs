@@ -2,6 +2,7 @@ using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Engine.Physics;
+using Redline.Game.content.maps;
 using Redline.Game.content.rider;
 using Redline.Game.bike;
 using Redline.Game.settings;
@@ -18,6 +19,37 @@ public sealed class mstatusofline : Behaviour
     private const float ThrowOffSpeed = 15f;
     private const float FloorOfTheWorld = -35f;
     private const float RagdollScale = 1.16f;
+
+    /// <summary>Cosine of the tilt (60°) past which the bike lies on its side rather than leans.</summary>
+    private const float LyingUp = 0.5f;
+
+    /// <summary>m/s under which a bike on its side has come to rest there rather than sliding through a crash.</summary>
+    private const float LyingSpeed = 3f;
+
+    /// <summary>Seconds of game time on its side or roof before the rider counts as off.</summary>
+    private const float LyingTime = 1f;
+
+    /// <summary>Game time the bike has lain on its side or roof so far.</summary>
+    private float _lyingFor;
+
+    /// <summary>Metres under a map's water, over the axles, at which the bike is in it rather than splashing through a puddle.</summary>
+    private const float WadingDepth = 0.3f;
+
+    /// <summary>Share per second of its speed the water takes off a bike in it.</summary>
+    private const float WaterDrag = 2f;
+
+    /// <summary>Seconds in the water before the engine drowns and the rider is off.</summary>
+    private const float DrownTime = 1f;
+
+    /// <summary>Seconds between looks for the map's water while none has been found (the map may arrive after the bike).</summary>
+    private const float WaterLookInterval = 1f;
+
+    private readonly List<WaterSurface> _waters = [];
+    private float _waterLookIn;
+    private float _inWaterFor;
+
+    /// <summary>The bike is in a map's water: putting it back where it lies would only leave it there.</summary>
+    public bool InWater { get; private set; }
 
     public bool dislodged;
     public GameObject ragdoll = null!;
@@ -57,7 +89,75 @@ public sealed class mstatusofline : Behaviour
             dislodged = false;
         }
 
+        WatchForFall();
+        WatchForWater();
         ApplyStatus();
+    }
+
+    /// <summary>
+    /// A bike that tipped over without a hard hit is a fall all the same: lying on its side or
+    /// its roof at a crawl, or on its roof at any speed, for a second, throws the rider off, so
+    /// the crash menu and its keys come up instead of a rider sitting on a bike that lies there.
+    /// </summary>
+    private void WatchForFall()
+    {
+        var up = motoController.Transform.Up.Y;
+        var lying = up < LyingUp && (up < 0f || bcont.m_body.Velocity.Length() < LyingSpeed);
+        if (dislodged || !lying)
+        {
+            _lyingFor = 0f;
+            return;
+        }
+
+        _lyingFor += Time.DeltaTime;
+        if (_lyingFor > LyingTime)
+        {
+            dislodged = true;
+            _lyingFor = 0f;
+        }
+    }
+
+    /// <summary>
+    /// Water slows a bike that rides in and drowns its engine: after a second in it the rider is
+    /// off and the crash menu comes up; its respawn then goes back to the start.
+    /// </summary>
+    private void WatchForWater()
+    {
+        var dt = Time.DeltaTime;
+        if (_waters.Count == 0)
+        {
+            _waterLookIn -= dt;
+            if (_waterLookIn > 0f)
+            {
+                InWater = false;
+                return;
+            }
+
+            _waterLookIn = WaterLookInterval;
+            Scene!.FindComponents(_waters);
+        }
+
+        var position = motoController.Transform.Position;
+        var depth = 0f;
+        foreach (var water in _waters)
+        {
+            depth = MathF.Max(depth, water.DepthAt(position));
+        }
+
+        InWater = depth > WadingDepth;
+        if (!InWater)
+        {
+            _inWaterFor = 0f;
+            return;
+        }
+
+        var body = bcont.m_body;
+        body.Velocity *= 1f / (1f + WaterDrag * dt);
+        _inWaterFor += dt;
+        if (_inWaterFor > DrownTime)
+        {
+            dislodged = true;
+        }
     }
 
     /// <summary>

@@ -41,6 +41,13 @@ public sealed class respawnonline : Behaviour
 
     public void Respw()
     {
+        // Stood up where it lies, a bike in the water would only drown again: it goes back to the start.
+        if (scriptstat is { InWater: true })
+        {
+            Respwgen();
+            return;
+        }
+
         RiderBackOn();
         bcont.Respawn();
         killc.SetActive(false);

@@ -172,7 +172,14 @@ public static class Gamewl2SceneBuilder
         }
 
         var templates = runtime.Templates;
-        GameObject? Map(int n) => templates.TryGet(MapTemplates.Name(n), out var map) ? map : null;
+        // The loading screen may have brought the map to life already and carried it in.
+        var carried = false;
+        foreach (var root in scene.Roots)
+        {
+            carried |= root.Name == MapTemplates.Name(chosen);
+        }
+
+        GameObject? Map(int n) => carried && n == chosen ? null : templates.TryGet(MapTemplates.Name(n), out var map) ? map : null;
         var maps = scene.CreateObject("Maps").AddComponent<mapstart>();
         maps.mapa1 = Map(1);
         maps.mapa2 = Map(2);

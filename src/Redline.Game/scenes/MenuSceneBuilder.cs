@@ -60,6 +60,9 @@ public static class MenuSceneBuilder
         ReplaySceneBuilder.AddMenuButton(scene, main, new Vector2(-80f, EntriesTop - sides.Length * EntryGap), SideSize);
         Label(main, "hint", BottomLeft, new Vector2(80f, 26f), new Vector2(1120f, 30f),
             "ARROWS / D-PAD  move      ENTER / A  select      ESC / B  back", 18f, TextAnchor.MiddleLeft, Soft);
+        // Players quote it in bug reports; it is the same number the servers' --version and /health give.
+        Label(main, "version", BottomRight, new Vector2(-40f, 26f), new Vector2(260f, 30f),
+            $"v{ProductVersion.Current}", 18f, TextAnchor.MiddleRight, Soft);
 
         // The framed screens, each closed by its back button, Escape or gamepad button 1.
         var garage = Framed(canvas, main, "bike", "GARAGE", GaragePanel.Build);

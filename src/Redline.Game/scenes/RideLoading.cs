@@ -1,13 +1,16 @@
 using Redline.Engine.Core;
 using Redline.Engine.UI;
+using Redline.Game.content.bike;
 using Redline.Game.content.maps;
+using Redline.Game.content.rider;
 using Redline.Game.menus;
 
 namespace Redline.Game.scenes;
 
 /// <summary>
-/// Builds the ridden map in the background and fills the loading bar; when the map is in and the
-/// bar has had a moment to fill, the ride opens. A map that cannot be built sends the player
+/// Builds the ridden map in the background and fills the loading bar; the built map is woken
+/// here over several frames, and when it is all in and the bar has had a moment to fill, the ride
+/// opens with the map carried into it. A map that cannot be built sends the player
 /// back to the menu with the reason on screen.
 /// </summary>
 public sealed class RideLoading : Behaviour
@@ -29,6 +32,9 @@ public sealed class RideLoading : Behaviour
     public string next = SceneNames.Gamewl2;
 
     private MapBuild? _build;
+    private MapInSlices? _map;
+    private bool _wasAwake;
+    private bool _ridersReady;
     private double _since;
     private double _failedAt = -1;
     private int _shownPercent = -1;
@@ -64,17 +70,63 @@ public sealed class RideLoading : Behaviour
         }
 
         var elapsed = now - _build.StartedAt;
-        var built = _build.IsDone ? 1.0 : Math.Min(0.95, elapsed / _expectedSeconds);
+        // The offline ride's map wakes here a slice a frame, and the ride takes it over live.
+        var carries = next == SceneNames.Gamewl2;
+        if (_build.IsDone && carries)
+        {
+            _map ??= MapInSlices.Place(Scene!, number, _build.Template!);
+            _wasAwake = _map.IsAwake;
+            _map.WakeSlice(all: !Runtime.Time.RealTime);
+        }
+
+        var ready = _build.IsDone && (!carries || (_map!.IsAwake && RidersReady()));
+        var built = ready ? 1.0 : Math.Min(0.95, elapsed / _expectedSeconds);
         var shown = Runtime.Time.RealTime ? Math.Min(built, (now - _since) / MinimumSeconds) : built;
         Show(shown);
-        if (!_build.IsDone || shown < 1.0)
+        if (!ready || shown < 1.0)
         {
             return;
         }
 
         _expectedSeconds = Math.Clamp(elapsed, 0.2, 10);
         Enabled = false;
+        if (_map is not null)
+        {
+            Runtime.Scenes.CarryIntoNextScene(_map.Root);
+        }
+
         Runtime.Scenes.LoadScene(next);
+    }
+
+    /// <summary>
+    /// The bike and rider templates made and on the GPU, in a frame after the map's last slice
+    /// (the same frame where frames do not follow the clock).
+    /// </summary>
+    private bool RidersReady()
+    {
+        if (_ridersReady)
+        {
+            return true;
+        }
+
+        if (Runtime.Time.RealTime && !_wasAwake)
+        {
+            return false;
+        }
+
+        StandardBike.Register(Runtime);
+        if (!Runtime.Templates.Contains(RiderTemplates.Rider))
+        {
+            RiderTemplates.Register(Runtime);
+        }
+
+        foreach (var name in (ReadOnlySpan<string>)[StandardBike.TemplateName, RiderTemplates.Rider, RiderTemplates.Ragdoll])
+        {
+            Runtime.Backend.Upload(Runtime.Templates.Get(name));
+        }
+
+        _ridersReady = true;
+        return !Runtime.Time.RealTime;
     }
 
     private void Show(double progress)

@@ -17,13 +17,27 @@ public static class SceneCatalog
 {
     public const string FirstScene = LoginSceneBuilder.SceneName;
 
+    /// <summary>
+    /// The vehicle and rider templates, built where they are missing; touches nothing but the
+    /// templates, so the game runs it on a worker thread while its window opens.
+    /// </summary>
+    public static void Prepare(Runtime runtime)
+    {
+        VehicleTemplates.Register(runtime);
+        if (!runtime.Templates.Contains(RiderTemplates.Rider))
+        {
+            RiderTemplates.Register(runtime);
+        }
+
+        OnlineBikeTemplates.Register(runtime);
+    }
+
     public static void Register(Runtime runtime, HostOptions options)
     {
         // The player's display choice and control bindings hold from the first frame on.
         WindowSizes.ApplyStored(runtime);
         ControlBindings.ApplyTo(runtime.Input, runtime.Prefs);
-        VehicleTemplates.Register(runtime);
-        RiderTemplates.Register(runtime);
+        Prepare(runtime);
         // Maps are built when a ride wants one (see RideLoadingScreen), not all eight at start; the
         // online maps start building in the background as soon as a player heads online.
         runtime.Scenes.SceneLoaded += scene =>
@@ -41,7 +55,6 @@ public static class SceneCatalog
         runtime.Scenes.Register(LoginSceneBuilder.SceneName, LoginSceneBuilder.Build);
         runtime.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
         runtime.Scenes.Register(ReplaySceneBuilder.SceneName, ReplaySceneBuilder.Build);
-        OnlineBikeTemplates.Register(runtime);
         runtime.Scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
         runtime.Scenes.Register(RoomsSceneBuilder.SceneName, RoomsSceneBuilder.Build);
         runtime.Scenes.Register(OnlineSceneBuilder.SceneName, OnlineSceneBuilder.Build);

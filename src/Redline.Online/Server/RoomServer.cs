@@ -162,6 +162,8 @@ public sealed partial class RoomServer : IDisposable
                 PacketPoolSize = 16 * 1024,
                 // Several transports share the port (the probe above made sure no one else holds it).
                 ReuseAddress = count > 1,
+                // Datagram and byte totals for the operator's metrics.
+                EnableStatistics = true,
             };
             listener.Transport = net;
             if (!net.Start(options.BindAddress, v6, i == 0 ? options.Port : nets[0].LocalPort))
@@ -196,7 +198,7 @@ public sealed partial class RoomServer : IDisposable
             throw new InvalidOperationException("This server runs on its own thread.");
         }
 
-        Tick();
+        TimedTick();
     }
 
     public void Dispose()
@@ -236,7 +238,7 @@ public sealed partial class RoomServer : IDisposable
         {
             try
             {
-                Tick();
+                TimedTick();
             }
             catch (Exception e)
             {

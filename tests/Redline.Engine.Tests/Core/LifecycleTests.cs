@@ -214,4 +214,86 @@ public sealed class LifecycleTests
         Assert.Equal(21, runtime.Scenes.Current.Roots.Count);
         Assert.All(runtime.Scenes.Current.Roots, r => Assert.False(r.IsDestroyed));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Destroying_children_in_one_frame_leaves_the_rest_in_order_and_ends_each_once(bool parentToo)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Log = new Log(console: false) });
+        var journal = new List<string>();
+        GameObject parent = null!;
+        var children = new List<GameObject>();
+        runtime.Scenes.LoadNew("t", scene =>
+        {
+            parent = scene.CreateObject("parent");
+            for (var i = 0; i < 30; i++)
+            {
+                var go = new GameObject($"c{i}", parent.Transform);
+                var probe = go.AddComponent<RecordingBehaviour>();
+                probe.Tag = $"{i}";
+                probe.Journal = journal;
+                children.Add(go);
+            }
+        });
+        runtime.RunFrame(0f);
+        journal.Clear();
+
+        // Every third child, and with it (queued in the middle) the parent itself.
+        for (var i = 0; i < children.Count; i += 3)
+        {
+            children[i].Destroy();
+            if (parentToo && i == 15)
+            {
+                parent.Destroy();
+            }
+        }
+
+        runtime.RunFrame(0f);
+
+        var ended = journal.Where(e => e.EndsWith(".OnDestroy", StringComparison.Ordinal)).ToList();
+        var expectedEnded = parentToo ? children.Count : children.Count / 3;
+        Assert.Equal(expectedEnded, ended.Count);
+        Assert.Equal(expectedEnded, ended.Distinct().Count());
+        var survivors = parentToo ? [] : children.Where((_, i) => i % 3 != 0).Select(c => c.Transform).ToList();
+        Assert.Equal(survivors, parent.Transform.Children);
+        Assert.All(survivors, c => Assert.Same(parent.Transform, c.Parent));
+        Assert.Equal(parentToo, parent.IsDestroyed);
+    }
+
+    [Fact]
+    public void Loading_over_a_scene_ends_every_object_once_even_those_its_ends_destroy()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Log = new Log(console: false) });
+        var journal = new List<string>();
+        runtime.Scenes.LoadNew("t", scene =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                var go = scene.CreateObject($"o{i}");
+                var probe = go.AddComponent<RecordingBehaviour>();
+                probe.Tag = $"{i}";
+                probe.Journal = journal;
+            }
+
+            // An object whose end takes a root the unload has not reached yet with it.
+            scene.CreateObject("taker").AddComponent<DestroysOnEnd>().other = scene.Roots[10];
+        });
+        runtime.RunFrame(0f);
+        journal.Clear();
+
+        var next = runtime.Scenes.LoadNew("next", scene => scene.CreateObject("fresh"));
+
+        var ended = journal.Where(e => e.EndsWith(".OnDestroy", StringComparison.Ordinal)).ToList();
+        Assert.Equal(50, ended.Count);
+        Assert.Equal(50, ended.Distinct().Count());
+        Assert.Equal(["fresh"], next.Roots.Select(r => r.Name));
+    }
+
+    private sealed class DestroysOnEnd : Behaviour
+    {
+        public GameObject other = null!;
+
+        protected internal override void OnDestroy() => other.DestroyNow();
+    }
 }

@@ -154,4 +154,64 @@ public sealed class ScenesAndTemplatesTests
         Assert.Equal(["added", "late.Awake", "late.OnEnable"], journal);
         Assert.True(late.GameObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_carried_root_goes_on_living_in_the_next_scene_and_everything_else_ends()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Log = new Log(console: false) });
+        var journal = new List<string>();
+        GameObject carried = null!, gone = null!, destroyedFirst = null!;
+        runtime.Scenes.LoadNew("loading", scene =>
+        {
+            carried = scene.CreateObject("map");
+            var ground = new GameObject("ground", carried.Transform).AddComponent<RecordingBehaviour>();
+            ground.Tag = "ground";
+            ground.Journal = journal;
+            var late = new GameObject("late", carried.Transform);
+            late.SetActive(false);
+            var waiting = late.AddComponent<RecordingBehaviour>();
+            waiting.Tag = "waiting";
+            waiting.Journal = journal;
+            gone = scene.CreateObject("screen");
+            var screen = gone.AddComponent<RecordingBehaviour>();
+            screen.Tag = "screen";
+            screen.Journal = journal;
+            destroyedFirst = scene.CreateObject("dropped");
+        });
+        runtime.RunFrame(0f);
+        runtime.Scenes.Register("ride", scene => journal.Add("built with " + string.Join(",", scene.Roots.Select(r => r.Name))));
+        runtime.Scenes.CarryIntoNextScene(carried);
+        runtime.Scenes.CarryIntoNextScene(destroyedFirst);
+        destroyedFirst.Destroy();
+        journal.Clear();
+
+        runtime.Scenes.LoadScene("ride");
+        runtime.RunFrame(0f);
+        var atLoad = journal.ToList();
+        journal.Clear();
+        carried.Transform.Find("late")!.GameObject.SetActive(true);
+        runtime.RunFrame(0f);
+
+        Assert.Contains("built with map", atLoad);
+        Assert.Contains("screen.OnDestroy", atLoad);
+        Assert.DoesNotContain(atLoad, e => e.StartsWith("ground.On", StringComparison.Ordinal));
+        Assert.Same(runtime.Scene, carried.Scene);
+        Assert.Same(runtime.Scene, carried.Transform.Find("ground")!.GameObject.Scene);
+        Assert.Equal(["map"], runtime.Scene.Roots.Select(r => r.Name));
+        Assert.True(gone.IsDestroyed);
+        Assert.Equal(1, journal.Count(e => e == "ground.Update"));
+        Assert.Contains("waiting.Start", journal);
+        Assert.Equal(1, journal.Count(e => e == "waiting.Update"));
+    }
+
+    [Fact]
+    public void Only_a_root_of_the_current_scene_can_be_carried()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Log = new Log(console: false) });
+        GameObject child = null!;
+        runtime.Scenes.LoadNew("t", scene => child = new GameObject("child", scene.CreateObject("root").Transform));
+
+        Assert.Throws<InvalidOperationException>(() => runtime.Scenes.CarryIntoNextScene(child));
+        Assert.Throws<InvalidOperationException>(() => runtime.Scenes.CarryIntoNextScene(new GameObject("loose")));
+    }
 }

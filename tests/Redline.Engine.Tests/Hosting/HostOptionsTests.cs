@@ -80,6 +80,33 @@ public sealed class HostOptionsTests
         Assert.True(File.Exists(dir.File("sample.log")));
     }
 
+    [Redline.Tests.Shared.DisplayFact]
+    public void A_missing_window_library_ends_the_start_with_one_line_and_exit_code_2()
+    {
+        using var dir = new TempDirectory();
+        var configured = false;
+        var host = new GameHost
+        {
+            Game = Sample,
+            Configure = (_, _) => configured = true,
+            WindowFactory = (_, _) => throw new DllNotFoundException("Unable to load shared library 'raylib'."),
+        };
+
+        Assert.Equal(2, host.Run(["--frames", "1", "--data-dir", dir.Path]));
+        Assert.False(configured);
+        var log = File.ReadAllText(dir.File("sample.log"));
+        Assert.Contains("Cannot open a window: Unable to load shared library 'raylib'. Put the raylib library beside the game, or run with --headless.", log);
+    }
+
+    [Fact]
+    public void Version_is_asked_for_like_help_and_the_build_stamps_one()
+    {
+        Assert.True(HostOptions.Parse(["--version"], Sample).ShowVersion);
+        Assert.False(HostOptions.Parse(["--headless"], Sample).ShowVersion);
+        Assert.Contains("--version", HostOptions.Usage(Sample), StringComparison.Ordinal);
+        Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?$", ProductVersion.Current);
+    }
+
     [Fact]
     public void A_host_refuses_an_unknown_start_scene()
     {

@@ -9,7 +9,7 @@ public sealed class ContactRecorder : Behaviour
     public List<Collision> Collisions = [];
     public List<Collider> Triggers = [];
 
-    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
+    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(collision.Clone());
 
     protected internal override void OnTriggerEnter(Collider other) => Triggers.Add(other);
 }

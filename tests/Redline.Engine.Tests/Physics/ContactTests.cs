@@ -72,6 +72,31 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_kept_copy_of_a_collision_holds_its_own_contact_after_later_ones()
+    {
+        // The world refills one collision for every contact; what a behaviour keeps must be its own.
+        using var runtime = PhysicsScenes.NewRuntime();
+        ContactRecorder onGround = null!;
+        Rigidbody low = null!, high = null!;
+        runtime.Scenes.LoadNew("t", scene =>
+        {
+            onGround = PhysicsScenes.BoxGround(scene).AddComponent<ContactRecorder>();
+            low = PhysicsScenes.DynamicBox(scene, "low", new Vector3(-5f, 1.5f, 0f), Vector3.One, 10f);
+            high = PhysicsScenes.DynamicBox(scene, "high", new Vector3(5f, 8.5f, 0f), Vector3.One, 10f);
+        });
+
+        runtime.StepSeconds(2f);
+
+        Assert.Equal(2, onGround.Collisions.Count);
+        var (first, second) = (onGround.Collisions[0], onGround.Collisions[1]);
+        Assert.Same(low.GameObject, first.GameObject);
+        Assert.Same(high.GameObject, second.GameObject);
+        Assert.Equal(MathF.Sqrt(2f * 9.81f * 1f), first.RelativeVelocity.Length(), 0.3f);
+        Assert.Equal(MathF.Sqrt(2f * 9.81f * 8f), second.RelativeVelocity.Length(), 0.5f);
+        Assert.True(first.ContactPoint.X < 0f && second.ContactPoint.X > 0f);
+    }
+
+    [Fact]
     public void A_child_collider_reports_to_its_own_object_and_to_the_body_it_belongs_to()
     {
         using var runtime = PhysicsScenes.NewRuntime();
@@ -91,8 +116,11 @@ public class ContactTests
 
         runtime.StepSeconds(1.5f);
 
+        // One contact, told to both: the same other collider at the same point.
         var seenByRoot = Assert.Single(onRoot.Collisions);
-        Assert.Same(seenByRoot, Assert.Single(onChild.Collisions));
+        var seenByChild = Assert.Single(onChild.Collisions);
+        Assert.Same(seenByRoot.Collider, seenByChild.Collider);
+        Assert.Equal(seenByRoot.ContactPoint, seenByChild.ContactPoint);
         Assert.Equal("ground", seenByRoot.GameObject.Name);
     }
 

@@ -99,18 +99,25 @@ public sealed class FreeRideTests : IDisposable
         Assert.True(Vector3.Distance(lying with { Y = 0f }, bike.m_body.Position) < 0.05f, $"at {bike.m_body.Position}");
     }
 
-    [Fact]
-    public void Taken_at_62_kmh_the_tabletop_is_landed_and_the_bike_rides_away()
+    /// <summary>The free-ride ground at full throttle, the bike lined up with the jump 40 m short of its take-off at <paramref name="kmh"/>.</summary>
+    private static (Runtime Runtime, BikeController Bike) LinedUpWithTheJump(float kmh)
     {
         var script = ScriptedInput.Parse("0 key Up 1\n");
-        using var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false), Input = script });
+        var runtime = new Runtime(new RuntimeOptions { Log = new Log(LogLevel.Warning, console: false), Input = script });
         SceneCatalog.Register(runtime, new HostOptions());
         runtime.Scenes.LoadNow(GameSceneBuilder.SceneName);
         var bike = runtime.Scene.FindComponent<BikeController>()!;
         runtime.StepSeconds(0.6);
-        // Lined up with the jump 40 m short of its take-off, already at 62 km/h.
         bike.Transform.Position = new Vector3(45f, 0f, -20f);
-        bike.m_body.Velocity = new Vector3(0f, 0f, 62f / 3.6f);
+        bike.m_body.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+        return (runtime, bike);
+    }
+
+    [Fact]
+    public void Taken_at_62_kmh_the_tabletop_is_landed_and_the_bike_rides_away()
+    {
+        var (runtime, bike) = LinedUpWithTheJump(62f);
+        using var _ = runtime;
 
         var airborne = false;
         var worstRoll = 0f;
@@ -127,6 +134,55 @@ public sealed class FreeRideTests : IDisposable
         var angles = Rotations.ToEuler(bike.m_body.Rotation);
         Assert.InRange(MathX.SignedAngle(angles.X), -10f, 10f);
         Assert.True(bike.bikeSpeed > 30f, $"down to {bike.bikeSpeed} km/h");
+        Assert.False(bike.crashed);
+    }
+
+    [Theory]
+    [InlineData(62f)]
+    [InlineData(66f)]
+    public void Flying_the_whole_tabletop_it_lands_flat_without_bouncing_into_a_second_flight(float kmh)
+    {
+        var (runtime, bike) = LinedUpWithTheJump(kmh);
+        using var _ = runtime;
+        // Level, not still lifting the front from the launch, so the flight is the jump's own.
+        bike.Transform.Rotation = Quaternion.Identity;
+        bike.m_body.AngularVelocity = Vector3.Zero;
+
+        // Airborne over the table and the landing ramp, then down on the flat beyond them.
+        var flying = 0f;
+        var landingSpeed = 0f;
+        var landedAt = -1;
+        var rebound = 0f;
+        var secondFlight = 0f;
+        for (var i = 0; i < 300; i++)
+        {
+            runtime.StepSeconds(0.02);
+            var airborne = !bike.coll_frontWheel.IsGrounded && !bike.coll_rearWheel.IsGrounded;
+            var vy = bike.m_body.Velocity.Y;
+            if (landedAt < 0)
+            {
+                flying = airborne ? flying + 0.02f : 0f;
+                landingSpeed = airborne ? -vy : landingSpeed;
+                if (!airborne && bike.m_body.Position.Z > 40f && landingSpeed > 3f)
+                {
+                    landedAt = i;
+                }
+
+                continue;
+            }
+
+            if (i - landedAt > 75)
+            {
+                break;
+            }
+
+            rebound = MathF.Max(rebound, vy);
+            secondFlight += airborne ? 0.02f : 0f;
+        }
+
+        Assert.True(landedAt > 0, "never landed beyond the jump");
+        Assert.True(rebound <= 0.4f * landingSpeed, $"bounced up at {rebound:0.00} m/s from a {landingSpeed:0.00} m/s landing");
+        Assert.True(secondFlight <= 0.06f, $"in the air again for {secondFlight:0.00} s");
         Assert.False(bike.crashed);
     }
 }

@@ -103,7 +103,7 @@ public sealed class RideFeelTests
     }
 
     [Fact]
-    public void Let_go_at_40_kmh_it_rolls_to_a_stop_on_the_flat()
+    public void Let_go_at_40_kmh_the_engine_brakes_it_to_a_stop_on_the_flat_within_tens_of_metres()
     {
         using var rig = BikeRig.OnGround().Created();
         RideUpTo(rig, 40f);
@@ -118,7 +118,8 @@ public sealed class RideFeelTests
 
         var distance = Vector3.Distance(start with { Y = 0f }, rig.Body.Position with { Y = 0f });
         Assert.True(rig.Bike.bikeSpeed <= 0.3f, $"still at {rig.Bike.bikeSpeed} km/h after {distance:0} m");
-        Assert.InRange(distance, 40f, 150f);
+        // Rolling alone it took well over 100 m; the engine's drag in gear brings it down to tens.
+        Assert.InRange(distance, 15f, 60f);
         var stopped = rig.Body.Position;
         rig.Ride(3f);
         Assert.True(Vector3.Distance(stopped, rig.Body.Position) < 0.05f, "crept on after stopping");

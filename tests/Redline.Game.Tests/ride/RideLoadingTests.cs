@@ -50,4 +50,41 @@ public sealed class RideLoadingTests
         Assert.NotNull(world.Scene.FindComponent<BikeController>());
         Assert.Null(world.Scene.FindComponent<RideLoading>());
     }
+
+    [Fact]
+    public void On_the_real_clock_the_map_wakes_over_several_loading_frames_and_the_ride_keeps_that_one_copy()
+    {
+        using var world = new TestWorld();
+        world.Runtime.Time.RealTime = true;
+        world.Runtime.Prefs.SetInt("mapa", 2);
+        SceneCatalog.Register(world.Runtime, new HostOptions());
+        world.Runtime.Scenes.LoadNow(SceneNames.Gamewl2);
+        world.Frame();
+        // The build runs in the background; waiting for it here keeps the frame count fixed.
+        MapTemplates.Complete(world.Runtime, MapTemplates.Prepare(world.Runtime, 2));
+
+        var partlyAwake = 0;
+        var frames = 0;
+        while (world.Scene.FindComponent<BikeController>() is null && frames++ < 200)
+        {
+            world.Frame();
+            if (world.Scene.Roots.FirstOrDefault(r => r.Name == "mapa2") is { } placed && world.Scene.FindComponent<RideLoading>() is not null
+                && placed.Transform.Children.Any(c => !c.GameObject.ActiveSelf || c.Children.Any(p => !p.GameObject.ActiveSelf)))
+            {
+                partlyAwake++;
+            }
+        }
+
+        Assert.NotNull(world.Scene.FindComponent<BikeController>());
+        Assert.True(partlyAwake >= 2, $"the map woke over {partlyAwake} frames");
+        var maps = world.Scene.Roots.Where(r => r.Name == "mapa2").ToList();
+        var map = Assert.Single(maps);
+        Assert.All(map.Transform.Children, c => Assert.True(c.GameObject.ActiveInHierarchy, c.GameObject.Name));
+        Assert.Same(world.Scene, map.Scene);
+
+        // The carried ground holds the bike up: its colliders are in the world.
+        var bike = world.Scene.FindComponent<BikeController>()!.Transform;
+        world.Frame(120);
+        Assert.InRange(bike.Position.Y, -2f, 3f);
+    }
 }

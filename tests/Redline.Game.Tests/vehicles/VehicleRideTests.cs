@@ -113,10 +113,10 @@ public sealed class VehicleRideTests
     }
 
     [Theory]
-    [InlineData(2, 0.86f, 1.08f, 1f)]
-    [InlineData(3, 0.62f, 1f, 0.5f)]
+    [InlineData(2, 0.86f, 1.08f, 0.7f)]
+    [InlineData(3, 0.62f, 1f, 0.4f)]
     [InlineData(4, 1.25f, 1.1f, 1.15f)]
-    [InlineData(6, 0.95f, 0.78f, 1f)]
+    [InlineData(6, 0.95f, 0.74f, 0.85f)]
     public void A_vehicle_scales_the_engine_levels_mass_the_stored_gears_and_the_brake_once_the_bike_has_loaded_them(int bike,
         float massFactor, float gearing, float brake)
     {

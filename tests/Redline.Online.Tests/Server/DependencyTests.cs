@@ -24,7 +24,7 @@ public sealed class DependencyTests
             }
         }
 
-        Assert.Equal(entry == typeof(RoomServer) ? ["Redline.Core"] : ["Redline.Core", "Redline.Online"], reached);
+        Assert.Equal(entry == typeof(RoomServer) ? ["Redline.Core"] : ["Redline.Core", "Redline.Online", "Redline.Operations"], reached);
     }
 
     private static bool Watched(string name) =>

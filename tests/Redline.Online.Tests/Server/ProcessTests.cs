@@ -65,6 +65,8 @@ public sealed partial class ProcessTests
     [InlineData("unknown option --frobnicate", "--frobnicate", "1")]
     [InlineData("unknown option --datadir", "--datadir")]
     [InlineData("--port needs a value", "--port")]
+    [InlineData("--metrics-urls needs a value", "--port", "0", "--metrics-urls")]
+    [InlineData("bad value for --metrics-urls: \"ftp://127.0.0.1:1\"", "--metrics-urls", "ftp://127.0.0.1:1")]
     public void A_bad_command_line_ends_with_one_line_naming_the_fault_and_exit_code_2(string expected, params string[] args)
     {
         using var server = Start(args);

@@ -18,6 +18,10 @@ internal sealed class ContactTracker
     private readonly List<Entry> _entered = [];
     private readonly List<long> _scratch = [];
 
+    // Refilled for every contact: a contact-heavy step makes no garbage.
+    private readonly Collision _toA = new();
+    private readonly Collision _toB = new();
+
     public ContactTracker(PhysicsWorld world)
     {
         _ = world;
@@ -74,24 +78,27 @@ internal sealed class ContactTracker
                 continue;
             }
 
-            ContactNotifier.Collision(e.A, new Collision
-            {
-                Collider = e.B, GameObject = e.B.ReportedObject, RelativeVelocity = e.RelativeVelocity,
-                ContactPoint = e.Point, ContactNormal = e.Normal,
-            });
+            Fill(_toA, e.B, e.RelativeVelocity, e.Point, e.Normal);
+            ContactNotifier.Collision(e.A, _toA);
             if (!e.A.Attached || !e.B.Attached)
             {
                 continue;
             }
 
-            ContactNotifier.Collision(e.B, new Collision
-            {
-                Collider = e.A, GameObject = e.A.ReportedObject, RelativeVelocity = -e.RelativeVelocity,
-                ContactPoint = e.Point, ContactNormal = -e.Normal,
-            });
+            Fill(_toB, e.A, -e.RelativeVelocity, e.Point, -e.Normal);
+            ContactNotifier.Collision(e.B, _toB);
         }
 
         _entered.Clear();
+    }
+
+    private static void Fill(Collision c, Collider other, Vector3 relativeVelocity, Vector3 point, Vector3 normal)
+    {
+        c.Collider = other;
+        c.GameObject = other.ReportedObject;
+        c.RelativeVelocity = relativeVelocity;
+        c.ContactPoint = point;
+        c.ContactNormal = normal;
     }
 
     private void Began(Arbiter arbiter)

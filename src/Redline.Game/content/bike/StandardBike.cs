@@ -100,6 +100,10 @@ public static class StandardBike
         bike.wheelieCutRange = T.WheelieCutRange;
         bike.wheelieLead = T.WheelieLead;
         bike.tractionShare = T.TractionShare;
+        bike.brakeShare = T.BrakeShare;
+        bike.stoppieShare = T.StoppieShare;
+        bike.engineBraking = T.EngineBraking;
+        bike.landingSoak = T.LandingSoak;
         bike.particle1 = smokeEmitter;
         bike.particle2 = dustEmitter;
 

@@ -139,6 +139,28 @@ internal static class StandardBikeTuning
     /// </summary>
     public const float TractionShare = 1.03f;
 
+    /// <summary>The rider squeezes the lever up to the front tyre's peak grip and no further: a locked knobbly stops less.</summary>
+    public const float BrakeShare = 1f;
+
+    /// <summary>
+    /// 0.9 of the pull that would lift the rear (weight × 0.72 m ÷ 0.78 m): a hard stop with the rear
+    /// light but down; brake level 3 reaches it, levels 1 and 2 stay under it.
+    /// </summary>
+    public const float StoppieShare = 0.9f;
+
+    /// <summary>
+    /// A big single's drag with the throttle shut, at the crank: seen through the gears (ratio
+    /// squared, 81 in sixth to 225 in first) the bike stops from 50 km/h in about 50 m.
+    /// </summary>
+    public const float EngineBraking = 0.07f;
+
+    /// <summary>
+    /// The rider's legs take a landing's whole bounce off the ground out within a physics step
+    /// (50 per second at 50 steps a second): the suspension alone threw the bike back up at 60 % of
+    /// its landing speed into a second flight.
+    /// </summary>
+    public const float LandingSoak = 50f;
+
     // --- Engine ------------------------------------------------------------------------------
 
     /// <summary>

@@ -16,6 +16,7 @@ internal sealed class MapBuilder
 
     private readonly List<(string Name, MapMesh Mesh)> _visuals = [];
     private readonly List<MapMesh> _water = [];
+    private readonly List<(float Level, Vector2 Center, float HalfSize, float Radius)> _waterShapes = [];
     private MapMesh _props = new();
     private Terrain? _terrain;
     private float _shoulder = 8f;
@@ -313,6 +314,7 @@ internal sealed class MapBuilder
         }
 
         _water.Add(mesh);
+        _waterShapes.Add((level, centre, 0f, radius));
     }
 
     /// <summary>A sheet of water (to look at: the ground under it is what the bike meets).</summary>
@@ -327,6 +329,7 @@ internal sealed class MapBuilder
         mesh.AddQuad(new Vector3(-halfSize, level, -halfSize), new Vector3(-halfSize, level, halfSize),
             new Vector3(halfSize, level, halfSize), new Vector3(halfSize, level, -halfSize));
         _water.Add(mesh);
+        _waterShapes.Add((level, Vector2.Zero, halfSize, 0f));
     }
 
     /// <summary>Adds geometry to the scenery batch through a placement.</summary>
@@ -368,9 +371,13 @@ internal sealed class MapBuilder
         }
 
         var water = MapLook.Water();
-        foreach (var mesh in _water)
+        for (var i = 0; i < _water.Count; i++)
         {
-            MapLook.Show(new GameObject("Water", Root.Transform), mesh, water);
+            var sheet = new GameObject("Water", Root.Transform);
+            MapLook.Show(sheet, _water[i], water);
+            var (level, centre, halfSize, radius) = _waterShapes[i];
+            var wet = sheet.AddComponent<WaterSurface>();
+            (wet.level, wet.center, wet.halfSize, wet.radius) = (level, centre, halfSize, radius);
         }
 
         _visuals.AddRange(_water.Select(w => ("Water", w)));

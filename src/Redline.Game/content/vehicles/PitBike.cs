@@ -29,9 +29,9 @@ internal static class PitBike
         MassFactor = 0.6f,
         // The stored gears as they are: the small wheels already make it short-legged.
         GearingFactor = 1f,
-        // A small single disc: 0.42 of the standard torque stops it at about 5.5 m/s², short of the
-        // 7.5 m/s² at which the short wheelbase would pitch it over the bars.
-        BrakeFactor = 0.42f,
+        // A small single disc: 0.3 of the standard torque stops it at about 4.5 m/s², far short of the
+        // 7.5 m/s² at which the short wheelbase would pitch it over the bars; the levels above close the gap.
+        BrakeFactor = 0.3f,
         // The standard bike's (70, 60, 12), scaled by mass and length squared (0.35): it flicks.
         Inertia = new Vector3(25f, 21f, 6f),
         BodyBoxSize = new Vector3(0.3f, 0.55f, 0.85f),
@@ -46,6 +46,16 @@ internal static class PitBike
         // Nimble: into the lean in 0.4 s.
         LeanLag = 0.4f,
         RollingResistance = 0.045f,
+        // Wheelie control lead: the front pops up off the line; read ahead as on the standard bike so a strong engine is caught in time.
+        WheelieLead = 0.15f,
+        // Traction: small wheels spin up at once under a level-2 engine and the box hunts gears: held at the tyre's peak.
+        TractionShare = 1.03f,
+        // Brake lever: a rider squeezes up to the tyre's peak.
+        BrakeShare = 1f,
+        // Brake limit: 0.8: the short wheelbase pitches over quicker than its static lever says, so the rider keeps more margin.
+        StoppieShare = 0.8f,
+        // Engine braking at the crank: a small single on small wheels: the standard drag, from 50 km/h in about 35 m.
+        EngineBraking = 0.07f,
         // A small engine that revs out early: about 8 m/s² off the line for its weight, and past the
         // 0.56 that lifts its front over the short wheelbase, so it pops up like the standard bike.
         OutputCurve = () => AnimationCurve.Smooth((0f, 0.58f), (1500f, 0.55f), (3000f, 0.48f), (4000f, 0.4f), (4600f, 0.3f), (5000f, 0.2f)),

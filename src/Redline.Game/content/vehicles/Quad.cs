@@ -51,6 +51,16 @@ internal static class Quad
         LeanStiffness = 0f,
         // Balloon tyres squirm and drag.
         RollingResistance = 0.06f,
+        // Wheelie control lead: heavy and low, it lifts its front only at high levels; read ahead as on the standard bike.
+        WheelieLead = 0.15f,
+        // Traction: four balloon tyres still slip under a level-6 engine: held at the peak like the standard bike.
+        TractionShare = 1.03f,
+        // Brake lever: a rider squeezes up to the tyre's peak.
+        BrakeShare = 1f,
+        // Brake limit: 0.85: with the rear axle's mass behind it the quad pitches over more suddenly than a bike once the rear goes light.
+        StoppieShare = 0.85f,
+        // Engine braking at the crank: a torquey single on short gearing: about the standard drag, from 50 km/h about 45 m.
+        EngineBraking = 0.07f,
         // A torquey single: 0.55 from idle rising to 0.85 mid-range, about 4 m/s² for its weight.
         OutputCurve = () => AnimationCurve.Smooth((0f, 0.55f), (1500f, 0.75f), (3000f, 0.85f), (4000f, 0.72f), (4600f, 0.5f), (5000f, 0.35f)),
         // No lean to help it round: more lock than a bike at every speed.

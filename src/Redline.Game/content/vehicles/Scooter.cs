@@ -32,8 +32,9 @@ internal static class Scooter
         // 0.62 of the standard mass: about 158 kg with its rider at level 1.
         MassFactor = 0.62f,
         GearingFactor = 1f,
-        // A small drum on a small wheel: half the standard torque still stops it at about 7 m/s², short of going over the bars.
-        BrakeFactor = 0.5f,
+        // A small drum on a small wheel: 0.4 of the standard torque stops it at about 5.5 m/s², well short
+        // of going over the bars, so the better brakes still have room to stop it shorter.
+        BrakeFactor = 0.4f,
         // The standard bike's (70, 60, 12), scaled by mass and length squared (0.49).
         Inertia = new Vector3(34f, 29f, 7f),
         BodyBoxSize = new Vector3(0.42f, 0.5f, 1.15f),
@@ -48,6 +49,16 @@ internal static class Scooter
         // The floorboard scrapes first: no deeper than 45°.
         MaxLean = 45f,
         RollingResistance = 0.03f,
+        // Wheelie control lead: a gentle engine that never lifts the front on its own; the lead only matters at level 6.
+        WheelieLead = 0.15f,
+        // Traction: belt drive and road tyres: held at the peak so a level-6 engine does not spin the small wheel and hunt the gears.
+        TractionShare = 1.03f,
+        // Brake lever: a rider squeezes up to the tyre's peak.
+        BrakeShare = 1f,
+        // Brake limit: 0.8: the short, low scooter pitches over quicker than its static lever says, and lifts the rear under dive before the full share.
+        StoppieShare = 0.8f,
+        // Engine braking at the crank: a centrifugal clutch slips off the throttle, but the belt still drags: about the standard drag, so it stops from 50 km/h in about 30 m.
+        EngineBraking = 0.07f,
         // A belt drive holds the engine at its best: flat and gentle, about 2.5 m/s² from rest, far
         // under the 0.63 that would lift the front.
         OutputCurve = () => AnimationCurve.Smooth((0f, 0.2f), (1500f, 0.24f), (3500f, 0.24f), (4500f, 0.2f), (5000f, 0.16f)),

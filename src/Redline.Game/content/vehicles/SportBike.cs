@@ -32,11 +32,12 @@ internal static class SportBike
         SidewaysFriction = new WheelFrictionCurve { ExtremumSlip = 0.18f, ExtremumValue = 1.05f, AsymptoteSlip = 0.6f, AsymptoteValue = 0.45f, Stiffness = 1.5f },
         // 0.95 of the standard mass: about 242 kg with the rider at level 1.
         MassFactor = 0.95f,
-        // Tall gearing: 0.78 of the stored ratios carries the same 5000 rpm to about 83 km/h.
-        GearingFactor = 0.78f,
-        // The standard torque already takes the road tyre to its grip; more locks the front, and a
-        // sliding road tyre keeps less than half its bite.
-        BrakeFactor = 1f,
+        // Tall gearing: 0.74 of the stored ratios carries the limiter to about 85 km/h, a quarter
+        // past the motocross bike's 67.
+        GearingFactor = 0.74f,
+        // 0.85 of the standard torque: level 1 stops it at about 6 m/s², and the better levels take it
+        // up to the pull that would lift the rear, past which a sliding road tyre keeps less than half its bite.
+        BrakeFactor = 0.85f,
         // The standard bike's (70, 60, 12), scaled by mass and length squared (0.9).
         Inertia = new Vector3(63f, 54f, 12f),
         // A low belly pan: the first thing to touch down over a crest.
@@ -53,6 +54,17 @@ internal static class SportBike
         LeanLag = 0.7f,
         // Road tyres at road pressures.
         RollingResistance = 0.015f,
+        // Wheelie control lead: the front barely lifts except at high levels; read ahead as on the standard bike.
+        WheelieLead = 0.15f,
+        // Traction: road rubber with a sharp peak and little past it: held at 0.9 of the peak, under
+        // it, so a strong engine never breaks the tyre loose, spins it into the limiter and hunts the gears.
+        TractionShare = 0.9f,
+        // Brake lever: a rider squeezes up to the tyre's peak: past it the road tyre keeps less than half its bite.
+        BrakeShare = 1f,
+        // Brake limit: 0.9 of the pull that lifts the rear: a long, low bike with room for a hard stop.
+        StoppieShare = 0.9f,
+        // Engine braking at the crank: a revvy four: about the standard drag, in tall gears it stops from 50 km/h in about 60 m.
+        EngineBraking = 0.07f,
         // Revs for power: soft at the bottom, the peak at 4000–4600 where the tall gears want it, and
         // no higher than the road tyre holds (about 580 N·m at level 1).
         OutputCurve = () => AnimationCurve.Smooth((0f, 0.45f), (1500f, 0.65f), (3000f, 0.85f), (4000f, 1f), (4600f, 0.95f), (5000f, 0.8f)),

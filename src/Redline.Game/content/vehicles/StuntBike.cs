@@ -33,8 +33,9 @@ internal static class StuntBike
         MassFactor = 0.86f,
         // Short gearing (a big rear sprocket): harder pull in every gear, topping out near 62 km/h.
         GearingFactor = 1.08f,
-        // The standard brake: on a lighter bike it stops harder (about 7.4 m/s²), enough for a stoppie.
-        BrakeFactor = 1f,
+        // 0.7 of the standard torque: level 1 stops it at about 5.5 m/s², two thirds of what its short,
+        // tall layout holds before the rear lifts, so the brake levels above it have room to stop shorter.
+        BrakeFactor = 0.7f,
         // The standard bike's (70, 60, 12) with its rider, scaled by mass and length squared (0.77): answers the whip quicker.
         Inertia = new Vector3(54f, 46f, 11f),
         BodyBoxSize = new Vector3(0.36f, 0.55f, 1.0f),
@@ -51,6 +52,17 @@ internal static class StuntBike
         LeanLag = 0.5f,
         // Street tyres roll freely.
         RollingResistance = 0.02f,
+        // Wheelie control lead: a punchy engine that lifts the front at every launch: read 0.15 s ahead, as on the standard bike, so the control catches the nose before it sails past the window.
+        WheelieLead = 0.15f,
+        // Traction: sticky street rubber holds 1.1 of its peak drive, the extra going into spinning the
+        // light wheel up with the bike; held to the peak, a level-6 launch gained too little over stock.
+        TractionShare = 1.1f,
+        // Brake lever: a rider squeezes up to the tyre's peak; a sliding tyre stops less.
+        BrakeShare = 1f,
+        // Brake limit: 0.9 of the pull that lifts the rear: a stoppie is its trick, not its stop.
+        StoppieShare = 0.9f,
+        // Engine braking at the crank: a short-geared single: about the standard bike's drag, shut off at 50 km/h it stops in under 50 m.
+        EngineBraking = 0.07f,
         // Punchy from idle: above a factor of about 1.07 the drive outpulls the weight's 0.68 m lever
         // over the rear axle, so every launch and a stab low in second lifts the front, held by the
         // wheelie control; it fades early up top, where a stunt bike has no use for it.

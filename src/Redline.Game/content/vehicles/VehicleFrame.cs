@@ -80,6 +80,12 @@ internal static class VehicleFrame
         bike.leanLag = t.LeanLag;
         bike.wheelieLimit = t.WheelieLimit;
         bike.wheelieCutRange = t.WheelieCutRange;
+        bike.wheelieLead = t.WheelieLead;
+        bike.tractionShare = t.TractionShare;
+        bike.brakeShare = t.BrakeShare;
+        bike.stoppieShare = t.StoppieShare;
+        bike.engineBraking = t.EngineBraking;
+        bike.landingSoak = t.LandingSoak;
         bike.particle1 = smokeEmitter;
         bike.particle2 = dustEmitter;
 

@@ -66,6 +66,27 @@ internal sealed class VehicleTuning
 
     public float WheelieCutRange { get; init; } = 10f;
 
+    /// <summary>Seconds ahead the wheelie control reads the nose (see the bike component).</summary>
+    public required float WheelieLead { get; init; }
+
+    /// <summary>Share of the rear tyre's peak drive the throttle is held to (see the bike component).</summary>
+    public required float TractionShare { get; init; }
+
+    /// <summary>Share of the front tyre's peak grip the brake lever is squeezed to (see the bike component).</summary>
+    public required float BrakeShare { get; init; }
+
+    /// <summary>The most brake, as a share of the torque that lifts the rear (see the bike component).</summary>
+    public required float StoppieShare { get; init; }
+
+    /// <summary>
+    /// Share per second of a landing's bounce the rider's legs take out (see the bike component):
+    /// 50, all of it within a physics step, for the same rider on every vehicle.
+    /// </summary>
+    public float LandingSoak { get; init; } = 50f;
+
+    /// <summary>The engine's drag at the crank with the throttle shut, N·m per rad/s.</summary>
+    public required float EngineBraking { get; init; }
+
     /// <summary>Bearings, seals and chain: a wheel in the air spins down over a few seconds.</summary>
     public float WheelDampingRate { get; init; } = 0.25f;
 

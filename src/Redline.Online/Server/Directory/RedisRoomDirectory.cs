@@ -213,6 +213,19 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     /// <summary>Messages from the channel that were ignored: unsigned, forged, replayed or moving a node.</summary>
     public long RejectedMessages => Interlocked.Read(ref _rejected);
 
+    /// <summary>The round trip of one PING to Redis, for the operator's metrics; null while it cannot be reached.</summary>
+    public async Task<TimeSpan?> PingAsync()
+    {
+        try
+        {
+            return await _db.PingAsync();
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            return null;
+        }
+    }
+
     public void Dispose() => _redis.Dispose();
 
     private DirectoryMessage Message(DirectoryRoom room) => new()
