@@ -22,6 +22,8 @@ internal static class ControlsPanel
     private const float LabelWidth = 250f;
     private const float CellWidth = 230f;
     private const float CellGap = 10f;
+    // Thin cells: their labels keep a narrow margin so a key's name still fits the height.
+    private const float LabelInset = 2f;
 
     public static ControlsPage Build(GameObject page, SettingsNavigator navigator, int pageIndex)
     {
@@ -37,8 +39,9 @@ internal static class ControlsPanel
         for (var g = 0; g < groups.Length; g++)
         {
             var group = groups[g];
-            tabs[g] = UIFactory.CreateButton(tabsRow.Transform, $"Section {SectionNames[g]}", SectionNames[g], new Vector2(0f, 0.5f),
-                new Vector2(LabelWidth + g * (CellWidth + CellGap), 0f), new Vector2(CellWidth, SectionHeight - 4f), 19f);
+            tabs[g] = UIFactory.CreateButton(tabsRow.Transform, $"Section {SectionNames[g]}", "", new Vector2(0f, 0.5f),
+                new Vector2(LabelWidth + g * (CellWidth + CellGap), 0f), new Vector2(CellWidth, SectionHeight - 4f));
+            UIFactory.CreateLabel(tabs[g].Transform, SectionNames[g], 19f, inset: LabelInset);
             tabs[g].OnClick.AddListener(() => controls.Show(group));
         }
 
@@ -99,7 +102,7 @@ internal static class ControlsPanel
             {
                 var button = UIFactory.CreateButton(row.Transform, $"{binding.Label} {slots[c]}", "", new Vector2(0f, 0.5f),
                     new Vector2(LabelWidth + c * (CellWidth + CellGap), 0f), new Vector2(CellWidth, RowHeight - 4f));
-                var label = UIFactory.CreateLabel(button.Transform, "", 17f);
+                var label = UIFactory.CreateLabel(button.Transform, "", 17f, inset: LabelInset);
                 controls.AddCell(new BindingCell(binding.Action, slots[c], button, label));
                 if (binding.Locked == slots[c])
                 {
