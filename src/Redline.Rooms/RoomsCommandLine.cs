@@ -14,7 +14,7 @@ namespace Redline.Rooms;
 public static class RoomsCommandLine
 {
     public const string Usage =
-        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 0.5] [--workers N] [--transports N] [--directory redis[s]://[USER:PASSWORD@]HOST:PORT --directory-secret SECRET --node-id ID --public-address HOST:PORT] [--metrics-urls URL] [--version]";
+        "usage: Redline.Rooms [--port 5055] [--bind 127.0.0.1] [--app-id ID] [--max-players 1000] [--status-interval 5] [--handshake-timeout 2] [--workers N] [--transports N] [--directory redis[s]://[USER:PASSWORD@]HOST:PORT --directory-secret SECRET --node-id ID --public-address HOST:PORT] [--metrics-urls URL] [--version]";
 
     /// <summary>What <c>--help</c> prints: every option, its default and the variable that stands in for it.</summary>
     public const string Help =
@@ -28,7 +28,7 @@ public static class RoomsCommandLine
           --app-id ID             application id clients must present, 1 to 64 characters (default "redline", or REDLINE_APP_ID)
           --max-players N         connections held at once; more are refused as "server full" (default 1000)
           --status-interval S     seconds between status lines in the log (default 5)
-          --handshake-timeout S   seconds a new connection may stay silent before it is dropped, 0.05 to 10 (default 0.5)
+          --handshake-timeout S   seconds a new connection may stay silent before it is dropped, 0.05 to 10 (default 2)
           --workers N             threads that send the rooms' pose batches, 0 to 64; 0 sends them on the server thread
                                   (default: a quarter of the cores, at least 1)
           --transports N          transport instances sharing the port, each with its own send and receive threads,

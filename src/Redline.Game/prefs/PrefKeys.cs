@@ -196,6 +196,9 @@ public static class PrefKeys
     public static readonly StringPref Id = new("id", "");
     public static readonly StringPref Username = new("username", "");
 
+    /// <summary>The name a player rides under until the account has a display name ("Rider" and four digits).</summary>
+    public static readonly StringPref Guestname = new("guestname", "");
+
     // Pending rewards: producers overwrite them, the wallet credits and clears them.
     public static readonly IntPref Rco = new("rco", 0);
     public static readonly IntPref Rdi = new("rdi", 0);

@@ -118,6 +118,14 @@ public static class OnlineSceneBuilder
         hud.RestartRide.GameObject.SetActive(false);
         var status = bikeObject.GetComponent<mstatusofline>()!;
         status.Enabled = false;
+        // The room's own crash rules decide (a softer hit, the nose past vertical, a shorter fall);
+        // the full status above acts on them, enabled on the owner's copy alone.
+        var online = bikeObject.AddComponent<motostatusonline>();
+        online.inactiveColliders = status.inactiveColliders;
+        online.camfps = status.camfps;
+        online.camppp = status.camppp;
+        online.motoController = bikeObject;
+        online.status = status;
 
         var pause = scene.CreateObject("Pause").AddComponent<PauseMenu>();
         pause.pauseMenuUI = hud.PausePanel;
@@ -153,7 +161,6 @@ public static class OnlineSceneBuilder
 
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
-        scene.CreateObject("Steering layout").AddComponent<bolcont>();
 
         switcher.pausecanv = hud.PausePanel;
         switcher.canv = hud.Canvas;
@@ -203,7 +210,7 @@ public static class OnlineSceneBuilder
             TextAnchor.MiddleLeft, MenuWidgets.Soft);
         var riders = Label(strip, "riders", new Vector2(0f, 0.5f), new Vector2(380f, 0f), new Vector2(40f, 34f), "1", 20f,
             TextAnchor.MiddleLeft, Color.White, bold: true);
-        var pingText = Label(strip, "ping", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(120f, 34f), "50 PING", 20f,
+        var pingText = Label(strip, "ping", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(120f, 34f), "", 20f,
             TextAnchor.MiddleRight, Color.White, bold: true);
 
         var logic = scene.CreateObject("Room");

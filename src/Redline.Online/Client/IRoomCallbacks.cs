@@ -33,6 +33,14 @@ public interface IRoomCallbacks
     {
     }
 
+    /// <summary>
+    /// The room was renamed: two nodes made a room of this name while they could not see each other,
+    /// and this, the later one, took a new name. Everything else about the room stays.
+    /// </summary>
+    void OnRoomRenamed(string oldName, string newName)
+    {
+    }
+
     void OnJoinedRoom()
     {
     }

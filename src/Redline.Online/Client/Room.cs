@@ -13,7 +13,8 @@ public sealed class Room
         IsVisible = isVisible;
     }
 
-    public string Name { get; }
+    /// <summary>Changes only when the server renames the room (see <see cref="IRoomCallbacks.OnRoomRenamed"/>).</summary>
+    public string Name { get; internal set; }
 
     /// <summary>0 means no limit.</summary>
     public int MaxPlayers { get; }

@@ -15,6 +15,7 @@ public sealed partial class RoomClient
         if (reader.AtCleanEnd && sentAt <= now && now - sentAt < 30 && double.IsFinite(serverTime))
         {
             _serverClock.AddSample(sentAt, serverTime, now);
+            OnHandshakeAnswered();
         }
     }
 
@@ -48,6 +49,7 @@ public sealed partial class RoomClient
             ServerCode.PlayerLeft => OnPlayerLeft(ref reader),
             ServerCode.PlayerProperties => OnPlayerProperties(ref reader),
             ServerCode.PlayerNickname => OnPlayerNickname(ref reader),
+            ServerCode.RoomRenamed => OnRoomRenamed(ref reader),
             ServerCode.Instantiated => OnInstantiated(ref reader),
             ServerCode.Destroyed => OnDestroyed(ref reader),
             ServerCode.Rpc => OnRpc(ref reader),
@@ -93,14 +95,7 @@ public sealed partial class RoomClient
 
         _serverClock.Seed(serverTime, _clock.Seconds);
         PlayersOnline = online;
-        State = ClientState.ConnectedToMaster;
-        _log.Info($"Connected to the room server (version \"{GameVersion}\")");
-        if (LocalPlayer.CustomProperties.Count > 0)
-        {
-            SendProperties(LocalPlayer.CustomProperties);
-        }
-
-        Raise(t => t.OnConnectedToMaster());
+        OnFirstWelcome();
         return true;
     }
 
@@ -433,6 +428,25 @@ public sealed partial class RoomClient
             player.NickName = nick;
         }
 
+        return true;
+    }
+
+    private bool OnRoomRenamed(ref WireReader reader)
+    {
+        var name = reader.ReadString(WireLimits.MaxRoomNameBytes);
+        if (!reader.AtCleanEnd || name.Length == 0)
+        {
+            return false;
+        }
+
+        if (CurrentRoom is not { } room || room.Name == name)
+        {
+            return true;
+        }
+
+        var old = room.Name;
+        room.Name = name;
+        Raise(t => t.OnRoomRenamed(old, name));
         return true;
     }
 

@@ -11,6 +11,12 @@ public sealed record RoomClientOptions
 
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
+    /// <summary>
+    /// Seconds on <see cref="Clock"/> a connect may go without the server's answer before it is made
+    /// again (three times at most): far sooner than the transport's own timeout gives up on it.
+    /// </summary>
+    public double HandshakeRetry { get; init; } = 1;
+
     /// <summary>Messages kept while the queue is held; beyond it pose updates are dropped, nothing else.</summary>
     public int HoldLimit { get; init; } = 20_000;
 

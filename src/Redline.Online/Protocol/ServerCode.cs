@@ -25,5 +25,8 @@ public enum ServerCode : byte
 
     /// <summary>More of the room's players, after a <see cref="JoinedRoom"/> that could not carry them all.</summary>
     RoomPlayers = 18,
+
+    /// <summary>The room's name was found on another node too: the later room goes on under this name.</summary>
+    RoomRenamed = 19,
     Streams = 20,
 }

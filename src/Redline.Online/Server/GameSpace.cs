@@ -28,7 +28,16 @@ internal sealed class GameSpace(string version)
     /// <summary>Own rooms that changed since the directory was last told; true marks a removed one.</summary>
     public Dictionary<ServerRoom, bool> Unpublished { get; } = [];
 
-    public bool NameInUse(string name) => Rooms.ContainsKey(name) || Remote.ContainsKey(name);
+    /// <summary>
+    /// Nothing left to serve or to tell: no players, no rooms of ours or of others, no change
+    /// still owed to the directory or the lobby. Only then may the node forget the version.
+    /// </summary>
+    public bool IsIdle => PeerCount == 0 && Rooms.Count == 0 && Remote.Count == 0 && Unpublished.Count == 0 && Changed.Count == 0;
+
+    /// <summary>Names this node is claiming from the directory for a create still waiting for its answer.</summary>
+    public HashSet<string> Claiming { get; } = new(StringComparer.Ordinal);
+
+    public bool NameInUse(string name) => Rooms.ContainsKey(name) || Remote.ContainsKey(name) || Claiming.Contains(name);
 
     public void MarkChanged(ServerRoom room, bool removed = false)
     {

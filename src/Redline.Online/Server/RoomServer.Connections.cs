@@ -12,6 +12,7 @@ public sealed partial class RoomServer
 {
     private RetryTokens _retryTokens = new(10);
     private long _retryTokensIssued;
+    private readonly List<string> _idle = [];
 
     private void OnConnectionRequest(ConnectionRequest request, NetManager transport)
     {
@@ -242,10 +243,26 @@ public sealed partial class RoomServer
 
         session.InLobby = false;
         session.Space.Lobby.Remove(session);
+        // The space stays: its last room's removal is still to be told, and the other nodes'
+        // rooms it keeps are the next player's lobby. DropIdleSpaces forgets it once it is empty.
         session.Space.PeerCount--;
-        if (session.Space.PeerCount == 0 && session.Space.Rooms.Count == 0)
+    }
+
+    /// <summary>Forgets the versions that have nothing left, after the tick has told everyone what changed.</summary>
+    private void DropIdleSpaces()
+    {
+        _idle.Clear();
+        foreach (var space in _spaces.Values)
         {
-            _spaces.Remove(session.Space.Version);
+            if (space.IsIdle)
+            {
+                _idle.Add(space.Version);
+            }
+        }
+
+        foreach (var version in _idle)
+        {
+            _spaces.Remove(version);
         }
     }
 

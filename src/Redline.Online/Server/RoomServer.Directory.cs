@@ -10,6 +10,7 @@ namespace Redline.Online.Server;
 public sealed partial class RoomServer
 {
     private IRoomDirectory _directory = new LocalRoomDirectory();
+    private DirectoryCalls _calls = new(new LocalRoomDirectory(), new Engine.Core.Log(), () => { });
     private readonly Dictionary<string, (int Players, double Expires)> _remotePlayers = new(StringComparer.Ordinal);
     private readonly List<DirectoryRoom> _ownRooms = [];
     private readonly Dictionary<string, int> _ownPlayers = new(StringComparer.Ordinal);
@@ -70,13 +71,14 @@ public sealed partial class RoomServer
             {
                 foreach (var room in space.RoomOrder)
                 {
-                    _ownRooms.Add(new DirectoryRoom(space.Version, NodeId, PublicAddress, OwnInfo(room, gone: false)));
+                    _ownRooms.Add(Own(space.Version, room, gone: false));
                 }
 
                 _ownPlayers[space.Version] = space.PeerCount;
             }
 
-            _directory.Refresh(_ownRooms, _ownPlayers);
+            // Copies: the directory's thread reads them while the loop goes on.
+            _calls.Refresh([.. _ownRooms], new Dictionary<string, int>(_ownPlayers, StringComparer.Ordinal));
         }
     }
 
@@ -91,11 +93,7 @@ public sealed partial class RoomServer
 
             foreach (var (room, removed) in space.Unpublished)
             {
-                _directory.Publish(new DirectoryRoom(space.Version, NodeId, PublicAddress, OwnInfo(room, removed)));
-                if (removed)
-                {
-                    _directory.Release(space.Version, room.Name);
-                }
+                PublishOwn(space.Version, room, removed);
             }
 
             space.Unpublished.Clear();
@@ -109,11 +107,26 @@ public sealed partial class RoomServer
         {
             foreach (var room in space.RoomOrder)
             {
-                _directory.Publish(new DirectoryRoom(space.Version, NodeId, PublicAddress, OwnInfo(room, gone: true)));
-                _directory.Release(space.Version, room.Name);
+                PublishOwn(space.Version, room, removed: true);
             }
         }
     }
+
+    private void PublishOwn(string version, ServerRoom room, bool removed)
+    {
+        var published = Own(version, room, removed);
+        var name = room.Name;
+        _calls.Tell(d =>
+        {
+            d.Publish(published);
+            if (removed)
+            {
+                d.Release(version, name);
+            }
+        });
+    }
+
+    private DirectoryRoom Own(string version, ServerRoom room, bool gone) => new(version, NodeId, PublicAddress, OwnInfo(room, gone), room.CreatedAt);
 
     private static RoomInfo OwnInfo(ServerRoom room, bool gone) =>
         new(room.Name, room.Options.IsOpen, room.Options.IsVisible, room.Players.Count, room.Options.MaxPlayers, gone);
@@ -133,10 +146,17 @@ public sealed partial class RoomServer
         }
 
         var space = SpaceFor(room.Version);
-        if (space.Rooms.ContainsKey(room.Info.Name))
+        if (space.Rooms.TryGetValue(room.Info.Name, out var own))
         {
-            // Both nodes hold the name (made while Redis was away); ours stays ours in this lobby.
-            return;
+            // Both nodes made the name while they could not see each other: the later room takes a
+            // new one, and both nodes judge alike from the same two stamps (ties go by node id).
+            if (room.Info.RemovedFromList || !IsLater(own.CreatedAt, NodeId, room.CreatedAt, change.NodeId))
+            {
+                return;
+            }
+
+            // Renamed: the earlier room is listed under the name from this change on.
+            Rename(space, own, change.NodeId);
         }
 
         var isKnown = space.Remote.TryGetValue(room.Info.Name, out var known);
@@ -253,10 +273,29 @@ public sealed partial class RoomServer
     /// <summary>Sends the player to the node that holds <paramref name="room"/>, with a one-time token.</summary>
     private bool Redirect(ServerPeer peer, ClientCode operation, DirectoryRoom room)
     {
-        var token = _directory.IssueToken(room.Version, room.Info.Name, room.NodeId);
+        peer.AwaitingDirectory = true;
+        if (!_calls.TryAsk(d => d.IssueToken(room.Version, room.Info.Name, room.NodeId), null, token =>
+            {
+                peer.AwaitingDirectory = false;
+                if (!peer.Removed && peer.Room is null)
+                {
+                    SendElsewhere(peer, operation, room, token);
+                }
+            }))
+        {
+            peer.AwaitingDirectory = false;
+            return Fail(peer, operation, RoomError.RoomNotFound, $"Room \"{room.Info.Name}\" is on another node, which cannot be reached now.");
+        }
+
+        return true;
+    }
+
+    private void SendElsewhere(ServerPeer peer, ClientCode operation, DirectoryRoom room, string? token)
+    {
         if (token is null)
         {
-            return Fail(peer, operation, RoomError.RoomNotFound, $"Room \"{room.Info.Name}\" is on another node, which cannot be reached now.");
+            Fail(peer, operation, RoomError.RoomNotFound, $"Room \"{room.Info.Name}\" is on another node, which cannot be reached now.");
+            return;
         }
 
         _out.Reset();
@@ -267,7 +306,6 @@ public sealed partial class RoomServer
         _out.Write(room.Info.Name);
         Send(peer, _out.Span);
         _log.Info($"{peer} sent to node {LogText.Quote(room.NodeId)} at {LogText.Quote(room.Address)} for room {LogText.Quote(room.Info.Name)}");
-        return true;
     }
 
     private bool HandleJoinWithToken(ServerPeer peer, ref WireReader reader)
@@ -285,12 +323,41 @@ public sealed partial class RoomServer
 
         // Looked up for this node and this player's version only: a token shown to the wrong node
         // or from another partition stays good for the hop it was made for.
-        var ticket = _directory.Redeem(token, NodeId, peer.Space.Version);
-        if (ticket is null || ticket.NodeId != NodeId || ticket.Version != peer.Space.Version)
+        if (peer.AwaitingDirectory)
         {
-            return Fail(peer, ClientCode.JoinWithToken, RoomError.RoomNotFound, "The join token is unknown, spent or not for this node.");
+            return Busy(peer, ClientCode.JoinWithToken);
         }
 
-        return JoinByName(peer, ClientCode.JoinWithToken, ticket.Name);
+        var version = peer.Space.Version;
+        peer.AwaitingDirectory = true;
+        var asked = _calls.TryAsk(d => d.Redeem(token, NodeId, version), null, ticket =>
+        {
+            peer.AwaitingDirectory = false;
+            if (peer.Removed)
+            {
+                return;
+            }
+
+            if (ticket is null || ticket.NodeId != NodeId || ticket.Version != version)
+            {
+                Fail(peer, ClientCode.JoinWithToken, RoomError.RoomNotFound, "The join token is unknown, spent or not for this node.");
+                return;
+            }
+
+            if (peer.Room is not null)
+            {
+                Fail(peer, ClientCode.JoinWithToken, RoomError.InvalidOperation, "Already in a room.");
+                return;
+            }
+
+            JoinByName(peer, ClientCode.JoinWithToken, ticket.Name);
+        });
+        if (!asked)
+        {
+            peer.AwaitingDirectory = false;
+            return Fail(peer, ClientCode.JoinWithToken, RoomError.RoomNotFound, "The directory cannot be reached now.");
+        }
+
+        return true;
     }
 }

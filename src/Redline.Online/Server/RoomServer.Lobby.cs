@@ -118,6 +118,11 @@ public sealed partial class RoomServer
             return Fail(peer, ClientCode.CreateRoom, RoomError.InvalidOperation, "Already in a room.");
         }
 
+        if (peer.AwaitingDirectory)
+        {
+            return Busy(peer, ClientCode.CreateRoom);
+        }
+
         var space = peer.Space;
         if (name.Length == 0)
         {
@@ -139,26 +144,62 @@ public sealed partial class RoomServer
             return Fail(peer, ClientCode.CreateRoom, RoomError.TooManyRooms, "No more rooms can be created.");
         }
 
-        // Names are unique over all nodes: the directory hands each name to one node only.
-        if (!_directory.TryClaim(space.Version, name))
-        {
-            return Fail(peer, ClientCode.CreateRoom, RoomError.NameTaken, $"A room named \"{name}\" exists.");
-        }
-
         var options = new RoomOptions
         {
             MaxPlayers = maxPlayers,
             IsOpen = (flags & RoomInfo.OpenFlag) != 0,
             IsVisible = (flags & RoomInfo.VisibleFlag) != 0,
         };
-        var room = new ServerRoom(name, options, space, _nextWorkerSlot++);
+
+        // Names are unique over all nodes: the directory hands each name to one node only. The
+        // name is ours on this node while the directory thinks it over.
+        var version = space.Version;
+        space.Claiming.Add(name);
+        peer.AwaitingDirectory = true;
+        if (!_calls.TryAsk(d => d.TryClaim(version, name), false, claimed => FinishCreate(peer, space, name, options, claimed)))
+        {
+            space.Claiming.Remove(name);
+            peer.AwaitingDirectory = false;
+            return Fail(peer, ClientCode.CreateRoom, RoomError.TooManyRooms, "The directory is not keeping up; try again.");
+        }
+
+        return true;
+    }
+
+    private void FinishCreate(ServerPeer peer, GameSpace space, string name, RoomOptions options, bool claimed)
+    {
+        space.Claiming.Remove(name);
+        peer.AwaitingDirectory = false;
+        var usable = claimed && !peer.Removed && peer.Room is null && !space.Rooms.ContainsKey(name) && space.Rooms.Count < _options.MaxRoomsPerVersion;
+        if (!usable)
+        {
+            if (claimed)
+            {
+                _calls.Tell(d => d.Release(space.Version, name));
+            }
+
+            if (!peer.Removed && space.Rooms.Count >= _options.MaxRoomsPerVersion)
+            {
+                Fail(peer, ClientCode.CreateRoom, RoomError.TooManyRooms, "No more rooms can be created.");
+            }
+            else if (!peer.Removed)
+            {
+                Fail(peer, ClientCode.CreateRoom, RoomError.NameTaken, $"A room named \"{name}\" exists.");
+            }
+
+            return;
+        }
+
+        var room = new ServerRoom(name, options, space, _nextWorkerSlot++) { CreatedAt = _wallClock.Seconds };
         space.Rooms.Add(name, room);
         space.RoomOrder.Add(room);
         Interlocked.Increment(ref _roomCount);
         _log.Info($"Room {LogText.Quote(name)} created by {peer} (version {LogText.Quote(space.Version)})");
         EnterRoom(peer, room, created: true);
-        return true;
     }
+
+    private bool Busy(ServerPeer peer, ClientCode operation) =>
+        Fail(peer, operation, RoomError.InvalidOperation, "Another create or join is waiting for the directory.");
 
     private bool HandleJoinRoom(ServerPeer peer, ref WireReader reader)
     {
@@ -171,6 +212,11 @@ public sealed partial class RoomServer
         if (peer.Room is not null)
         {
             return Fail(peer, ClientCode.JoinRoom, RoomError.InvalidOperation, "Already in a room.");
+        }
+
+        if (peer.AwaitingDirectory)
+        {
+            return Busy(peer, ClientCode.JoinRoom);
         }
 
         if (!peer.Space.Rooms.ContainsKey(name) && peer.Space.Remote.TryGetValue(name, out var remote))
@@ -207,6 +253,11 @@ public sealed partial class RoomServer
         if (peer.Room is not null)
         {
             return Fail(peer, ClientCode.JoinRandomRoom, RoomError.InvalidOperation, "Already in a room.");
+        }
+
+        if (peer.AwaitingDirectory)
+        {
+            return Busy(peer, ClientCode.JoinRandomRoom);
         }
 
         // Oldest room first, so players gather instead of scattering over half-empty rooms.

@@ -26,6 +26,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly Random _random = new();
     private RoomServerOptions _options = new();
     private IClock _clock = new StopwatchClock();
+    private IClock _wallClock = new UnixClock();
     private Log _log = new();
     // One or more transports on one port; the kernel spreads the players over their sockets.
     private NetManager[]? _nets;
@@ -126,7 +127,9 @@ public sealed partial class RoomServer : IDisposable
         }
 
         _clock = options.Clock ?? new StopwatchClock();
+        _wallClock = options.WallClock ?? new UnixClock();
         _log = options.Log ?? new Log();
+        _calls = new DirectoryCalls(_directory, _log, () => _received.Set());
         _startSeconds = _clock.Seconds;
         _retryTokens = new RetryTokens(options.RetryTokenLife);
         _nextStatus = _options.StatusInterval;
@@ -217,6 +220,7 @@ public sealed partial class RoomServer : IDisposable
         var nets = _nets;
         _nets = null;
         WithdrawFromDirectory();
+        _calls.Dispose();
         // The shutdown packets leave inside DisconnectAll; Stop only closes the socket.
         foreach (var net in nets)
         {
@@ -265,10 +269,12 @@ public sealed partial class RoomServer : IDisposable
         }
 
         FlushStreams();
+        _calls.RunAnswers();
         FinishHandshakes();
         SweepSessions();
         SyncDirectory();
         FlushLobbies();
+        DropIdleSpaces();
         ReportStatus();
         _tally?.Flush();
         Volatile.Write(ref _playerCount, _sessions.Count);

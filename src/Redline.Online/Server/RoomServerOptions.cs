@@ -25,6 +25,9 @@ public sealed record RoomServerOptions
     /// <summary>Drives the server clock, the rate caps and the status line; real time unless a test injects one.</summary>
     public IClock? Clock { get; init; }
 
+    /// <summary>Seconds since 1970, stamped on rooms so nodes agree which of two rooms of one name came first; the machine's clock unless a test injects one.</summary>
+    public IClock? WallClock { get; init; }
+
     public Log? Log { get; init; }
 
     /// <summary>Seconds between status lines (and player-count reports to clients).</summary>
@@ -37,9 +40,10 @@ public sealed record RoomServerOptions
 
     /// <summary>
     /// Seconds an accepted connection may stay silent before it is dropped: a real client answers
-    /// the accept within a round trip, a flood of requests never does.
+    /// the accept within a round trip, a flood of requests never does; a client whose machine is
+    /// busy may take a good part of a second, and one that is dropped connects again by itself.
     /// </summary>
-    public double HandshakeTimeout { get; init; } = 0.5;
+    public double HandshakeTimeout { get; init; } = 2;
 
     /// <summary>Accepted connections still finishing their handshake, per address and in all; past either, "server full".</summary>
     public int MaxPendingPerAddress { get; init; } = 8;

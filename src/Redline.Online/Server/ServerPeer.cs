@@ -78,6 +78,9 @@ internal sealed class ServerPeer
 
     public bool Kicked { get; set; }
 
+    /// <summary>A create or a join waits for the directory's answer; no other may start meanwhile.</summary>
+    public bool AwaitingDirectory { get; set; }
+
     public int ObjectCount { get; set; }
 
     public bool Hears(byte group) => group == 0 || Groups.Contains(group);

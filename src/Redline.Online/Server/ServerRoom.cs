@@ -5,7 +5,11 @@ namespace Redline.Online.Server;
 /// <summary>A room: its players in joining order and its networked objects in creation order.</summary>
 internal sealed class ServerRoom(string name, RoomOptions options, GameSpace space, int workerSlot = 0)
 {
-    public string Name { get; } = name;
+    /// <summary>Changes only when a name made twice during a directory outage is settled.</summary>
+    public string Name { get; set; } = name;
+
+    /// <summary>When the room was made, in seconds since 1970 on the node's wall clock: the earlier of two rooms of one name keeps it.</summary>
+    public double CreatedAt { get; init; }
 
     public RoomOptions Options { get; } = options;
 

@@ -65,7 +65,7 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
         Assert.Equal("Login", world.Runtime.Scene.Name);
         Assert.Equal(email, world.Manager.emailInput.Value);
         Assert.Equal("not-the-password", world.Manager.passwordInput.Value);
-        Assert.Contains("Error!", world.World.Log.Lines);
+        Assert.Contains(world.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Error! Log-in failed: ", StringComparison.Ordinal));
         Assert.False(world.Runtime.Prefs.Has(PrefKeys.Id));
         AccountWorld.DeleteQuietly(directory);
     }
@@ -194,7 +194,7 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
         world.Until(() => world.Message.Length > 0, "an answer");
 
         Assert.NotEqual("Password reset mail sent!", world.Message);
-        Assert.Contains("Error!", world.World.Log.Lines);
+        Assert.Contains(world.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Error! Password-reset mail failed: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -95,6 +95,37 @@ public sealed class OnlineGame : IDisposable
         return player;
     }
 
+    /// <summary>
+    /// A game taken from "Loading" through "Rooms" into the ride of the room named
+    /// <paramref name="room"/>: made by it when <paramref name="create"/>, joined by name otherwise.
+    /// </summary>
+    public Player Riding(string username, string room, bool create, Action<Redline.Engine.Storage.PreferenceStore>? prefs = null,
+        Redline.Engine.Input.IInputSource? hands = null)
+    {
+        var player = Join(username, prefs);
+        if (hands is not null)
+        {
+            player.Runtime.Input.Source = hands;
+        }
+
+        StepUntil(() => player.Scene.Name == RoomsSceneBuilder.SceneName, $"{username} on the rooms screen");
+        var rooms = player.Find<CreateAndJoinRooms>();
+        if (create)
+        {
+            rooms.createInput.Value = room;
+            rooms.CreateRoom();
+        }
+        else
+        {
+            rooms.joinInput.Value = room;
+            rooms.JoinRoom();
+        }
+
+        StepUntil(() => player.Scene.Name == OnlineSceneBuilder.SceneName && player.Scene.FindComponent<SpawnPlayers>()?.Spawned is not null,
+            $"{username} riding in \"{room}\"");
+        return player;
+    }
+
     /// <summary>One frame for every game, every clock moved on by it.</summary>
     public void Step()
     {

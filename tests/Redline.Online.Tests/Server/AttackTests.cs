@@ -12,7 +12,8 @@ public sealed class AttackTests
     public void A_flood_of_connect_requests_that_never_answer_leaves_room_for_players()
     {
         // 2,000 requests at 1,000 a second of server time from one address, against 16 slots.
-        using var host = new ServerHost(o => o with { MaxPlayers = 16 });
+        // A short handshake timeout, so the flood's half-open connections turn over within the rounds.
+        using var host = new ServerHost(o => o with { MaxPlayers = 16, HandshakeTimeout = 0.5 });
         var handshake = RawPeer.HandshakeBytes();
         var refused = new List<DisconnectCause>();
         for (var round = 0; round < 20; round++)
@@ -225,7 +226,7 @@ public sealed class AttackTests
     public void A_reconnect_that_frees_a_peer_id_for_another_address_keeps_both_sessions()
     {
         // Ticked by hand, so the transport's events pile up as on a busy server.
-        using var host = new ServerHost(o => o with { OwnThread = false });
+        using var host = new ServerHost(o => o with { OwnThread = false, HandshakeTimeout = 0.5 });
         var handshake = RawPeer.HandshakeBytes();
         using var first = new RawDatagrams(host.Port);
         using var second = new RawDatagrams(host.Port, from: "127.0.0.2");

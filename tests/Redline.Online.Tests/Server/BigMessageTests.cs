@@ -47,7 +47,8 @@ public sealed class BigMessageTests
         directory.Announce("map", "late");
         Pump.Until(() => newcomer.Client.CachedRooms.ContainsKey("late") && newcomer.Client.CachedRooms[LongName(0)].PlayerCount == 7,
             "an update after the list", newcomer);
-        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= Engine.Core.LogLevel.Warning);
+        // The transport's lines reach every server of the process, other tests' included: only this server's own count.
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= Engine.Core.LogLevel.Warning && !e.Message.StartsWith("Transport: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -59,7 +59,14 @@ public sealed class DirectoryRulesTests
 
         using var player = TestClient.Connected(host);
         Pump.Until(() => host.Server.RemoteRoomCount == 1000, "the rooms heard", player);
-        host.Clock.Advance(6);
+        // A second at a time, with a round trip each: one jump past the handshake timeout would drop
+        // a player whose answer the server has heard but not yet promoted.
+        for (var second = 0; second < 6; second++)
+        {
+            host.Clock.Advance(1);
+            player.RoundTrip();
+        }
+
         Pump.Until(() => host.Server.RemoteRoomCount == 0 && host.Logged("stopped refreshing"), "the rooms lapsed", player);
         player.RoundTrip();
 

@@ -13,11 +13,13 @@ public sealed class DirectoryNode : IDisposable
     /// <summary>The cluster's secret the test nodes share.</summary>
     public const string Secret = "tests-cluster-secret-not-for-use";
 
-    public DirectoryNode(string appId, string nodeId, string? endpoint = null, string publicAddress = "", string secret = Secret)
+    public DirectoryNode(string appId, string nodeId, string? endpoint = null, string publicAddress = "", string secret = Secret,
+        double wallClock = 1_800_000_000)
     {
         AppId = appId;
         Directory = new RedisRoomDirectory(endpoint ?? RedisFactAttribute.Endpoint!, appId, nodeId, TimeSpan.FromSeconds(30), Log, secret);
-        Host = new ServerHost(o => o with { AppId = appId, Directory = Directory, DirectoryTtl = Ttl, PublicAddress = publicAddress });
+        Host = new ServerHost(o => o with { AppId = appId, Directory = Directory, DirectoryTtl = Ttl, PublicAddress = publicAddress,
+            WallClock = new Engine.Core.ManualClock(wallClock) });
     }
 
     public string AppId { get; }

@@ -42,6 +42,8 @@ public sealed class Recorder : IRoomCallbacks
 
     public void OnLeftLobby() => Events.Add("left lobby");
 
+    public void OnRoomRenamed(string oldName, string newName) => Events.Add($"renamed {oldName} to {newName}");
+
     public void OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms)
     {
         Events.Add("room list");

@@ -31,6 +31,9 @@ internal sealed record DirectoryMessage
 
     public bool Removed { get; init; }
 
+    /// <summary>When the room was made, in milliseconds since 1970; settles a name two nodes made during an outage.</summary>
+    public long Created { get; init; }
+
     public Dictionary<string, int>? Players { get; init; }
 
     public string ToJson() => JsonSerializer.Serialize(this);

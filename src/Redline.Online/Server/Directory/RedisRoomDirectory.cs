@@ -41,6 +41,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     private long _rejected;
     private bool _wasReachable = true;
     private bool _subscribed;
+    private bool _idTaken;
 
     public RedisRoomDirectory(string endpoint, string appId, string nodeId, TimeSpan ttl, Log log, string secret)
         : this(DirectoryAddress.TryParse("redis://" + endpoint, out var address) ? address : throw new ArgumentException($"Not a Redis end point: {endpoint}", nameof(endpoint)),
@@ -77,7 +78,48 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         address.Configure(config);
         _redis = ConnectionMultiplexer.Connect(config);
         _db = _redis.GetDatabase();
+        if (!ClaimNodeId(out var holder))
+        {
+            _redis.Dispose();
+            throw new ArgumentException($"node id {LogText.Quote(nodeId)} is live in the directory (run {holder} refreshes it); "
+                + "give each node its own node id, or wait until that node has stopped");
+        }
+
         Subscribe();
+    }
+
+    /// <summary>
+    /// Takes this node's id for this run. Two live nodes with one id would hold each other's rooms;
+    /// the id stays taken while its run refreshes it and frees up one time-to-live after it stops.
+    /// When Redis cannot be asked the node starts, and its refreshes take the id once it can.
+    /// </summary>
+    private bool ClaimNodeId(out string holder)
+    {
+        holder = "";
+        // The first connection may still be on its way: worth a second at start, never later.
+        SpinWait.SpinUntil(() => IsReachable, TimeSpan.FromSeconds(1));
+        if (!IsReachable)
+        {
+            _log.Warning($"Room directory {_endpoint} unreachable at start: node id {LogText.Quote(NodeId)} not checked yet");
+            return true;
+        }
+
+        try
+        {
+            if (_db.StringSet(NodeKey, _run, _ttl, When.NotExists))
+            {
+                return true;
+            }
+
+            holder = (string?)_db.StringGet(NodeKey) ?? "";
+            // Lapsed between the two calls: take it now.
+            return holder.Length == 0 ? _db.StringSet(NodeKey, _run, _ttl, When.NotExists) : holder == _run;
+        }
+        catch (Exception e) when (IsOutage(e))
+        {
+            _log.Warning($"Room directory unreachable while checking node id {LogText.Quote(NodeId)}: {e.Message}");
+            return true;
+        }
     }
 
     public string NodeId { get; }
@@ -154,6 +196,17 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         Quietly(() =>
         {
             var ttl = ((long)_ttl.TotalMilliseconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var ours = (int)_db.ScriptEvaluate(RefreshScript, [NodeKey], [_run, ttl]);
+            // Said once each time it turns so, not every second.
+            if ((ours == 0) != _idTaken)
+            {
+                _idTaken = ours == 0;
+                if (_idTaken)
+                {
+                    _log.Error($"Node id {LogText.Quote(NodeId)} is taken by another live node in the directory; give each node its own node id");
+                }
+            }
+
             foreach (var room in ownRooms)
             {
                 _db.ScriptEvaluate(RefreshScript, [RoomKey(room.Version, room.Info.Name)], [NodeId, ttl], CommandFlags.FireAndForget);
@@ -226,7 +279,16 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         }
     }
 
-    public void Dispose() => _redis.Dispose();
+    public void Dispose()
+    {
+        // A node that stops on purpose frees its id at once, so it may start again straight away.
+        if (IsReachable)
+        {
+            Quietly(() => _db.ScriptEvaluate("if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end", [NodeKey], [_run]));
+        }
+
+        _redis.Dispose();
+    }
 
     private DirectoryMessage Message(DirectoryRoom room) => new()
     {
@@ -239,6 +301,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         Count = room.Info.PlayerCount,
         Max = room.Info.MaxPlayers,
         Removed = room.Info.RemovedFromList,
+        Created = (long)(room.CreatedAt * 1000),
     };
 
     private string Signed(DirectoryMessage message) =>
@@ -283,7 +346,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         }
 
         var info = new RoomInfo(name, message.Open, message.Visible, message.Count, message.Max, message.Removed);
-        _heard.Enqueue(new DirectoryChange(message.Node, new DirectoryRoom(version, message.Node, endPoint, info), null));
+        _heard.Enqueue(new DirectoryChange(message.Node, new DirectoryRoom(version, message.Node, endPoint, info, message.Created / 1000.0), null));
     }
 
     private bool Fresh(DirectoryMessage message, string? address)
@@ -326,6 +389,8 @@ public sealed class RedisRoomDirectory : IRoomDirectory
 
     // A slow Redis fails a call with a timeout, which is no RedisException: the node must survive both.
     private static bool IsOutage(Exception e) => e is RedisException or TimeoutException;
+
+    private RedisKey NodeKey => $"{_prefix}node:{NodeId.Length}:{NodeId}";
 
     private RedisKey RoomKey(string version, string name) => $"{_prefix}room:{version.Length}:{version}:{name}";
 
