@@ -66,10 +66,11 @@ public sealed class OnlineGame : IDisposable
     }
 
     /// <summary>A game with its preferences set, opened on "Loading" (or <paramref name="scene"/>).</summary>
-    public Player Join(string username, Action<Redline.Engine.Storage.PreferenceStore>? prefs = null, string scene = LoadingSceneBuilder.SceneName)
+    public Player Join(string username, Action<Redline.Engine.Storage.PreferenceStore>? prefs = null, string scene = LoadingSceneBuilder.SceneName,
+        string? dataDirectory = null)
     {
         var log = new Log(LogLevel.Debug, console: false, capture: true);
-        var runtime = new Runtime(new RuntimeOptions { Log = log });
+        var runtime = new Runtime(new RuntimeOptions { Log = log, DataDirectory = dataDirectory });
         var clock = new ManualClock(10);
         var client = new RoomClient(new RoomClientOptions { Clock = clock, Log = log });
         NetworkSession.Attach(runtime, client);
