@@ -32,6 +32,11 @@ public static class Program
             return Online.LoadRooms.Run(load);
         }
 
+        if (args is [Online.LobbyTraffic.Command, .. var lobby])
+        {
+            return Online.LobbyTraffic.Run(lobby);
+        }
+
         if (args is [Rendering.StartupBenchmark.BareWindowCommand])
         {
             return Rendering.BareWindow.Run();

@@ -44,6 +44,11 @@ public sealed unsafe class RaylibBackend : IHostBackend
         // Fonts are found and rasterized on worker threads while the window opens.
         var fonts = RaylibFonts.Rasterize(runtime.Log);
         var display = runtime.Display;
+        if (X11Display.Unreachable() is { } why)
+        {
+            throw new DisplayUnavailableException(why);
+        }
+
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (display.VSync)
@@ -65,7 +70,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, options.Game.WindowTitle);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("Cannot open the game window (no usable OpenGL 3.3 display).");
+            throw new DisplayUnavailableException("Cannot open the game window (no usable OpenGL 3.3 display).");
         }
 
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
@@ -86,6 +91,7 @@ public sealed unsafe class RaylibBackend : IHostBackend
         if (runtime.Input.Source is NullInputSource)
         {
             runtime.Input.Source = new RaylibInputSource();
+            MousePressCatcher.Install(runtime.Log.Debug);
         }
 
         ApplyDisplay(display);

@@ -45,9 +45,11 @@ public sealed class RaylibInputSource : IInputSource
         state.MouseDelta = _pointerFilter.Filter(Raylib.GetMouseDelta(), Raylib.IsWindowFocused(), clicked);
         state.MousePosition = mouse;
         state.MouseWheel = Raylib.GetMouseWheelMove();
-        state.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        // A press already let go by now still holds the button through this one frame, as keys do,
+        // so a tap-to-click shorter than a frame presses and then releases.
+        state.MouseButtons[0] = MousePressCatcher.Take(0) > 0 | Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.MouseButtons[1] = MousePressCatcher.Take(1) > 0 | Raylib.IsMouseButtonDown(MouseButton.Right);
+        state.MouseButtons[2] = MousePressCatcher.Take(2) > 0 | Raylib.IsMouseButtonDown(MouseButton.Middle);
 
         state.Touches.Clear();
         var touches = Raylib.GetTouchPointCount();

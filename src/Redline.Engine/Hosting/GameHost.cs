@@ -127,6 +127,11 @@ public sealed class GameHost
                 {
                     runtime.Backend = WindowFactory!(runtime, options);
                 }
+                catch (DisplayUnavailableException e)
+                {
+                    log.Error(e.Message);
+                    return 2;
+                }
                 catch (DllNotFoundException e)
                 {
                     // A release for a platform the window library was not shipped for: one line, not a crash.

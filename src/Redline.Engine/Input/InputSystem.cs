@@ -29,6 +29,16 @@ public sealed class InputSystem
 
     public IInputSource Source { get; set; }
 
+    /// <summary>
+    /// True while a focused text field takes the keyboard: game code then sees every key up but
+    /// Escape, and the key-driven axes fall back to rest. The field reads the keys through
+    /// <see cref="GetTypingKey"/> and <see cref="GetTypingKeyDown"/>.
+    /// </summary>
+    public bool KeysOwnedByText => TextOwnsKeys?.Invoke() == true;
+
+    /// <summary>Asked whenever a key is read; the UI answers whether a text field has the keyboard.</summary>
+    internal Func<bool>? TextOwnsKeys { get; set; }
+
     public InputState State => _state;
 
     public Vector2 PointerPosition => _state.MousePosition;
@@ -82,9 +92,10 @@ public sealed class InputSystem
         Array.Copy(_state.MouseButtons, _previousMouse, _previousMouse.Length);
         _state.ClearFrameEvents();
         Source.Poll(_state, realTime);
+        var keysHeldBack = KeysOwnedByText;
         foreach (var axis in _axisOrder)
         {
-            axis.Advance(_state, realDelta);
+            axis.Advance(_state, realDelta, keysHeldBack);
         }
     }
 
@@ -94,11 +105,20 @@ public sealed class InputSystem
     /// <summary>The unsmoothed value of a named axis.</summary>
     public float GetAxisRaw(string name) => _axes.TryGetValue(name, out var axis) ? axis.Raw : 0f;
 
-    public bool GetKey(Key key) => _state.Keys[(int)key];
+    public bool GetKey(Key key) => Reaches(key) && GetTypingKey(key);
 
-    public bool GetKeyDown(Key key) => _state.Keys[(int)key] && !_previousKeys[(int)key];
+    public bool GetKeyDown(Key key) => Reaches(key) && GetTypingKeyDown(key);
 
-    public bool GetKeyUp(Key key) => !_state.Keys[(int)key] && _previousKeys[(int)key];
+    public bool GetKeyUp(Key key) => Reaches(key) && !_state.Keys[(int)key] && _previousKeys[(int)key];
+
+    /// <summary>The key as the device has it, whoever holds the keyboard: for text fields and the forms around them.</summary>
+    public bool GetTypingKey(Key key) => _state.Keys[(int)key];
+
+    /// <summary>The key went down this frame, whoever holds the keyboard.</summary>
+    public bool GetTypingKeyDown(Key key) => _state.Keys[(int)key] && !_previousKeys[(int)key];
+
+    // Escape always gets through: it leaves the field and still backs out of the screen.
+    private bool Reaches(Key key) => key == Key.Escape || !KeysOwnedByText;
 
     public bool GetButton(int button) => InRange(button) && _state.GamepadButtons[button];
 
@@ -124,7 +144,7 @@ public sealed class InputSystem
 
         public float Raw { get; private set; }
 
-        public void Advance(InputState state, float dt)
+        public void Advance(InputState state, float dt, bool keysHeldBack)
         {
             // Overrides come only from scripted input: most frames have none, and skip hashing the name.
             if (state.AxisOverrides.Count > 0 && state.AxisOverrides.TryGetValue(definition.Name, out var forced))
@@ -133,7 +153,7 @@ public sealed class InputSystem
                 return;
             }
 
-            var keys = state.Keys;
+            var keys = keysHeldBack ? NoKeys : state.Keys;
             var target = 0f;
             if (Held(keys, definition.Positive) || Held(keys, definition.AltPositive)
                 || HeldButton(state, definition.GamepadPositiveButton))
@@ -199,6 +219,8 @@ public sealed class InputSystem
             Value = value;
             Raw = raw;
         }
+
+        private static readonly bool[] NoKeys = new bool[KeyNames.Capacity];
 
         private static bool Held(bool[] keys, Key key) => key != Key.None && keys[(int)key];
 

@@ -87,8 +87,8 @@ public sealed class ScriptedInput : IInputSource
 
     public void Poll(InputState state, double realTime)
     {
-        // A key or button let go in the same frame it went down is held through that frame and
-        // released in this one: a tap shorter than a frame still counts once.
+        // A key, button or pointer let go in the same frame it went down is held through that frame
+        // and released in this one: a tap shorter than a frame still counts once.
         foreach (var release in _deferredReleases)
         {
             Set(release, state, false);
@@ -110,7 +110,12 @@ public sealed class ScriptedInput : IInputSource
                 state.AxisOverrides[e.Name!] = e.Value;
                 state.ScriptedAxes.Add(e.Name!);
                 break;
-            case ScriptEventKind.Key or ScriptEventKind.Button:
+            case ScriptEventKind.Key or ScriptEventKind.Button or ScriptEventKind.Pointer:
+                if (e.Kind == ScriptEventKind.Pointer)
+                {
+                    state.MousePosition = e.Position;
+                }
+
                 var down = e.Value != 0f;
                 if (down)
                 {
@@ -124,10 +129,6 @@ public sealed class ScriptedInput : IInputSource
                 }
 
                 Set(e, state, down);
-                break;
-            case ScriptEventKind.Pointer:
-                state.MousePosition = e.Position;
-                state.MouseButtons[0] = e.Value != 0f;
                 break;
             case ScriptEventKind.Text:
                 state.TypedText.AddRange(e.Name!);
@@ -143,6 +144,12 @@ public sealed class ScriptedInput : IInputSource
         if (e.Kind == ScriptEventKind.Key)
         {
             state.Keys[(int)e.Key] = down;
+            return;
+        }
+
+        if (e.Kind == ScriptEventKind.Pointer)
+        {
+            state.MouseButtons[0] = down;
             return;
         }
 

@@ -179,32 +179,35 @@ public sealed class InputField : Selectable
             return;
         }
 
-        var ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        var ctrl = input.GetTypingKey(Key.LeftControl) || input.GetTypingKey(Key.RightControl);
+        var shift = input.GetTypingKey(Key.LeftShift) || input.GetTypingKey(Key.RightShift);
         if (ctrl)
         {
-            if (input.GetKeyDown(Key.A))
+            if (input.GetTypingKeyDown(Key.A))
             {
                 SelectAll();
             }
 
-            if (input.GetKeyDown(Key.C) && ContentType != InputContentType.Password && SelectionEnd > SelectionStart)
+            if (input.GetTypingKeyDown(Key.C) && ContentType != InputContentType.Password && SelectionEnd > SelectionStart)
             {
                 clipboard.SetText(SelectedText);
             }
 
-            if (input.GetKeyDown(Key.X) && ContentType != InputContentType.Password && SelectionEnd > SelectionStart)
+            if (input.GetTypingKeyDown(Key.X) && ContentType != InputContentType.Password && SelectionEnd > SelectionStart)
             {
                 clipboard.SetText(SelectedText);
                 Insert("");
             }
 
-            if (input.GetKeyDown(Key.V))
+            if (input.GetTypingKeyDown(Key.V))
             {
                 Insert(clipboard.GetText());
             }
         }
-        else if (input.TypedText.Count > 0)
+
+        // Typed characters come without Control (the window sends none for its shortcuts), so they
+        // count even when Control reads as held: a shortcut let go within the frame, or AltGr.
+        if (input.TypedText.Count > 0)
         {
             Span<char> typed = stackalloc char[Math.Min(256, input.TypedText.Count)];
             var n = 0;
@@ -258,23 +261,23 @@ public sealed class InputField : Selectable
             Move(SelectionEnd > SelectionStart && !shift ? SelectionEnd : _caret + 1, shift);
         }
 
-        if (input.GetKeyDown(Key.Home))
+        if (input.GetTypingKeyDown(Key.Home))
         {
             Move(0, shift);
         }
 
-        if (input.GetKeyDown(Key.End))
+        if (input.GetTypingKeyDown(Key.End))
         {
             Move(_value.Length, shift);
         }
 
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
+        if (input.GetTypingKeyDown(Key.Enter) || input.GetTypingKeyDown(Key.KeypadEnter))
         {
             var submitted = _value;
             DeactivateInputField();
             OnSubmit.Invoke(submitted, EventLog);
         }
-        else if (input.GetKeyDown(Key.Escape))
+        else if (input.GetTypingKeyDown(Key.Escape))
         {
             DeactivateInputField();
         }
@@ -367,14 +370,14 @@ public sealed class InputField : Selectable
 
     private bool Repeats(InputSystem input, Key key, double now)
     {
-        if (input.GetKeyDown(key))
+        if (input.GetTypingKeyDown(key))
         {
             _repeatKey = key;
             _repeatAt = now + RepeatDelay;
             return true;
         }
 
-        if (_repeatKey == key && input.GetKey(key) && now >= _repeatAt)
+        if (_repeatKey == key && input.GetTypingKey(key) && now >= _repeatAt)
         {
             _repeatAt = now + RepeatInterval;
             return true;

@@ -82,6 +82,33 @@ public sealed class ScrollRect : Behaviour, IPointerHandler, IScrollHandler
         }
     }
 
+    /// <summary>
+    /// Scrolls the least distance that brings the band from <paramref name="top"/> to
+    /// <paramref name="bottom"/> (measured down from the content's top) into view: a cursor moved by
+    /// keys or a pad must not walk off the visible part of a list.
+    /// </summary>
+    public void KeepInView(float top, float bottom)
+    {
+        var (_, overflowY) = Overflow();
+        if (!Vertical || overflowY <= 0f)
+        {
+            return;
+        }
+
+        var view = (Viewport ?? GameObject.GetComponent<RectTransform>())?.Rect.Height ?? 0f;
+        var offset = overflowY * (1f - _vertical);
+        if (top < offset)
+        {
+            offset = top;
+        }
+        else if (bottom > offset + view)
+        {
+            offset = bottom - view;
+        }
+
+        SetPosition(_horizontal, 1f - Math.Clamp(offset / overflowY, 0f, 1f));
+    }
+
     /// <summary>Moves the content to the current positions; the layout pass calls it before laying the content out.</summary>
     internal void ApplyPosition()
     {

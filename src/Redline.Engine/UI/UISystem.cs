@@ -25,7 +25,12 @@ public sealed class UISystem
     private readonly UIContext _context = new();
     private Selectable? _hovered;
 
-    internal UISystem(Runtime runtime) => _runtime = runtime;
+    internal UISystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        // A focused field owns the keyboard: what is typed into it never drives the game too.
+        runtime.Input.TextOwnsKeys = () => FocusedField is { IsDestroyed: false, IsActiveAndEnabled: true };
+    }
 
     /// <summary>Measures text for wrapping and alignment; the window backend swaps in the real font.</summary>
     public ITextMeasurer TextMeasurer
@@ -76,7 +81,8 @@ public sealed class UISystem
     internal void ProcessFrame()
     {
         UpdateLayout();
-        ProcessPointers(_runtime.Input);
+        // The keys first: what was typed before a click on a button in the same frame (a quick
+        // "type the name, press JOIN") belongs to the field that had the focus then.
         if (FocusedField is { } field)
         {
             if (field.IsDestroyed || !field.IsActiveAndEnabled)
@@ -88,6 +94,8 @@ public sealed class UISystem
                 field.ProcessKeyboard(_runtime.Input, Clipboard, _runtime.Time.UnscaledNow);
             }
         }
+
+        ProcessPointers(_runtime.Input);
     }
 
     /// <summary>Recomputes every rectangle from the anchors; drawing order is tree order, canvases by sort order.</summary>

@@ -90,8 +90,7 @@ public sealed class AccountConfig : Behaviour
 
         messageText.Value = error.ErrorMessage;
         _messageUntil = Time.UnscaledNow + MessageSeconds;
-        Log.Info("Error!");
-        Log.Info(error.GenerateErrorReport());
+        Log.Error($"Error! Profile request failed: {error.GenerateErrorReport()}");
     }
 
     public void LogOut() => AccountSession.LogOut(Runtime);

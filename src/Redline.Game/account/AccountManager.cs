@@ -40,8 +40,11 @@ public sealed class AccountManager : Behaviour
         }
     }
 
-    public void LoginButton() =>
+    public void LoginButton()
+    {
+        _asking = "Log-in";
         GameServices.WithBackend(Runtime, b => b.LoginWithEmail(emailInput.Value, passwordInput.Value, OnLoginSuccess, OnError), OnError);
+    }
 
     public void RegisterButton()
     {
@@ -51,6 +54,7 @@ public sealed class AccountManager : Behaviour
             return;
         }
 
+        _asking = "Registration";
         GameServices.WithBackend(Runtime, b => b.RegisterWithEmail(emailInput.Value, passwordInput.Value, OnRegisterSuccess, OnError), OnError);
     }
 
@@ -58,6 +62,7 @@ public sealed class AccountManager : Behaviour
     {
         Log.Info("Login!");
         var device = DeviceServices.DeviceId(Runtime);
+        _asking = "Guest log-in";
         if (DeviceServices.PreviousDeviceId(Runtime) is { } previous)
         {
             GameServices.WithBackend(Runtime, b => MoveGuest(b, previous, device), OnError);
@@ -98,8 +103,12 @@ public sealed class AccountManager : Behaviour
     public void ResetPasswordButton()
     {
         var title = Runtime.Services.Get<GameServices>()?.TitleId ?? "";
+        _asking = "Password-reset mail";
         GameServices.WithBackend(Runtime, b => b.SendAccountRecoveryEmail(emailInput.Value, title, OnPasswordReset, OnError), OnError);
     }
+
+    // What the last request asked for, so a failure in the log says what failed.
+    [NotCopied] private string _asking = "Backend request";
 
     public void RememberMe()
     {
@@ -166,8 +175,7 @@ public sealed class AccountManager : Behaviour
         }
 
         messageText.Value = error.ErrorMessage;
-        Log.Info("Error!");
-        Log.Info(error.GenerateErrorReport());
+        Log.Error($"Error! {_asking} failed: {error.GenerateErrorReport()}");
     }
 
     /// <summary>Earlier installations kept the password in the open preference file; move it into protected storage.</summary>

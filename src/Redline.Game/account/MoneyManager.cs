@@ -63,5 +63,5 @@ public sealed class MoneyManager : Behaviour
         ViewMoney.For(runtime)?.GetVirtualCurrencies();
     }
 
-    private static void OnError(Log log, BackendError error) => log.Info("Error: " + error.ErrorMessage);
+    private static void OnError(Log log, BackendError error) => log.Error("Error: " + error.ErrorMessage);
 }

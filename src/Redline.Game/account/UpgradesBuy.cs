@@ -213,7 +213,7 @@ public sealed class UpgradesBuy : Behaviour
     {
         if (!IsDestroyed)
         {
-            Log.Info("Error: " + error.ErrorMessage);
+            Log.Error("Error: " + error.ErrorMessage);
         }
     }
 }

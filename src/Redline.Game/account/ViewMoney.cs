@@ -74,7 +74,7 @@ public sealed class ViewMoney : Behaviour
     {
         if (!IsDestroyed)
         {
-            Log.Info("Error: " + error.ErrorMessage);
+            Log.Error("Error: " + error.ErrorMessage);
         }
     }
 }

@@ -67,8 +67,18 @@ public sealed class FormFocus : Behaviour
             focused = clicked;
         }
 
-        var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        var move = Input.GetKeyDown(Key.Tab) ? (shift ? -1 : 1) : MenuAxisStep.Vertical(Input, Time, ref _timer);
+        // The form's own keys move on from a field that holds the keyboard (a field has no use for them).
+        var shift = Input.GetTypingKey(Key.LeftShift) || Input.GetTypingKey(Key.RightShift);
+        var move = Input.GetTypingKeyDown(Key.Tab) ? (shift ? -1 : 1) : MenuAxisStep.Vertical(Input, Time, ref _timer);
+        if (move == 0 && clicked >= 0 && items[clicked] is InputField && Input.KeysOwnedByText)
+        {
+            move = Input.GetTypingKeyDown(Key.Down) ? 1 : Input.GetTypingKeyDown(Key.Up) ? -1 : 0;
+            if (move != 0)
+            {
+                // The same press, still held once the field has let go, must not step again.
+                _timer = (float)Time.UnscaledNow + MenuAxisStep.Interval;
+            }
+        }
         if (focused < 0)
         {
             // Nothing has the focus yet: the first step lands on the first or the last item.

@@ -57,6 +57,9 @@ public static class OnlineBikeTemplates
         keyboard.outsideControls = touch.outsideControls = pad.outsideControls = hub;
         touch.keyboard = pad.keyboard = keyboard;
         bike.outsideControls = hub;
+        // Every copy has the handlebar's brake lever; only the owner's is pulled.
+        Gamewl2SceneBuilder.BrakeLever(bike);
+        WheelsTurnOnRemoteCopies(root, bike);
 
         var rider = RiderBuilder.Build();
         RiderMount.Attach(rider, root, hub);
@@ -75,6 +78,23 @@ public static class OnlineBikeTemplates
         NameTag(root, view);
         Painters(root, rig);
         return root;
+    }
+
+    /// <summary>
+    /// The owner's bike turns its wheels in its physics step, which a remote copy does not run:
+    /// there they turn with the speed the reports move the copy at. Off until the copy is known to be remote.
+    /// </summary>
+    private static void WheelsTurnOnRemoteCopies(GameObject root, BikeController bike)
+    {
+        var speed = root.AddComponent<PoseSpeed>();
+        speed.bike = bike;
+        speed.Enabled = false;
+        foreach (var wheel in new[] { bike.meshFrontWheel, bike.meshRearWheel })
+        {
+            var spin = wheel.AddComponent<Redline.Game.animation.ruedagiracion>();
+            spin.linkToBike = bike;
+            spin.Enabled = false;
+        }
     }
 
     private static void NameTag(GameObject root, NetworkView view)
@@ -147,7 +167,7 @@ public static class OnlineBikeTemplates
         (stunt.stuntcolor1, stunt.stuntcolor2, stunt.stuntcolor3, stunt.stuntcolor4, stunt.stuntcolor5, stunt.stuntcolor6, stunt.stuntcolor7, stunt.stuntcolor8) =
             (p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7]);
         var wheels = root.AddComponent<ruedasonline>();
-        WearTheVehiclesOwnPaint(root, helmet, gloves, finish, sport, pit, quad, wheels);
+        WearTheVehiclesOwnPaint(root, helmet, gloves, finish, sport, pit, quad, scooter, stunt, wheels);
     }
 
     /// <summary>
@@ -156,7 +176,7 @@ public static class OnlineBikeTemplates
     /// read this device's choices, go from other players' copies.
     /// </summary>
     private static void WearTheVehiclesOwnPaint(GameObject root, onlinehelmet helmet, glovesonline gloves, coloresonline finish,
-        onlinesport sport, pitbikeonline pit, quadonline quad, ruedasonline wheels)
+        onlinesport sport, pitbikeonline pit, quadonline quad, scooteronlinecolor scooter, stuntonlinecolor stunt, ruedasonline wheels)
     {
         var local = new List<Behaviour>();
         if (root.GetComponentInChildren<helmetcol>(includeInactive: true) is { } h)
@@ -211,8 +231,32 @@ public static class OnlineBikeTemplates
             local.Add(q);
         }
 
-        // The stunt bike's and the scooter's painters change shared materials, which every copy wears
-        // anyway; the engine part follows this device's engine level on every copy.
+        // The stunt bike's and the scooter's painters change the shared materials from this device's
+        // choices; their twins paint each copy's own, so they go from other players' copies too.
+        if (root.GetComponent<stuntcolor>() is { } st)
+        {
+            stunt.llantaF = OnlineParts.WheelWithRim(root, "front");
+            stunt.llantaB = OnlineParts.WheelWithRim(root, "rear");
+            stunt.renchasis = OnlineParts.Wearing(root, st.chasis, "chassis");
+            stunt.renswing = OnlineParts.Wearing(root, st.chasis, "swing arm");
+            stunt.renpt2s = OnlineParts.Wearing(root, st.pt2s, "tank");
+            stunt.renpt3s = OnlineParts.Wearing(root, st.pt3s, "tail");
+            stunt.renpt4s = OnlineParts.Wearing(root, st.pt4s, "front cowl");
+            (stunt.stuntcolor1, stunt.stuntcolor2, stunt.stuntcolor3, stunt.stuntcolor4) = (st.stuntcolor1, st.stuntcolor2, st.stuntcolor3, st.stuntcolor4);
+            (stunt.stuntcolor5, stunt.stuntcolor6, stunt.stuntcolor7, stunt.stuntcolor8) = (st.stuntcolor5, st.stuntcolor6, st.stuntcolor7, st.stuntcolor8);
+            local.Add(st);
+        }
+
+        if (root.GetComponent<scootercolor>() is { } sc)
+        {
+            scooter.bodypl = OnlineParts.Wearing(root, sc.plastic3, "body");
+            scooter.handpl = OnlineParts.Wearing(root, sc.plastic5, "leg shield");
+            scooter.faropl = OnlineParts.Joined(root, "headlamp", "headlamp cowl");
+            (scooter.stuntcolor1, scooter.stuntcolor2, scooter.stuntcolor3, scooter.stuntcolor4) = (sc.stuntcolor1, sc.stuntcolor2, sc.stuntcolor3, sc.stuntcolor4);
+            (scooter.stuntcolor5, scooter.stuntcolor6, scooter.stuntcolor7) = (sc.stuntcolor5, sc.stuntcolor6, sc.stuntcolor7);
+            local.Add(sc);
+        }
+
         root.GetComponent<activeobjects>()!.localpaint = [.. local];
     }
 

@@ -51,6 +51,18 @@ public sealed class RoomsKeys : Behaviour
             list.refress();
         }
 
+        if (Input.GetKeyDown(Key.PageDown) || Input.GetButtonDown(GamepadButtons.RightShoulder))
+        {
+            list.NextPage();
+            _cursor = 0;
+        }
+
+        if (Input.GetKeyDown(Key.PageUp) || Input.GetButtonDown(GamepadButtons.LeftShoulder))
+        {
+            list.PreviousPage();
+            _cursor = 0;
+        }
+
         if (Input.GetButtonDown(GamepadButtons.West))
         {
             rooms.JoinRandom();
@@ -68,7 +80,13 @@ public sealed class RoomsKeys : Behaviour
             return;
         }
 
+        var before = _cursor;
         _cursor = Math.Clamp(_cursor + MenuAxisStep.Vertical(Input, Time, ref _timer), 0, shown - 1);
+        if (_cursor != before)
+        {
+            FollowCursor();
+        }
+
         var index = 0;
         romm? chosen = null;
         foreach (var entry in entries)
@@ -93,6 +111,20 @@ public sealed class RoomsKeys : Behaviour
         {
             chosen?.JoinRoom();
         }
+    }
+
+    /// <summary>Scrolls the list so the entry under the cursor shows, from the list's own layout.</summary>
+    private void FollowCursor()
+    {
+        if (list.GetComponent<ScrollRect>() is not { Content: { } content } scroll
+            || content.GetComponent<VerticalLayoutGroup>() is not { } layout
+            || list.RoomTemplate.GetComponent<LayoutElement>() is not { } entry)
+        {
+            return;
+        }
+
+        var top = layout.Padding.Top + _cursor * (entry.PreferredHeight + layout.Spacing);
+        scroll.KeepInView(top, top + entry.PreferredHeight);
     }
 
     private bool Typing()

@@ -75,5 +75,18 @@ public sealed class activeobjects : Behaviour
         {
             bike.Enabled = false;
         }
+
+        // What stands in for the idle bike's own motion: the speed from the reports, and the wheels turning with it.
+        if (GetComponent<PoseSpeed>() is { } speed)
+        {
+            speed.Enabled = true;
+        }
+
+        var spinners = new List<Redline.Game.animation.ruedagiracion>();
+        GameObject.GetComponentsInChildren(spinners, includeInactive: true);
+        foreach (var spinner in spinners)
+        {
+            spinner.Enabled = true;
+        }
     }
 }

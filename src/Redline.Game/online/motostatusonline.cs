@@ -1,5 +1,6 @@
 using Redline.Engine.Core;
 using Redline.Engine.Physics;
+using Redline.Game.ride;
 using Redline.Online.Behaviours;
 
 namespace Redline.Game.online;
@@ -8,6 +9,9 @@ namespace Redline.Game.online;
 /// The lighter crash status of an online bike: a hard hit, a nose raised past vertical or a fall
 /// off the world throws the rider off and switches to the crash camera; no ragdoll, no crash
 /// request, and only <see cref="Tryagain"/> clears it.
+/// On a bike that also has the full crash status (<see cref="status"/>), this one only decides:
+/// it throws the rider off through that status, which alone switches the cameras, drops the
+/// ragdoll and takes the rider back on, so the two never pull the same switches.
 /// </summary>
 public sealed class motostatusonline : Behaviour
 {
@@ -20,9 +24,19 @@ public sealed class motostatusonline : Behaviour
     public GameObject camppp = null!;
     public GameObject motoController = null!;
 
+    /// <summary>The bike's full crash status, when the ride has one: it acts, this one decides.</summary>
+    public mstatusofline? status;
+
     private NetworkView? view;
 
-    public void Tryagain() => dislodged = false;
+    public void Tryagain()
+    {
+        dislodged = false;
+        if (status is not null)
+        {
+            status.dislodged = false;
+        }
+    }
 
     protected override void Start() => view = GetComponent<NetworkView>() ?? GetComponentInParent<NetworkView>();
 
@@ -30,7 +44,7 @@ public sealed class motostatusonline : Behaviour
     {
         if (collision.RelativeVelocity.Length() > ThrowOffSpeed)
         {
-            dislodged = true;
+            ThrowOff();
         }
     }
 
@@ -41,19 +55,39 @@ public sealed class motostatusonline : Behaviour
             return;
         }
 
+        // Taken back on through the full status (R, try again, a respawn): so is this one.
+        if (status is not null && !status.dislodged)
+        {
+            dislodged = false;
+        }
+
         var pitch = Redline.Engine.Mathematics.Rotations.ToEuler(motoController.Transform.Rotation).X;
         if (pitch > 200f && pitch < 275f)
         {
-            dislodged = true;
+            ThrowOff();
         }
 
         if (motoController.Transform.Position.Y < FloorOfTheWorld)
         {
-            dislodged = true;
+            ThrowOff();
+        }
+
+        if (status is not null)
+        {
+            return;
         }
 
         inactiveColliders.SetActive(dislodged);
         camfps.SetActive(!dislodged);
         camppp.SetActive(dislodged);
+    }
+
+    private void ThrowOff()
+    {
+        dislodged = true;
+        if (status is not null)
+        {
+            status.dislodged = true;
+        }
     }
 }

@@ -6,7 +6,11 @@ using Redline.Online.Behaviours;
 
 namespace Redline.Game.online;
 
-/// <summary>The connection's latency in colour bands, measured every 4 s of game time while <see cref="pausecanvas"/> shows.</summary>
+/// <summary>
+/// The connection's latency in colour bands, measured every 4 s of game time while
+/// <see cref="pausecanvas"/> shows. Blank until the connection has measured a round trip: a
+/// latency of 0 (or the 50 it starts with) would be a figure nobody measured.
+/// </summary>
 public sealed class ping : Behaviour
 {
     public Text pingtext = null!;
@@ -17,6 +21,9 @@ public sealed class ping : Behaviour
     public GameObject pausecanvas = null!;
     public float timi;
 
+    /// <summary>A measured latency is in <see cref="pingval"/>; the label stays blank until then.</summary>
+    public bool measured;
+
     private readonly char[] _label = new char[16];
 
     protected override void Update()
@@ -26,9 +33,20 @@ public sealed class ping : Behaviour
             timi -= Time.DeltaTime;
             if (timi < 0f)
             {
-                pingval = Runtime.Services.Get<NetworkSession>()?.Client.Ping ?? pingval;
+                if (Runtime.Services.Get<NetworkSession>()?.Client is { PingMeasured: true } client)
+                {
+                    pingval = client.Ping;
+                    measured = true;
+                }
+
                 timi = 4f;
             }
+        }
+
+        if (!measured)
+        {
+            pingtext.SetText([]);
+            return;
         }
 
         pingval.TryFormat(_label, out var written, default, CultureInfo.InvariantCulture);

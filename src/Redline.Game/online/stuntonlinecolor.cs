@@ -7,6 +7,9 @@ namespace Redline.Game.online;
 public sealed class stuntonlinecolor : Behaviour
 {
     public Renderer? llantaF, llantaB, renchasis, renpt2s, renpt3s, renpt4s;
+
+    /// <summary>The swing arm, of the chassis's material: it takes the chassis colour with it.</summary>
+    public Renderer? renswing;
     public Color stuntcolor1, stuntcolor2, stuntcolor3, stuntcolor4, stuntcolor5, stuntcolor6, stuntcolor7, stuntcolor8;
     public int stconum;
     public int stconumpl;
@@ -37,6 +40,7 @@ public sealed class stuntonlinecolor : Behaviour
             OnlineLook.Paint(llantaF, 1, c);
             OnlineLook.Paint(llantaB, 1, c);
             OnlineLook.Paint(renchasis, 0, c);
+            OnlineLook.Paint(renswing, 0, c);
         }
 
         Color? plastics = stconumpl switch

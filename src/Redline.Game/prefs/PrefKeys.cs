@@ -111,6 +111,77 @@ public static class PrefKeys
     public static readonly IntPref KeyScreenshot = new("kshot", (int)Key.F12);
     public static readonly IntPref Key2Screenshot = new("kshot2", (int)Key.None);
     public static readonly IntPref PadScreenshot = new("pshot", GamepadButtons.RightStick);
+    public static readonly IntPref KeyPhotoMode = new("kphoto", (int)Key.F9);
+    public static readonly IntPref Key2PhotoMode = new("kphoto2", (int)Key.None);
+    public static readonly IntPref PadPhotoMode = new("pphoto", GamepadButtons.LeftStick);
+
+    // The replay screen's controls: a group of their own, so they may reuse the ride's keys.
+    public static readonly IntPref KeyReplayPlay = new("krplay", (int)Key.Space);
+    public static readonly IntPref Key2ReplayPlay = new("krplay2", (int)Key.None);
+    public static readonly IntPref PadReplayPlay = new("prplay", GamepadButtons.Start);
+    public static readonly IntPref KeyReplayStepBack = new("krback1", (int)Key.Left);
+    public static readonly IntPref Key2ReplayStepBack = new("krback12", (int)Key.Comma);
+    public static readonly IntPref PadReplayStepBack = new("prback1", GamepadButtons.LeftShoulder);
+    public static readonly IntPref KeyReplayStep = new("krstep", (int)Key.Right);
+    public static readonly IntPref Key2ReplayStep = new("krstep2", (int)Key.Period);
+    public static readonly IntPref PadReplayStep = new("prstep", GamepadButtons.RightShoulder);
+    public static readonly IntPref KeyReplaySlower = new("krslow", (int)Key.Down);
+    public static readonly IntPref Key2ReplaySlower = new("krslow2", (int)Key.None);
+    public static readonly IntPref PadReplaySlower = new("prslow", GamepadButtons.DpadDown);
+    public static readonly IntPref KeyReplayFaster = new("krfast", (int)Key.Up);
+    public static readonly IntPref Key2ReplayFaster = new("krfast2", (int)Key.None);
+    public static readonly IntPref PadReplayFaster = new("prfast", GamepadButtons.DpadUp);
+    public static readonly IntPref KeyReplayRewind = new("krrew", (int)Key.R);
+    public static readonly IntPref Key2ReplayRewind = new("krrew2", (int)Key.None);
+    public static readonly IntPref PadReplayRewind = new("prrew", GamepadButtons.LeftTrigger);
+    public static readonly IntPref KeyReplayForward = new("krfwd", (int)Key.F);
+    public static readonly IntPref Key2ReplayForward = new("krfwd2", (int)Key.None);
+    public static readonly IntPref PadReplayForward = new("prfwd", GamepadButtons.RightTrigger);
+    public static readonly IntPref KeyReplayCrash = new("krcrash", (int)Key.N);
+    public static readonly IntPref Key2ReplayCrash = new("krcrash2", (int)Key.None);
+    public static readonly IntPref PadReplayCrash = new("prcrash", GamepadButtons.North);
+    public static readonly IntPref KeyReplayLap = new("krlap", (int)Key.M);
+    public static readonly IntPref Key2ReplayLap = new("krlap2", (int)Key.None);
+    public static readonly IntPref PadReplayLap = new("prlap", GamepadButtons.West);
+    public static readonly IntPref KeyReplayRider = new("krrider", (int)Key.Tab);
+    public static readonly IntPref Key2ReplayRider = new("krrider2", (int)Key.None);
+    public static readonly IntPref PadReplayRider = new("prrider", GamepadButtons.DpadRight);
+    public static readonly IntPref KeyReplayCamera = new("krcam", (int)Key.C);
+    public static readonly IntPref Key2ReplayCamera = new("krcam2", (int)Key.None);
+    public static readonly IntPref PadReplayCamera = new("prcam", GamepadButtons.Select);
+    public static readonly IntPref KeyReplayPhoto = new("krphoto", (int)Key.P);
+    public static readonly IntPref Key2ReplayPhoto = new("krphoto2", (int)Key.None);
+    public static readonly IntPref PadReplayPhoto = new("prphoto", GamepadButtons.RightStick);
+    // Escape always leaves the replay, as it leaves every screen.
+    public static readonly IntPref KeyReplayBack = new("krexit", (int)Key.Escape);
+    public static readonly IntPref Key2ReplayBack = new("krexit2", (int)Key.Backspace);
+    public static readonly IntPref PadReplayBack = new("prexit", GamepadButtons.East);
+
+    // Photo mode's controls, live only while a picture is composed.
+    public static readonly IntPref KeyPhotoTake = new("kptake", (int)Key.Enter);
+    public static readonly IntPref Key2PhotoTake = new("kptake2", (int)Key.KeypadEnter);
+    public static readonly IntPref PadPhotoTake = new("pptake", GamepadButtons.South);
+    public static readonly IntPref KeyPhotoLarge = new("kplarge", (int)Key.Two);
+    public static readonly IntPref Key2PhotoLarge = new("kplarge2", (int)Key.None);
+    public static readonly IntPref PadPhotoLarge = new("pplarge", GamepadButtons.West);
+    public static readonly IntPref KeyPhotoZoomIn = new("kpzin", (int)Key.PageUp);
+    public static readonly IntPref Key2PhotoZoomIn = new("kpzin2", (int)Key.None);
+    public static readonly IntPref PadPhotoZoomIn = new("ppzin", GamepadButtons.DpadUp);
+    public static readonly IntPref KeyPhotoZoomOut = new("kpzout", (int)Key.PageDown);
+    public static readonly IntPref Key2PhotoZoomOut = new("kpzout2", (int)Key.None);
+    public static readonly IntPref PadPhotoZoomOut = new("ppzout", GamepadButtons.DpadDown);
+    public static readonly IntPref KeyPhotoRollLeft = new("kprolll", (int)Key.Z);
+    public static readonly IntPref Key2PhotoRollLeft = new("kprolll2", (int)Key.None);
+    public static readonly IntPref PadPhotoRollLeft = new("pprolll", GamepadButtons.LeftShoulder);
+    public static readonly IntPref KeyPhotoRollRight = new("kprollr", (int)Key.X);
+    public static readonly IntPref Key2PhotoRollRight = new("kprollr2", (int)Key.None);
+    public static readonly IntPref PadPhotoRollRight = new("pprollr", GamepadButtons.RightShoulder);
+    public static readonly IntPref KeyPhotoDarker = new("kpdark", (int)Key.LeftBracket);
+    public static readonly IntPref Key2PhotoDarker = new("kpdark2", (int)Key.None);
+    public static readonly IntPref PadPhotoDarker = new("ppdark", GamepadButtons.DpadLeft);
+    public static readonly IntPref KeyPhotoBrighter = new("kpbright", (int)Key.RightBracket);
+    public static readonly IntPref Key2PhotoBrighter = new("kpbright2", (int)Key.None);
+    public static readonly IntPref PadPhotoBrighter = new("ppbright", GamepadButtons.DpadRight);
 
     // Maps and mode.
     public static readonly IntPref Modo = new("modo", 0);
@@ -124,6 +195,9 @@ public static class PrefKeys
     public static readonly StringPref LegacyPassword = new("pasword", "");
     public static readonly StringPref Id = new("id", "");
     public static readonly StringPref Username = new("username", "");
+
+    /// <summary>The name a player rides under until the account has a display name ("Rider" and four digits).</summary>
+    public static readonly StringPref Guestname = new("guestname", "");
 
     // Pending rewards: producers overwrite them, the wallet credits and clears them.
     public static readonly IntPref Rco = new("rco", 0);

@@ -1,20 +1,19 @@
 using Redline.Engine.Core;
 using Redline.Engine.Input;
 using Redline.Engine.Rendering;
+using Redline.Engine.Storage;
+using Redline.Game.settings;
 
 namespace Redline.Game.replays;
 
 /// <summary>
 /// Photo mode, in a replay or a ride: the moment freezes, the HUD hides, the free camera takes
-/// over from the view shown with its field of view, roll and exposure, and Enter (pad south)
-/// saves the 3-D view at the window's size, or twice it with Shift held (pad west), under
-/// "screenshots/".
+/// over from the view shown with its field of view, roll and exposure, and the take key (Enter,
+/// pad south by default) saves the 3-D view at the window's size, or twice it with Shift held
+/// or the 2x key (2, pad west), under "screenshots/". Every key is the controls page's.
 /// </summary>
 public sealed class PhotoMode : Behaviour
 {
-    public const Key RideKey = Key.F9;
-    public const int RideButton = GamepadButtons.LeftStick;
-
     /// <summary>The replay frozen; null in a ride, where the game's time stops instead.</summary>
     public ReplayPlayer? player;
 
@@ -130,7 +129,8 @@ public sealed class PhotoMode : Behaviour
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (listen && (input.GetKeyDown(RideKey) || input.GetButtonDown(RideButton)))
+        var prefs = Runtime.Prefs;
+        if (listen && ControlBindings.Pressed(input, prefs, ControlAction.PhotoMode))
         {
             Toggle();
         }
@@ -141,9 +141,9 @@ public sealed class PhotoMode : Behaviour
         }
 
         var dt = Time.UnscaledDeltaTime;
-        _fov = Math.Clamp(_fov + 30f * dt * (Held(input, Key.PageDown, GamepadButtons.DpadDown) - Held(input, Key.PageUp, GamepadButtons.DpadUp)), 10f, 110f);
-        _roll += 30f * dt * (Held(input, Key.X, GamepadButtons.RightShoulder) - Held(input, Key.Z, GamepadButtons.LeftShoulder));
-        _exposure = Math.Clamp(_exposure + dt * (Held(input, Key.RightBracket, GamepadButtons.DpadRight) - Held(input, Key.LeftBracket, GamepadButtons.DpadLeft)), -1f, 1f);
+        _fov = Math.Clamp(_fov + 30f * dt * Pair(input, prefs, ControlAction.PhotoZoomOut, ControlAction.PhotoZoomIn), 10f, 110f);
+        _roll += 30f * dt * Pair(input, prefs, ControlAction.PhotoRollRight, ControlAction.PhotoRollLeft);
+        _exposure = Math.Clamp(_exposure + dt * Pair(input, prefs, ControlAction.PhotoBrighter, ControlAction.PhotoDarker), -1f, 1f);
         eye.FieldOfView = _fov;
         cameraRig.roll = _roll;
         Runtime.Display.Exposure = _exposure;
@@ -154,15 +154,16 @@ public sealed class PhotoMode : Behaviour
         }
 
         var twice = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if (input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButtons.South))
+        if (ControlBindings.Pressed(input, prefs, ControlAction.PhotoTake))
         {
             Take(twice ? 2 : 1);
         }
-        else if (input.GetButtonDown(GamepadButtons.West))
+        else if (ControlBindings.Pressed(input, prefs, ControlAction.PhotoTakeLarge))
         {
             Take(2);
         }
     }
 
-    private static float Held(InputSystem input, Key key, int button) => input.GetKey(key) || input.GetButton(button) ? 1f : 0f;
+    private static float Pair(InputSystem input, PreferenceStore prefs, ControlAction positive, ControlAction negative) =>
+        (ControlBindings.Held(input, prefs, positive) ? 1f : 0f) - (ControlBindings.Held(input, prefs, negative) ? 1f : 0f);
 }

@@ -43,6 +43,13 @@ internal sealed class ReplayBytes
         Length += 4;
     }
 
+    public void I64(long value)
+    {
+        Room(8);
+        BinaryPrimitives.WriteInt64LittleEndian(_bytes.AsSpan(Length), value);
+        Length += 8;
+    }
+
     public void U32(uint value)
     {
         Room(4);

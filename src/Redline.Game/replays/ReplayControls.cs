@@ -1,12 +1,15 @@
 using System.Numerics;
 using Redline.Engine.Core;
 using Redline.Engine.Input;
+using Redline.Engine.Storage;
+using Redline.Game.settings;
 
 namespace Redline.Game.replays;
 
 /// <summary>
-/// The replay screen's keys, mouse and pad: play and pause, steps, speed, rewind and
-/// fast-forward held, the next crash or lap, the next rider, the camera and its looks.
+/// The replay screen's keys, mouse and pad, as the controls page binds them: play and pause,
+/// steps, speed, rewind and fast-forward held, the next crash or lap, the next rider, the camera
+/// and its looks.
 /// </summary>
 public sealed class ReplayControls : Behaviour
 {
@@ -26,11 +29,11 @@ public sealed class ReplayControls : Behaviour
     public ReplayPlayer player = null!;
     public ReplayCamera cameraRig = null!;
 
-    /// <summary>Called by the back key (Escape, pad east).</summary>
+    /// <summary>Called by the back key (Escape, Backspace, pad east by default).</summary>
     [NotCopied] public Action? back;
 
-    /// <summary>Called by the photo key (P, right stick click).</summary>
-    [NotCopied] public Action? photo;
+    /// <summary>The replay's photo mode, toggled by the photo key (P, right stick click by default).</summary>
+    public PhotoMode? photoMode;
 
     /// <summary>The named axes the looks read: keys, mouse and right stick; movement on keys and the left stick.</summary>
     public static void Define(InputSystem input)
@@ -48,65 +51,32 @@ public sealed class ReplayControls : Behaviour
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (Pressed(input, Key.Space, GamepadButtons.Start))
+        var prefs = Runtime.Prefs;
+        if (photoMode is { On: true })
         {
-            player.TogglePause();
+            // While a picture is composed the moment stays put and the photo's own keys take the pad.
+            Steer(input, prefs, ControlAction.ReplayPhoto, photoMode.Toggle);
+            Steer(input, prefs, ControlAction.ReplayBack, back);
+            Look(input, cameraRig, Time.UnscaledDeltaTime);
+            return;
         }
 
-        if (Pressed(input, Key.Right, GamepadButtons.RightShoulder) || input.GetKeyDown(Key.Period))
-        {
-            player.Step(1);
-        }
+        Steer(input, prefs, ControlAction.ReplayPlay, player.TogglePause);
+        Steer(input, prefs, ControlAction.ReplayStep, () => player.Step(1));
+        Steer(input, prefs, ControlAction.ReplayStepBack, () => player.Step(-1));
+        Steer(input, prefs, ControlAction.ReplayFaster, player.Faster);
+        Steer(input, prefs, ControlAction.ReplaySlower, player.Slower);
 
-        if (Pressed(input, Key.Left, GamepadButtons.LeftShoulder) || input.GetKeyDown(Key.Comma))
-        {
-            player.Step(-1);
-        }
-
-        if (Pressed(input, Key.Up, GamepadButtons.DpadUp))
-        {
-            player.Faster();
-        }
-
-        if (Pressed(input, Key.Down, GamepadButtons.DpadDown))
-        {
-            player.Slower();
-        }
-
-        var rewind = input.GetKey(Key.R) || input.GetButton(GamepadButtons.LeftTrigger);
-        var forward = input.GetKey(Key.F) || input.GetButton(GamepadButtons.RightTrigger);
+        var rewind = ControlBindings.Held(input, prefs, ControlAction.ReplayRewind);
+        var forward = ControlBindings.Held(input, prefs, ControlAction.ReplayForward);
         player.Scan = rewind == forward ? 0 : rewind ? -1 : 1;
 
-        if (Pressed(input, Key.N, GamepadButtons.North))
-        {
-            player.NextMark(ReplayEventKind.Crash);
-        }
-
-        if (Pressed(input, Key.M, GamepadButtons.West))
-        {
-            player.NextMark(ReplayEventKind.Lap);
-        }
-
-        if (Pressed(input, Key.Tab, GamepadButtons.DpadRight))
-        {
-            player.NextRider();
-        }
-
-        if (Pressed(input, Key.C, GamepadButtons.Select))
-        {
-            cameraRig.NextView();
-        }
-
-        if (Pressed(input, Key.P, GamepadButtons.RightStick))
-        {
-            photo?.Invoke();
-        }
-
-        if (Pressed(input, Key.Escape, GamepadButtons.East) || input.GetKeyDown(Key.Backspace))
-        {
-            back?.Invoke();
-        }
-
+        Steer(input, prefs, ControlAction.ReplayNextCrash, () => player.NextMark(ReplayEventKind.Crash));
+        Steer(input, prefs, ControlAction.ReplayNextLap, () => player.NextMark(ReplayEventKind.Lap));
+        Steer(input, prefs, ControlAction.ReplayNextRider, player.NextRider);
+        Steer(input, prefs, ControlAction.ReplayCamera, cameraRig.NextView);
+        Steer(input, prefs, ControlAction.ReplayPhoto, photoMode is null ? null : photoMode.Toggle);
+        Steer(input, prefs, ControlAction.ReplayBack, back);
         Look(input, cameraRig, Time.UnscaledDeltaTime);
     }
 
@@ -138,5 +108,11 @@ public sealed class ReplayControls : Behaviour
     private static float Held(InputSystem input, Key positive, Key negative) =>
         (input.GetKey(positive) ? 1f : 0f) - (input.GetKey(negative) ? 1f : 0f);
 
-    private static bool Pressed(InputSystem input, Key key, int button) => input.GetKeyDown(key) || input.GetButtonDown(button);
+    private static void Steer(InputSystem input, PreferenceStore prefs, ControlAction action, Action? act)
+    {
+        if (act is not null && ControlBindings.Pressed(input, prefs, action))
+        {
+            act();
+        }
+    }
 }

@@ -15,11 +15,12 @@ public sealed class ReplayFile
     private readonly float[] _times;
     private readonly float[] _clocks;
 
-    private ReplayFile(byte[] bytes, int map, bool online, ReplayRider[] riders, ReplayEvent[] events, int frames)
+    private ReplayFile(byte[] bytes, int map, bool online, DateTimeOffset? ridden, ReplayRider[] riders, ReplayEvent[] events, int frames)
     {
         _bytes = bytes;
         Map = map;
         Online = online;
+        Ridden = ridden;
         Riders = riders;
         Events = events;
         _offsets = new int[frames];
@@ -30,6 +31,9 @@ public sealed class ReplayFile
     public int Map { get; }
 
     public bool Online { get; }
+
+    /// <summary>When the ride began; null in a file from before the date was kept.</summary>
+    public DateTimeOffset? Ridden { get; }
 
     public IReadOnlyList<ReplayRider> Riders { get; }
 
@@ -119,7 +123,7 @@ public sealed class ReplayFile
             return null;
         }
 
-        if (span.Length < ReplayFormat.HeaderBytes)
+        if (span.Length < ReplayFormat.HeaderBytesV1)
         {
             problem = "cut short";
             return null;
@@ -138,7 +142,8 @@ public sealed class ReplayFile
             return null;
         }
 
-        if (span.Length < ReplayFormat.HeaderBytes + ReplayFormat.FooterBytes || !span[^4..].SequenceEqual(ReplayFormat.EndMark))
+        var headerBytes = ReplayFormat.HeaderOf(version);
+        if (span.Length < headerBytes + ReplayFormat.FooterBytes || !span[^4..].SequenceEqual(ReplayFormat.EndMark))
         {
             problem = "cut short (the ride was not finished saving)";
             return null;
@@ -153,7 +158,7 @@ public sealed class ReplayFile
 
         var trailer = (long)BinaryPrimitives.ReadUInt32LittleEndian(span[^12..]);
         var framesEnd = span.Length - ReplayFormat.FooterBytes;
-        if (trailer < ReplayFormat.HeaderBytes || trailer > framesEnd)
+        if (trailer < headerBytes || trailer > framesEnd)
         {
             throw new InvalidDataException("bad trailer offset");
         }
@@ -161,6 +166,9 @@ public sealed class ReplayFile
         var header = new ReplayReader(span, 8);
         var map = header.I32();
         var online = header.U8() == 1;
+        header.U8();
+        header.U16();
+        var ridden = version >= 2 ? ReplayFormat.Ridden(header.I64()) : null;
 
         var r = new ReplayReader(span[..framesEnd], (int)trailer);
         var frames = r.I32();
@@ -233,13 +241,13 @@ public sealed class ReplayFile
         }
 
         // Each frame takes at least its two clocks and its end byte.
-        var records = Inflate(bytes, (int)trailer);
+        var records = Inflate(bytes, headerBytes, (int)trailer);
         if (frames > records.Length / 9)
         {
             throw new InvalidDataException("more frames than bytes");
         }
 
-        var file = new ReplayFile(records, map, online, riders, events, frames);
+        var file = new ReplayFile(records, map, online, ridden, riders, events, frames);
         var cursor = new ReplayCursor(file);
         var offset = 0;
         for (var f = 0; f < frames; f++)
@@ -261,9 +269,9 @@ public sealed class ReplayFile
     }
 
     /// <summary>The frame records, deflated between the header and the trailer.</summary>
-    private static byte[] Inflate(byte[] bytes, int trailer)
+    private static byte[] Inflate(byte[] bytes, int headerBytes, int trailer)
     {
-        using var input = new MemoryStream(bytes, ReplayFormat.HeaderBytes, trailer - ReplayFormat.HeaderBytes, writable: false);
+        using var input = new MemoryStream(bytes, headerBytes, trailer - headerBytes, writable: false);
         using var inflate = new DeflateStream(input, CompressionMode.Decompress);
         using var records = new MemoryStream();
         var buffer = new byte[1 << 16];

@@ -12,7 +12,8 @@ namespace Redline.Game.replays;
 /// </summary>
 public static class ReplayFormat
 {
-    public const int Version = 1;
+    /// <summary>2 added when the ride began to the header; a version 1 file still plays, undated.</summary>
+    public const int Version = 2;
 
     /// <summary>Frames a second kept of a ride.</summary>
     public const float SampleRate = 30f;
@@ -32,10 +33,17 @@ public static class ReplayFormat
     internal const int Channels = 17;
 
     internal const int PartChannels = 7;
-    internal const int HeaderBytes = 4 + 2 + 2 + 4 + 1 + 3;
+    internal const int HeaderBytes = HeaderBytesV1 + 8;
+    internal const int HeaderBytesV1 = 4 + 2 + 2 + 4 + 1 + 3;
+
+    internal static int HeaderOf(int version) => version >= 2 ? HeaderBytes : HeaderBytesV1;
     internal const int FooterBytes = 4 + 4 + 4;
 
     internal static ReadOnlySpan<byte> Magic => "RRPL"u8;
+
+    /// <summary>The header's start of the ride: Unix seconds, zero or out of range for none.</summary>
+    internal static DateTimeOffset? Ridden(long unixSeconds) =>
+        unixSeconds is > 0 and < 253402300799L ? DateTimeOffset.FromUnixTimeSeconds(unixSeconds) : null;
     internal static ReadOnlySpan<byte> EndMark => "REND"u8;
 
     /// <summary>

@@ -15,10 +15,15 @@ public sealed class ReplayOffer : Behaviour
     public GameObject? pauseMenu;
     public GameObject? crashMenu;
 
+    /// <summary>Online: leaves the room before the ride's scene goes, as the pause menu's MENU does.</summary>
+    [NotCopied] public Action? leaving;
+
     /// <summary>Finishes the ride's file and opens it in the replay screen (the list if nothing was saved).</summary>
     public void Open()
     {
-        Open(Runtime, recorder?.Finish());
+        var path = recorder?.Finish();
+        leaving?.Invoke();
+        Open(Runtime, path);
     }
 
     public static void Open(Runtime runtime, string? path)

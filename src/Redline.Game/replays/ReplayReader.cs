@@ -18,6 +18,8 @@ internal ref struct ReplayReader(ReadOnlySpan<byte> bytes, int offset)
 
     public int I32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
 
+    public long I64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+
     public uint U32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
 
     public float F32() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));

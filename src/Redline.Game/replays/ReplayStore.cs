@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using Redline.Game.scenes;
 using Redline.Engine.Core;
 
 namespace Redline.Game.replays;
@@ -140,7 +143,7 @@ public static class ReplayStore
         }
     }
 
-    /// <summary>Map, online or not, and length, from the header and the trailer alone; the list reads no frames.</summary>
+    /// <summary>Map, online or not, length and when it was ridden, from the header and the trailer alone; the list reads no frames.</summary>
     internal static string Describe(string path)
     {
         try
@@ -149,10 +152,23 @@ public static class ReplayStore
             Span<byte> head = stackalloc byte[ReplayFormat.HeaderBytes];
             Span<byte> foot = stackalloc byte[ReplayFormat.FooterBytes];
             Span<byte> count = stackalloc byte[4];
-            if (stream.Length < head.Length + foot.Length || stream.Read(head) != head.Length
+            if (stream.Length < ReplayFormat.HeaderBytesV1 + foot.Length || stream.Read(head[..ReplayFormat.HeaderBytesV1]) != ReplayFormat.HeaderBytesV1
                 || !head[..4].SequenceEqual(ReplayFormat.Magic))
             {
                 return "not a replay";
+            }
+
+            var version = BinaryPrimitives.ReadUInt16LittleEndian(head[4..]);
+            if (version is < 1 or > ReplayFormat.Version)
+            {
+                return "from another version";
+            }
+
+            var headerBytes = ReplayFormat.HeaderOf(version);
+            if (stream.Length < headerBytes + foot.Length
+                || stream.Read(head[ReplayFormat.HeaderBytesV1..headerBytes]) != headerBytes - ReplayFormat.HeaderBytesV1)
+            {
+                return "cut short";
             }
 
             stream.Seek(-foot.Length, SeekOrigin.End);
@@ -161,8 +177,8 @@ public static class ReplayStore
                 return "cut short";
             }
 
-            var trailer = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(foot);
-            if (trailer < head.Length || trailer + 4 > stream.Length)
+            var trailer = BinaryPrimitives.ReadUInt32LittleEndian(foot);
+            if (trailer < headerBytes || trailer + 4 > stream.Length)
             {
                 return "damaged";
             }
@@ -173,16 +189,26 @@ public static class ReplayStore
                 return "damaged";
             }
 
-            var map = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
+            var map = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
             var online = head[12] == 1 ? "online" : "offline";
-            var seconds = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(count) / ReplayFormat.SampleRate;
-            return $"map {map}   {online}   {(int)(seconds / 60f)}:{(int)seconds % 60:00}";
+            var seconds = BinaryPrimitives.ReadInt32LittleEndian(count) / ReplayFormat.SampleRate;
+            var ridden = version >= 2 ? ReplayFormat.Ridden(BinaryPrimitives.ReadInt64LittleEndian(head[ReplayFormat.HeaderBytesV1..])) : null;
+            var line = $"{MapName(map)}   {online}   {(int)(seconds / 60f)}:{(int)seconds % 60:00}";
+            return ridden is { } when ? $"{line}   {When(when)}" : line;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "unreadable";
         }
     }
+
+    /// <summary>The map's name as its tile shows it; a number the game does not know stays a number.</summary>
+    internal static string MapName(int map) =>
+        map >= 1 && map <= MapTiles.Names.Length ? MapTiles.Names[map - 1] : $"map {map}";
+
+    /// <summary>The ride's start in the player's own time zone, the same on any language setting.</summary>
+    internal static string When(DateTimeOffset ridden) =>
+        ridden.ToLocalTime().ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture);
 
     private static string[] Files(string folder, string pattern)
     {

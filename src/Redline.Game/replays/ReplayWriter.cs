@@ -24,7 +24,8 @@ public sealed class ReplayWriter
     private bool _inFrame;
     private bool _finished;
 
-    public ReplayWriter(Stream output, int map, bool online)
+    /// <param name="ridden">When the ride began, kept for the replay list; none is written as zero.</param>
+    public ReplayWriter(Stream output, int map, bool online, DateTimeOffset? ridden = null)
     {
         _sink = new ReplaySink(output);
         _block.Bytes(ReplayFormat.Magic);
@@ -34,6 +35,7 @@ public sealed class ReplayWriter
         _block.U8(online ? 1 : 0);
         _block.U8(0);
         _block.U16(0);
+        _block.I64(ridden?.ToUnixTimeSeconds() ?? 0L);
         _sink.Write(_block.Span);
         _block.Clear();
         // The frames are deflated: neighbouring riders' and frames' small remainders repeat a lot.

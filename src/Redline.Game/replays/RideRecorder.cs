@@ -67,6 +67,9 @@ public sealed class RideRecorder : Behaviour
         return recorder;
     }
 
+    /// <summary>The calendar's time for the replay list; a test sets its own <see cref="TimeProvider"/> in the services.</summary>
+    private DateTimeOffset CalendarNow() => Runtime.Services.GetOrAdd(() => TimeProvider.System).GetUtcNow();
+
     /// <summary>Records into <paramref name="stream"/> rather than a file of the data directory (tests, benchmarks).</summary>
     public void RecordTo(Stream stream)
     {
@@ -79,7 +82,7 @@ public sealed class RideRecorder : Behaviour
 
         _lastTime = Math.Max(_lastTime, Time.FixedNow);
         _stream = stream;
-        _writer = new ReplayWriter(stream, map, online);
+        _writer = new ReplayWriter(stream, map, online, CalendarNow());
     }
 
     protected override void Start()
@@ -101,7 +104,7 @@ public sealed class RideRecorder : Behaviour
             (_part, _final) = ReplayStore.NextRide(data);
             Directory.CreateDirectory(Path.GetDirectoryName(_part)!);
             _stream = new FileStream(_part, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
-            _writer = new ReplayWriter(_stream, map, online);
+            _writer = new ReplayWriter(_stream, map, online, CalendarNow());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

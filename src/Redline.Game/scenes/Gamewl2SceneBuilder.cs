@@ -222,11 +222,9 @@ public static class Gamewl2SceneBuilder
         selector.main = hud.OnScreenControls;
         selector.botones = hud.SteerButtons;
         selector.joystick = hud.StickGroup;
+        Gamewl2TouchLayer.Wire(selector, controls, hud);
 
-        // The brake lever on the handlebar, pulled with the brake button.
-        var lever = new GameObject("manetafreno", bike.steeringWheel.Transform);
-        lever.Transform.LocalPosition = new Vector3(-0.3f, 0.42f, -0.05f);
-        lever.AddComponent<Renderer>().Mesh = Meshes.Box(0.14f, 0.012f, 0.025f, new Color(0.15f, 0.15f, 0.16f));
+        var lever = BrakeLever(bike);
         var maneta = controls.AddComponent<Maneta>();
         maneta.manetafreno = lever;
         maneta.frenoimg = hud.Brake.GetComponent<Redline.Engine.UI.Image>()!;
@@ -243,6 +241,23 @@ public static class Gamewl2SceneBuilder
             feed.outsideControls = hub;
             feed.lever = freno;
         }
+    }
+
+    /// <summary>The brake lever on the handlebar, pulled with the brake button: the bike's own, or made now.</summary>
+    internal static GameObject BrakeLever(BikeController bike)
+    {
+        foreach (var child in bike.steeringWheel.Transform.Children)
+        {
+            if (child.GameObject.Name == "manetafreno")
+            {
+                return child.GameObject;
+            }
+        }
+
+        var lever = new GameObject("manetafreno", bike.steeringWheel.Transform);
+        lever.Transform.LocalPosition = new Vector3(-0.3f, 0.42f, -0.05f);
+        lever.AddComponent<Renderer>().Mesh = Meshes.Box(0.14f, 0.012f, 0.025f, new Color(0.15f, 0.15f, 0.16f));
+        return lever;
     }
 
     internal static void WireTrick(GameObject ride, Gamewl2Hud hud, GameObject bikeObject, RiderRig? rig)
@@ -337,7 +352,6 @@ public static class Gamewl2SceneBuilder
 
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
-        scene.CreateObject("Steering layout").AddComponent<bolcont>();
         return pause;
     }
 

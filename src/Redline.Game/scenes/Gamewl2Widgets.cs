@@ -14,6 +14,7 @@ internal static class Gamewl2Widgets
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopCentre = new(0.5f, 1f);
+    public static readonly Vector2 BottomCentre = new(0.5f, 0f);
     public static readonly Vector2 RightMiddle = new(1f, 0.5f);
 
     public static GameObject Canvas(Scene scene, string name, int sortOrder)

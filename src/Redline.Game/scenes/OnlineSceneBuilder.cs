@@ -62,15 +62,15 @@ public static class OnlineSceneBuilder
         spawn.omt4 = Template(runtime, 4);
         spawn.omt5 = Template(runtime, 5);
         spawn.omt6 = Template(runtime, 6);
-        spawn.spawned = bike => Equip(scene, bike, hud, bar);
-        Redline.Game.replays.RideRecorder.Attach(scene, number, online: true);
+        var recorder = Redline.Game.replays.RideRecorder.Attach(scene, number, online: true);
+        spawn.spawned = bike => Equip(scene, bike, hud, bar, recorder);
     }
 
     private static GameObject? Template(Runtime runtime, int bike) =>
         OnlineBikeTemplates.NameOf(bike) is { } name && runtime.Templates.TryGet(name, out var template) ? template : null;
 
     /// <summary>The riding kit for the local player's own copy, wired as the offline ride wires its bike.</summary>
-    private static void Equip(Scene scene, GameObject bikeObject, Gamewl2Hud hud, RoomBarParts bar)
+    private static void Equip(Scene scene, GameObject bikeObject, Gamewl2Hud hud, RoomBarParts bar, Redline.Game.replays.RideRecorder recorder)
     {
         var bike = bikeObject.GetComponent<BikeController>()!;
         var body = bikeObject.GetComponent<Rigidbody>()!;
@@ -118,6 +118,14 @@ public static class OnlineSceneBuilder
         hud.RestartRide.GameObject.SetActive(false);
         var status = bikeObject.GetComponent<mstatusofline>()!;
         status.Enabled = false;
+        // The room's own crash rules decide (a softer hit, the nose past vertical, a shorter fall);
+        // the full status above acts on them, enabled on the owner's copy alone.
+        var online = bikeObject.AddComponent<motostatusonline>();
+        online.inactiveColliders = status.inactiveColliders;
+        online.camfps = status.camfps;
+        online.camppp = status.camppp;
+        online.motoController = bikeObject;
+        online.status = status;
 
         var pause = scene.CreateObject("Pause").AddComponent<PauseMenu>();
         pause.pauseMenuUI = hud.PausePanel;
@@ -142,10 +150,17 @@ public static class OnlineSceneBuilder
         cursor.soundbutt = step;
         cursor.pausescript = pause;
         Laps(scene, hud, bike, timer, pause);
+        // Watching the ride back ends it: the room is left as MENU leaves it, and the replay opens at once.
+        var offer = ReplaySceneBuilder.AddRideButtons(scene, hud, recorder);
+        offer.leaving = () =>
+        {
+            pause.GameIsPaused = false;
+            pause.Network?.Client.LeaveRoom();
+        };
+        ReplaySceneBuilder.AddRidePhoto(scene, hud, sceneryMask, bar.Canvas);
 
         hud.Fps.AddComponent<FpsDisplay>();
         scene.CreateObject("Frame counter").AddComponent<fpsonof>().fpsobject = hud.Fps;
-        scene.CreateObject("Steering layout").AddComponent<bolcont>();
 
         switcher.pausecanv = hud.PausePanel;
         switcher.canv = hud.Canvas;
@@ -181,7 +196,7 @@ public static class OnlineSceneBuilder
         Gamewl2Traces.Build(scene, hud, recorder, pause);
     }
 
-    private sealed record RoomBarParts(Chat Chat);
+    private sealed record RoomBarParts(Chat Chat, GameObject Canvas);
 
     /// <summary>The room's own strip over the HUD: room name and riders, ping, welcome, chat and leave.</summary>
     private static RoomBarParts RoomBar(Scene scene, Gamewl2Hud hud)
@@ -195,7 +210,7 @@ public static class OnlineSceneBuilder
             TextAnchor.MiddleLeft, MenuWidgets.Soft);
         var riders = Label(strip, "riders", new Vector2(0f, 0.5f), new Vector2(380f, 0f), new Vector2(40f, 34f), "1", 20f,
             TextAnchor.MiddleLeft, Color.White, bold: true);
-        var pingText = Label(strip, "ping", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(120f, 34f), "50 PING", 20f,
+        var pingText = Label(strip, "ping", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(120f, 34f), "", 20f,
             TextAnchor.MiddleRight, Color.White, bold: true);
 
         var logic = scene.CreateObject("Room");
@@ -216,7 +231,7 @@ public static class OnlineSceneBuilder
         var exit = logic.AddComponent<exitmenu>();
         leave.OnClick.AddListener(exit.leeaverom);
 
-        return new RoomBarParts(ChatPanel(scene, canvas));
+        return new RoomBarParts(ChatPanel(scene, canvas), canvas);
     }
 
     private static Chat ChatPanel(Scene scene, GameObject canvas)

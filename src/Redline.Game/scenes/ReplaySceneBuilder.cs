@@ -6,6 +6,8 @@ using Redline.Engine.UI;
 using Redline.Game.content.maps;
 using Redline.Game.prefs;
 using Redline.Game.replays;
+using Redline.Game.settings;
+using Redline.Engine.Storage;
 using static Redline.Game.scenes.Gamewl2Widgets;
 
 namespace Redline.Game.scenes;
@@ -40,7 +42,7 @@ public static class ReplaySceneBuilder
     }
 
     /// <summary>The pause and crash menus' "REPLAY" buttons for the ride <paramref name="recorder"/> records.</summary>
-    internal static void AddRideButtons(Scene scene, Gamewl2Hud hud, RideRecorder recorder)
+    internal static ReplayOffer AddRideButtons(Scene scene, Gamewl2Hud hud, RideRecorder recorder)
     {
         var offer = scene.CreateObject("Replay offer").AddComponent<ReplayOffer>();
         offer.recorder = recorder;
@@ -52,10 +54,11 @@ public static class ReplaySceneBuilder
         var fromCrash = Button(hud.CrashMenu, "Replay", TopRight, new Vector2(-14f, -14f), new Vector2(170f, 48f), "REPLAY  (V)",
             Gamewl2Hud.MenuButton, 20f);
         fromCrash.OnClick.AddListener(offer.Open);
+        return offer;
     }
 
-    /// <summary>Photo mode in the ride (F9, left stick click): a free camera of its own over the frozen ride.</summary>
-    internal static void AddRidePhoto(Scene scene, Gamewl2Hud hud, int sceneryMask)
+    /// <summary>Photo mode in the ride (F9, left stick click by default): a free camera of its own over the frozen ride.</summary>
+    internal static void AddRidePhoto(Scene scene, Gamewl2Hud hud, int sceneryMask, params GameObject[] alsoHidden)
     {
         var holder = scene.CreateObject("Photo camera");
         var camera = holder.AddComponent<Camera>();
@@ -69,7 +72,7 @@ public static class ReplaySceneBuilder
         photo.cameraRig = rig;
         photo.eye = camera;
         photo.photoCamera = holder;
-        photo.hide = [hud.Canvas, hud.PausePanel];
+        photo.hide = [hud.Canvas, hud.PausePanel, .. alsoHidden];
         photo.listen = true;
     }
 
@@ -153,7 +156,17 @@ public static class ReplaySceneBuilder
         photo.cameraRig = rig;
         photo.eye = camera;
         photo.hide = [hud];
-        controls.photo = photo.Toggle;
+        controls.photoMode = photo;
+    }
+
+    /// <summary>The bottom line's keys as the controls page binds them now.</summary>
+    internal static string Hint(PreferenceStore prefs)
+    {
+        string K(ControlAction a) => ControlBindings.Hint(prefs, a).ToUpperInvariant();
+        return $"{K(ControlAction.ReplayPlay)} play/pause   {K(ControlAction.ReplayStepBack)} {K(ControlAction.ReplayStep)} step   "
+            + $"{K(ControlAction.ReplaySlower)} {K(ControlAction.ReplayFaster)} speed   {K(ControlAction.ReplayRewind)}/{K(ControlAction.ReplayForward)} hold rewind/forward   "
+            + $"{K(ControlAction.ReplayNextCrash)} crash   {K(ControlAction.ReplayNextLap)} lap   {K(ControlAction.ReplayNextRider)} rider   "
+            + $"{K(ControlAction.ReplayCamera)} camera   {K(ControlAction.ReplayPhoto)} photo   {K(ControlAction.ReplayBack)} back";
     }
 
     private static GameObject Hud(Scene scene, ReplayFile file, ReplayPlayer player, ReplayCamera rig)
@@ -208,7 +221,7 @@ public static class ReplaySceneBuilder
         }
 
         Label(bottom, "hint", BottomLeft, new Vector2(14f, 2f), new Vector2(1220f, 22f),
-            "SPACE play/pause   \u2190 \u2192 step   \u2191 \u2193 speed   R/F hold rewind/forward   N crash   M lap   TAB rider   C camera   P photo   ESC back",
+            Hint(scene.Runtime.Prefs),
             15f, TextAnchor.MiddleLeft, Gamewl2Hud.KeyHint);
         return canvas;
     }

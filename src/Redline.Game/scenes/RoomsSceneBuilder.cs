@@ -49,10 +49,19 @@ public static class RoomsSceneBuilder
             TextAnchor.MiddleRight, MenuWidgets.Soft, bold: true);
         var list = scroll.GameObject.AddComponent<roomlist>();
         list.RoomTemplate = EntryTemplate();
+        // The lobby hands out rooms a page at a time: Page Up / Page Down or the shoulder buttons turn it too.
+        list.pageLabel = Label(canvas, "page", TopLeft, new Vector2(190f, -120f), new Vector2(110f, 30f), "PAGE 1", 18f,
+            TextAnchor.MiddleCenter, MenuWidgets.Soft, bold: true);
+        Button(canvas, "Previous page", TopLeft, new Vector2(150f, -118f), new Vector2(40f, 30f), "<", MenuWidgets.Entry, 18f)
+            .OnClick.AddListener(list.PreviousPage);
+        Button(canvas, "Next page", TopLeft, new Vector2(300f, -118f), new Vector2(40f, 30f), ">", MenuWidgets.Entry, 18f)
+            .OnClick.AddListener(list.NextPage);
         var refresh = Button(canvas, "Refresh", TopLeft, new Vector2(40f, -636f), new Vector2(220f, 56f), "REFRESH", MenuWidgets.Entry, 22f);
         refresh.OnClick.AddListener(list.refress);
-        Label(canvas, "hint", TopLeft, new Vector2(280f, -636f), new Vector2(340f, 56f),
-            "Rooms with 2 to 49 riders. F5 refreshes.", 18f, TextAnchor.MiddleLeft, MenuWidgets.Soft);
+        // A room with its creator alone is not listed: say so, or a new room looks lost.
+        Label(canvas, "hint", TopLeft, new Vector2(276f, -630f), new Vector2(344f, 68f),
+            "Rooms with 2 to 49 riders are listed: a new room shows once a second rider joins it. Friends join by its name. F5 refreshes.",
+            15f, TextAnchor.MiddleLeft, MenuWidgets.Soft).Wrap = true;
 
         var rooms = logic.AddComponent<CreateAndJoinRooms>();
         rooms.joinInput = MenuWidgets.Input(canvas, "Join name", "Room name", TopRight, new Vector2(-240f, -150f), new Vector2(340f, 56f));
@@ -94,6 +103,8 @@ public static class RoomsSceneBuilder
         rooms.createInput.CharacterLimit = Redline.Online.Protocol.WireLimits.MaxRoomNameBytes;
         Label(frame, "hint", Centre, new Vector2(0f, -40f), new Vector2(600f, 30f),
             "Start the name with # to ride the city map.", 18f, TextAnchor.MiddleCenter, MenuWidgets.Soft);
+        Label(frame, "listing", Centre, new Vector2(0f, -66f), new Vector2(640f, 24f),
+            "Give friends this name to join. It is listed once a second rider is in.", 16f, TextAnchor.MiddleCenter, MenuWidgets.Soft);
         switcher = cover.AddComponent<CrearNewSala>();
         switcher.crns = cover;
         var go = Button(frame, "Create", Centre, new Vector2(-120f, -110f), new Vector2(220f, 56f), "CREATE", MenuWidgets.Confirm, 22f);
@@ -122,10 +133,13 @@ public static class RoomsSceneBuilder
         var button = entry.AddComponent<Button>();
         button.TargetGraphic = image;
         var item = entry.AddComponent<romm>();
-        item.Name = Label(entry, "Name", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(400f, 44f), "", 24f,
+        // Names are up to 64 bytes of anyone's choosing: a long one is drawn smaller, short of the riders' count.
+        item.Name = Label(entry, "Name", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(ListSize.X - 120f, 44f), "", 24f,
             TextAnchor.MiddleLeft, Color.White, bold: true);
         item.Name.RichTextEnabled = false;
-        item.Users = Label(entry, "Users", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(140f, 44f), "", 24f,
+        item.Name.Wrap = false;
+        item.Name.MinFontSize = 11f;
+        item.Users = Label(entry, "Users", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(60f, 44f), "", 24f,
             TextAnchor.MiddleRight, MenuWidgets.Soft);
         button.OnClick.AddListener(item.JoinRoom);
         return entry;

@@ -1,6 +1,6 @@
 namespace Redline.Game.settings;
 
-/// <summary>What the rider can do with a key or a gamepad button, in the order the controls page lists them.</summary>
+/// <summary>What the player can do with a key or a gamepad button, group by group in the order the controls page lists them.</summary>
 public enum ControlAction
 {
     Throttle,
@@ -13,4 +13,28 @@ public enum ControlAction
     Restart,
     Pause,
     Screenshot,
+    PhotoMode,
+
+    ReplayPlay,
+    ReplayStepBack,
+    ReplayStep,
+    ReplaySlower,
+    ReplayFaster,
+    ReplayRewind,
+    ReplayForward,
+    ReplayNextCrash,
+    ReplayNextLap,
+    ReplayNextRider,
+    ReplayCamera,
+    ReplayPhoto,
+    ReplayBack,
+
+    PhotoTake,
+    PhotoTakeLarge,
+    PhotoZoomIn,
+    PhotoZoomOut,
+    PhotoRollLeft,
+    PhotoRollRight,
+    PhotoDarker,
+    PhotoBrighter,
 }

@@ -5,9 +5,9 @@ using Redline.Game.prefs;
 namespace Redline.Game.settings;
 
 /// <summary>
-/// The riding actions' keys and gamepad buttons as the preference store holds them: what the
-/// controls page shows and changes, what the ride's behaviours and the engine's named axes read.
-/// A key or button belongs to one action at a time.
+/// Every action's keys and gamepad button as the preference store holds them: what the controls
+/// page shows and changes, what the ride's and the replay's behaviours and the engine's named
+/// axes read. Within a group a key or button belongs to one action at a time.
 /// </summary>
 public static class ControlBindings
 {
@@ -25,9 +25,36 @@ public static class ControlBindings
         new(ControlAction.Restart, "Restart", PrefKeys.KeyRestart, PrefKeys.Key2Restart, PrefKeys.PadRestart),
         new(ControlAction.Pause, "Pause", PrefKeys.KeyPause, PrefKeys.Key2Pause, PrefKeys.PadPause, BindingSlot.Key),
         new(ControlAction.Screenshot, "Screenshot", PrefKeys.KeyScreenshot, PrefKeys.Key2Screenshot, PrefKeys.PadScreenshot),
+        new(ControlAction.PhotoMode, "Photo mode", PrefKeys.KeyPhotoMode, PrefKeys.Key2PhotoMode, PrefKeys.PadPhotoMode),
+
+        Replay(ControlAction.ReplayPlay, "Play / pause", PrefKeys.KeyReplayPlay, PrefKeys.Key2ReplayPlay, PrefKeys.PadReplayPlay),
+        Replay(ControlAction.ReplayStepBack, "Step back", PrefKeys.KeyReplayStepBack, PrefKeys.Key2ReplayStepBack, PrefKeys.PadReplayStepBack),
+        Replay(ControlAction.ReplayStep, "Step forward", PrefKeys.KeyReplayStep, PrefKeys.Key2ReplayStep, PrefKeys.PadReplayStep),
+        Replay(ControlAction.ReplaySlower, "Slower", PrefKeys.KeyReplaySlower, PrefKeys.Key2ReplaySlower, PrefKeys.PadReplaySlower),
+        Replay(ControlAction.ReplayFaster, "Faster", PrefKeys.KeyReplayFaster, PrefKeys.Key2ReplayFaster, PrefKeys.PadReplayFaster),
+        Replay(ControlAction.ReplayRewind, "Rewind (hold)", PrefKeys.KeyReplayRewind, PrefKeys.Key2ReplayRewind, PrefKeys.PadReplayRewind),
+        Replay(ControlAction.ReplayForward, "Fast-forward (hold)", PrefKeys.KeyReplayForward, PrefKeys.Key2ReplayForward, PrefKeys.PadReplayForward),
+        Replay(ControlAction.ReplayNextCrash, "Next crash", PrefKeys.KeyReplayCrash, PrefKeys.Key2ReplayCrash, PrefKeys.PadReplayCrash),
+        Replay(ControlAction.ReplayNextLap, "Next lap", PrefKeys.KeyReplayLap, PrefKeys.Key2ReplayLap, PrefKeys.PadReplayLap),
+        Replay(ControlAction.ReplayNextRider, "Next rider", PrefKeys.KeyReplayRider, PrefKeys.Key2ReplayRider, PrefKeys.PadReplayRider),
+        Replay(ControlAction.ReplayCamera, "Camera", PrefKeys.KeyReplayCamera, PrefKeys.Key2ReplayCamera, PrefKeys.PadReplayCamera),
+        Replay(ControlAction.ReplayPhoto, "Photo mode", PrefKeys.KeyReplayPhoto, PrefKeys.Key2ReplayPhoto, PrefKeys.PadReplayPhoto),
+        Replay(ControlAction.ReplayBack, "Leave", PrefKeys.KeyReplayBack, PrefKeys.Key2ReplayBack, PrefKeys.PadReplayBack, BindingSlot.Key),
+
+        Photo(ControlAction.PhotoTake, "Take photo", PrefKeys.KeyPhotoTake, PrefKeys.Key2PhotoTake, PrefKeys.PadPhotoTake),
+        Photo(ControlAction.PhotoTakeLarge, "Take photo at 2x", PrefKeys.KeyPhotoLarge, PrefKeys.Key2PhotoLarge, PrefKeys.PadPhotoLarge),
+        Photo(ControlAction.PhotoZoomIn, "Zoom in", PrefKeys.KeyPhotoZoomIn, PrefKeys.Key2PhotoZoomIn, PrefKeys.PadPhotoZoomIn),
+        Photo(ControlAction.PhotoZoomOut, "Zoom out", PrefKeys.KeyPhotoZoomOut, PrefKeys.Key2PhotoZoomOut, PrefKeys.PadPhotoZoomOut),
+        Photo(ControlAction.PhotoRollLeft, "Roll left", PrefKeys.KeyPhotoRollLeft, PrefKeys.Key2PhotoRollLeft, PrefKeys.PadPhotoRollLeft),
+        Photo(ControlAction.PhotoRollRight, "Roll right", PrefKeys.KeyPhotoRollRight, PrefKeys.Key2PhotoRollRight, PrefKeys.PadPhotoRollRight),
+        Photo(ControlAction.PhotoDarker, "Darker", PrefKeys.KeyPhotoDarker, PrefKeys.Key2PhotoDarker, PrefKeys.PadPhotoDarker),
+        Photo(ControlAction.PhotoBrighter, "Brighter", PrefKeys.KeyPhotoBrighter, PrefKeys.Key2PhotoBrighter, PrefKeys.PadPhotoBrighter),
     ];
 
     public static ActionBinding Of(ControlAction action) => All[(int)action];
+
+    /// <summary>The group's actions in the page's order.</summary>
+    public static IReadOnlyList<ActionBinding> InGroup(ControlGroup group) => [.. All.Where(b => b.Group == group)];
 
     public static Key KeyOf(PreferenceStore prefs, ControlAction action) => (Key)prefs.Get(Of(action).Key);
 
@@ -46,8 +73,16 @@ public static class ControlBindings
     public static bool Pressed(InputSystem input, PreferenceStore prefs, ControlAction action) =>
         KeyPressed(input, prefs, action) || ButtonPressed(input, prefs, action);
 
-    /// <summary>The action and slot that hold <paramref name="value"/> among the slots of that kind, if any.</summary>
-    public static (ActionBinding Binding, BindingSlot Slot)? Owner(PreferenceStore prefs, BindingSlot kind, int value)
+    /// <summary>One of the action's keys or its button is down now.</summary>
+    public static bool Held(InputSystem input, PreferenceStore prefs, ControlAction action) =>
+        IsHeld(input, KeyOf(prefs, action)) || IsHeld(input, AltKeyOf(prefs, action)) || input.GetButton(ButtonOf(prefs, action));
+
+    /// <summary>The action's first key as the on-screen hints name it.</summary>
+    public static string Hint(PreferenceStore prefs, ControlAction action) => KeyLabels.Label(KeyOf(prefs, action));
+
+    /// <summary>The action and slot of <paramref name="group"/> that hold <paramref name="value"/> among the slots of that kind, if any.</summary>
+    public static (ActionBinding Binding, BindingSlot Slot)? Owner(PreferenceStore prefs, BindingSlot kind, int value,
+        ControlGroup group = ControlGroup.Ride)
     {
         if (IsEmpty(kind, value))
         {
@@ -56,6 +91,11 @@ public static class ControlBindings
 
         foreach (var binding in All)
         {
+            if (binding.Group != group)
+            {
+                continue;
+            }
+
             foreach (var slot in SlotsLike(kind))
             {
                 if (prefs.Get(binding.Pref(slot)) == value)
@@ -69,8 +109,8 @@ public static class ControlBindings
     }
 
     /// <summary>
-    /// Binds <paramref name="value"/> to the action's slot. A key or button another slot already
-    /// holds changes places with this slot's old one, unless that slot is locked: then nothing
+    /// Binds <paramref name="value"/> to the action's slot. A key or button another slot of the same
+    /// group already holds changes places with this slot's old one, unless that slot is locked: then nothing
     /// changes. The answer says what happened, for the player.
     /// </summary>
     public static BindResult Bind(PreferenceStore prefs, ControlAction action, BindingSlot slot, int value)
@@ -93,7 +133,7 @@ public static class ControlBindings
             return new BindResult(true, $"{binding.Label}: {Describe(slot, value, null)}.");
         }
 
-        if (Owner(prefs, slot, value) is { } taken)
+        if (Owner(prefs, slot, value, binding.Group) is { } taken)
         {
             var (other, otherSlot) = taken;
             if (other.Locked == otherSlot)
@@ -124,10 +164,10 @@ public static class ControlBindings
         prefs.Set(binding.Pref(slot), slot == BindingSlot.Pad ? NoButton : (int)Key.None);
     }
 
-    /// <summary>Every binding back to the game's defaults.</summary>
-    public static void RestoreDefaults(PreferenceStore prefs)
+    /// <summary>Every binding of the group back to the game's defaults.</summary>
+    public static void RestoreDefaults(PreferenceStore prefs, ControlGroup group = ControlGroup.Ride)
     {
-        foreach (var binding in All)
+        foreach (var binding in InGroup(group))
         {
             prefs.DeleteKey(binding.Key.Name);
             prefs.DeleteKey(binding.AltKey.Name);
@@ -187,6 +227,14 @@ public static class ControlBindings
         // A button is all or nothing, as a pulled trigger would be.
         _ => new AxisDefinition { Name = name, GamepadPositiveButton = button, Sensitivity = 1000f, Gravity = 1000f },
     };
+
+    private static ActionBinding Replay(ControlAction action, string label, IntPref key, IntPref alt, IntPref pad,
+        BindingSlot? locked = null) => new(action, label, key, alt, pad, locked) { Group = ControlGroup.Replay };
+
+    private static ActionBinding Photo(ControlAction action, string label, IntPref key, IntPref alt, IntPref pad) =>
+        new(action, label, key, alt, pad) { Group = ControlGroup.Photo };
+
+    private static bool IsHeld(InputSystem input, Key key) => (int)key is > 0 and < KeyNames.Capacity && input.GetKey(key);
 
     private static bool Down(InputSystem input, Key key) => (int)key is > 0 and < KeyNames.Capacity && input.GetKeyDown(key);
 

@@ -6,10 +6,10 @@ using Redline.Engine.UI;
 namespace Redline.Game.settings;
 
 /// <summary>
-/// The controls page: every riding action with two keys and a gamepad button. Pressing a cell
-/// waits for the next key (or pad button) and binds it; one that another action holds changes
-/// places with this cell's old one, and the page says so. Escape or a few seconds without a
-/// press gives up; Delete clears a second key or a button.
+/// The controls page: every action with two keys and a gamepad button, one group (ride, replay,
+/// photo) shown at a time. Pressing a cell waits for the next key (or pad button) and binds it;
+/// one that another action of the group holds changes places with this cell's old one, and the
+/// page says so. Escape or a few seconds without a press gives up; Delete clears a second key or a button.
 /// </summary>
 public sealed class ControlsPage : Behaviour
 {
@@ -29,7 +29,35 @@ public sealed class ControlsPage : Behaviour
     public Color cellColor = UIFactory.WidgetColor;
     public Color waitingColor = UIFactory.AccentColor;
 
+    /// <summary>Each group's rows, in <see cref="ControlGroup"/> order; only the shown one is active.</summary>
+    public GameObject[] sections = [];
+
+    /// <summary>The buttons that pick the group, lit for the shown one.</summary>
+    public Button[] sectionButtons = [];
+
+    [NotCopied] private ControlGroup _shown;
+
     public IReadOnlyList<BindingCell> Cells => _cells;
+
+    public ControlGroup Shown => _shown;
+
+    public void Show(ControlGroup group)
+    {
+        CancelCapture();
+        _shown = group;
+        for (var i = 0; i < sections.Length; i++)
+        {
+            sections[i].SetActive(i == (int)group);
+        }
+
+        for (var i = 0; i < sectionButtons.Length; i++)
+        {
+            if (sectionButtons[i].TargetGraphic is { } graphic)
+            {
+                graphic.Color = i == (int)group ? waitingColor : cellColor;
+            }
+        }
+    }
 
     /// <summary>Waiting for a key or button: the page's keyboard and pad navigation keeps still meanwhile.</summary>
     public bool IsCapturing => _capturing >= 0;
@@ -83,19 +111,20 @@ public sealed class ControlsPage : Behaviour
         Refresh();
     }
 
-    /// <summary>The restore button's handler.</summary>
+    /// <summary>The restore button's handler: the shown group's controls only.</summary>
     public void RestoreDefaults()
     {
         EndCapture();
-        ControlBindings.RestoreDefaults(Prefs);
+        ControlBindings.RestoreDefaults(Prefs, _shown);
         ControlBindings.ApplyTo(Input, Prefs);
-        status.Value = "Every control is back to its default.";
+        status.Value = $"Every {_shown.ToString().ToLowerInvariant()} control is back to its default.";
         Refresh();
     }
 
     protected override void Awake()
     {
         status.Value = "Click a key or button to change it.";
+        Show(_shown);
         Refresh();
     }
 

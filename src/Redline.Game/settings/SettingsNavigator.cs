@@ -69,11 +69,15 @@ public sealed class SettingsNavigator : Behaviour
             return;
         }
 
-        var rows = _pages[_page];
+        // A page may show one section of its rows at a time; the hidden ones are out of reach.
+        var rows = _pages[_page].FindAll(r => r.Background.GameObject.ActiveInHierarchy);
+        _row = Math.Min(_row, Math.Max(0, rows.Count - 1));
         if (rows.Count == 0)
         {
             return;
         }
+
+        _column = Math.Min(_column, rows[_row].Items.Length - 1);
 
         if (Input.GetKeyDown(Key.Down) || Input.GetButtonDown(GamepadButtons.DpadDown))
         {

@@ -12,9 +12,19 @@ public sealed partial class RoomClient
     private bool _abandonedJoin;
     private (Room Room, bool Created, List<Player> Players)? _entering;
 
-    /// <summary>Enters this version's lobby: the whole room list follows, then changes as they happen.</summary>
-    public bool JoinLobby()
+    /// <summary>
+    /// Enters this version's lobby, or moves to another page of it: the page's rooms follow whole,
+    /// then the changes that touch the page, gathered over the server's lobby interval.
+    /// </summary>
+    public bool JoinLobby(LobbyQuery? query = null)
     {
+        query ??= LobbyQuery.FirstPage;
+        if (!WireCheck.Fits(query.Search, WireLimits.MaxRoomNameBytes))
+        {
+            _log.Warning($"{nameof(JoinLobby)} ignored: a search is at most {WireLimits.MaxRoomNameBytes} bytes.");
+            return false;
+        }
+
         if (!Ready(nameof(JoinLobby), ClientState.ConnectedToMaster))
         {
             return false;
@@ -22,6 +32,7 @@ public sealed partial class RoomClient
 
         _send.Reset();
         _send.Write(ClientCode.JoinLobby);
+        query.Write(_send);
         SendControl();
         return true;
     }

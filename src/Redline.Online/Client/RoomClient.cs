@@ -99,6 +99,11 @@ public sealed partial class RoomClient : IDisposable
     /// <summary>Round-trip time to the server in milliseconds.</summary>
     public int Ping => _peer?.RoundTripTime ?? 0;
 
+    /// <summary>The connection has measured its round trip at least once: until then <see cref="Ping"/> reads 0.</summary>
+    public bool PingMeasured => _peer is not null && ReferenceEquals(_measuredPeer, _peer);
+
+    private volatile NetPeer? _measuredPeer;
+
     /// <summary>The server clock in seconds, as this client estimates it; it never goes back.</summary>
     public double ServerTime => _serverClock.Read(_clock.Seconds);
 
@@ -492,9 +497,7 @@ public sealed partial class RoomClient : IDisposable
         {
         }
 
-        public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
-        {
-        }
+        public void OnNetworkLatencyUpdate(NetPeer peer, int latency) => client._measuredPeer = peer;
 
         public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
 

@@ -4,7 +4,7 @@ namespace Redline.Online.Protocol;
 public static class ProtocolInfo
 {
     /// <summary>Wire format version carried in the handshake; a mismatch is rejected at connect.</summary>
-    public const ushort Version = 5;
+    public const ushort Version = 6;
 
     /// <summary>First four handshake bytes ("RDLN"), so stray datagrams are told apart at once.</summary>
     public const uint Magic = 0x4E4C4452;

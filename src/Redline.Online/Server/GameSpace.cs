@@ -22,6 +22,9 @@ internal sealed class GameSpace(string version)
 
     public int PeerCount { get; set; }
 
+    /// <summary>Server time the lobby may next be told of <see cref="Changed"/>.</summary>
+    public double NextLobbyFlush { get; set; }
+
     /// <summary>Other nodes' rooms, by name, with the server time they lapse unless refreshed.</summary>
     public Dictionary<string, (Directory.DirectoryRoom Room, double Expires)> Remote { get; } = new(StringComparer.Ordinal);
 

@@ -12,7 +12,7 @@ public sealed partial class RoomServer
         return code switch
         {
             ClientCode.TimeRequest => HandleTimeRequest(peer, ref reader),
-            ClientCode.JoinLobby => reader.AtCleanEnd && JoinLobby(peer),
+            ClientCode.JoinLobby => HandleJoinLobby(peer, ref reader),
             ClientCode.LeaveLobby => reader.AtCleanEnd && LeaveLobby(peer),
             ClientCode.CreateRoom => HandleCreateRoom(peer, ref reader),
             ClientCode.JoinRoom => HandleJoinRoom(peer, ref reader),
@@ -46,19 +46,27 @@ public sealed partial class RoomServer
         return true;
     }
 
-    private bool JoinLobby(ServerPeer peer)
+    private bool HandleJoinLobby(ServerPeer peer, ref WireReader reader)
     {
+        var query = LobbyQuery.Read(ref reader);
+        if (!reader.AtCleanEnd)
+        {
+            return false;
+        }
+
         if (peer.Room is not null)
         {
             return Fail(peer, ClientCode.JoinLobby, RoomError.InvalidOperation, "Leave the room before joining the lobby.");
         }
 
+        var size = Math.Max(1, _options.LobbyPageSize);
+        peer.Query = query with { Size = query.Size == 0 ? size : Math.Min(query.Size, size) };
         peer.InLobby = true;
         peer.Space.Lobby.Add(peer);
         _out.Reset();
         _out.Write(ServerCode.JoinedLobby);
         Send(peer, _out.Span);
-        SendFullRoomList(peer);
+        SendPage(peer);
         return true;
     }
 
@@ -71,36 +79,11 @@ public sealed partial class RoomServer
 
         peer.InLobby = false;
         peer.Space.Lobby.Remove(peer);
+        peer.Page.Clear();
         _out.Reset();
         _out.Write(ServerCode.LeftLobby);
         Send(peer, _out.Span);
         return true;
-    }
-
-    private void SendFullRoomList(ServerPeer peer)
-    {
-        var listed = peer.Space.RoomOrder.Where(r => r.Listed).Select(r => r.Info())
-            .Concat(peer.Space.Remote.Values.Where(r => r.Room.Info.IsVisible).Select(r => r.Room.Info)).ToList();
-        SendRoomList(listed, whole: true, [peer]);
-    }
-
-    /// <summary>Tells each lobby the rooms that changed since the last tick.</summary>
-    private void FlushLobbies()
-    {
-        foreach (var space in _spaces.Values)
-        {
-            if (space.Changed.Count == 0)
-            {
-                continue;
-            }
-
-            if (space.Lobby.Count > 0)
-            {
-                SendRoomList(space.Changed.Values.ToList(), whole: false, space.Lobby);
-            }
-
-            space.Changed.Clear();
-        }
     }
 
     private bool HandleCreateRoom(ServerPeer peer, ref WireReader reader)
@@ -308,6 +291,7 @@ public sealed partial class RoomServer
         {
             peer.InLobby = false;
             peer.Space.Lobby.Remove(peer);
+            peer.Page.Clear();
         }
 
         peer.Nickname = RoomNicknames.UniqueIn(room, peer, peer.Nickname);

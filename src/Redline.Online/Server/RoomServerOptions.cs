@@ -68,6 +68,15 @@ public sealed record RoomServerOptions
     /// <summary>Rooms per room-list message, 1 up to the wire limit; a larger list goes in several.</summary>
     public int RoomListChunk { get; init; } = WireLimits.RoomListChunk;
 
+    /// <summary>Most rooms on one lobby page, and the page a member gets when it names no size.</summary>
+    public int LobbyPageSize { get; init; } = 50;
+
+    /// <summary>
+    /// Seconds over which a lobby's room changes are gathered into one update; a room that
+    /// changes many times in between is sent once, as it stands.
+    /// </summary>
+    public double LobbyInterval { get; init; } = 1;
+
     /// <summary>Longest wait of the server's own thread between ticks when no packet arrives.</summary>
     public TimeSpan TickInterval { get; init; } = TimeSpan.FromMilliseconds(1);
 

@@ -58,6 +58,12 @@ internal sealed class ServerPeer
 
     public bool InLobby { get; set; }
 
+    /// <summary>The page of the lobby this member asked for.</summary>
+    public LobbyQuery Query { get; set; } = LobbyQuery.FirstPage;
+
+    /// <summary>Names of the rooms on the member's page, the only rooms it hears of.</summary>
+    public HashSet<string> Page { get; } = new(StringComparer.Ordinal);
+
     public ServerRoom? Room { get; set; }
 
     /// <summary>Actor number in <see cref="Room"/>; 0 outside a room.</summary>

@@ -1,5 +1,7 @@
 using Redline.Engine.Core;
+using System.Numerics;
 using Redline.Engine.Input;
+using Redline.Engine.UI;
 
 namespace Redline.Engine.Tests.Input;
 
@@ -131,5 +133,30 @@ public sealed class ScriptedInputTests
         }
 
         Assert.Equal(["hello from Ana"], typed.Where(t => t.Length > 0));
+    }
+
+    [Theory]
+    [InlineData("0.50 pointer 100 100 1\n0.50 pointer 100 100 0", 1)] // a tap inside one frame
+    [InlineData("0.50 pointer 100 100 1\n0.505 pointer 100 100 0", 1)] // let go before the next frame
+    [InlineData("0.50 pointer 100 100 1\n0.60 pointer 100 100 0", 1)] // a slow press
+    [InlineData("0.50 pointer 100 100 1\n0.50 pointer 100 100 0\n0.52 pointer 100 100 1\n0.52 pointer 100 100 0", 2)]
+    public void Pointer_presses_shorter_than_a_frame_still_click_a_button(string script, int clicks)
+    {
+        var runtime = RunScript(script);
+        var clicked = 0;
+        runtime.Scenes.LoadNew("buttons", scene =>
+        {
+            var canvas = UIFactory.CreateCanvas(scene);
+            var button = UIFactory.CreateButton(canvas.Transform, "Guest", "PLAY AS GUEST", new Vector2(0f, 1f),
+                new Vector2(50f, -50f), new Vector2(200f, 100f));
+            button.OnClick.AddListener(() => clicked++);
+        });
+        for (var frame = 0; frame < 60; frame++)
+        {
+            runtime.RunFrame(1f / 60f);
+        }
+
+        Assert.Equal(clicks, clicked);
+        Assert.False(runtime.Input.GetMouseButton(0));
     }
 }

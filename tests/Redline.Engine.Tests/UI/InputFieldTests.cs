@@ -152,6 +152,48 @@ public sealed class InputFieldTests
         Assert.Equal("abc", field.Value);
     }
 
+    [Fact]
+    public void The_last_letters_typed_in_the_frame_of_a_click_on_a_button_still_go_into_the_field()
+    {
+        using var ui = new UITestScene();
+        var field = MakeField(ui);
+        var (anchor, position, size) = UITestScene.TopLeft(600f, 100f, 200f, 40f);
+        var join = UIFactory.CreateButton(ui.Root, "Join", "JOIN", anchor, position, size);
+        join.GetComponent<RectTransform>()!.Pivot = new System.Numerics.Vector2(0f, 1f);
+        var joined = new List<string>();
+        join.OnClick.AddListener(() => joined.Add(field.Value));
+
+        ui.Click(450f, 120f);
+        Type(ui, "dun");
+        // "e" and the press on JOIN arrive between the same two frames.
+        ui.Pointer.Typed = "e";
+        ui.Press(700f, 120f);
+        ui.Release();
+
+        Assert.Equal("dune", field.Value);
+        Assert.Equal(["dune"], joined);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void A_letter_typed_in_the_frame_of_a_select_all_replaces_the_text()
+    {
+        using var ui = new UITestScene();
+        var field = MakeField(ui);
+        ui.Click(450f, 120f);
+        Type(ui, "dun");
+
+        // Control+A let go and "d" typed between two frames: Control still reads as held in it.
+        ui.Pointer.Keys.Add(Key.LeftControl);
+        ui.Pointer.Keys.Add(Key.A);
+        ui.Pointer.Typed = "d";
+        ui.Frame();
+        ui.Pointer.Keys.Clear();
+        Type(ui, "une");
+
+        Assert.Equal("dune", field.Value);
+    }
+
     [Theory]
     [InlineData(InputContentType.Standard, 0, "a b\tc", "a bc")]
     [InlineData(InputContentType.Standard, 3, "abcdef", "abc")]

@@ -216,4 +216,27 @@ public sealed class ValueWidgetTests
         ui.Release();
         Assert.Equal(100f / (content.SizeDelta.Y - 200f), scroll.VerticalNormalizedPosition, 3);
     }
+
+    [Theory]
+    // Content 972 tall in a 200 view: overflow 772, offsets measured down from the content's top.
+    [InlineData(1f, 8f, 100f, 1f)]                      // already in view: nothing moves
+    [InlineData(1f, 488f, 580f, 1f - 380f / 772f)]      // below the view: its bottom meets the view's bottom
+    [InlineData(0f, 104f, 196f, 1f - 104f / 772f)]      // above the view: its top meets the view's top
+    [InlineData(1f, 900f, 1100f, 0f)]                   // past the end: the content's end, no further
+    public void Keeping_a_band_in_view_scrolls_the_least_distance(float from, float top, float bottom, float expected)
+    {
+        using var ui = new UITestScene();
+        var (anchor, position, size) = UITestScene.TopLeft(100f, 100f, 300f, 200f);
+        var scroll = UIFactory.CreateScrollView(ui.Root, "List", anchor, position, size);
+        var content = ui.Runtime.Scene.Find("Content")!.GetComponent<RectTransform>()!;
+        for (var i = 0; i < 10; i++)
+        {
+            UIFactory.CreateRect(content.Transform, $"Row {i}", Vector2.Zero, Vector2.Zero, new Vector2(100f, 92f));
+        }
+
+        ui.Frame(2);
+        scroll.VerticalNormalizedPosition = from;
+        scroll.KeepInView(top, bottom);
+        Assert.Equal(expected, scroll.VerticalNormalizedPosition, 3);
+    }
 }

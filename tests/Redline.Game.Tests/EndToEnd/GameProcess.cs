@@ -6,14 +6,16 @@ namespace Redline.Game.Tests.EndToEnd;
 internal static class GameProcess
 {
     public static async Task<(int ExitCode, string Output)> RunAsync(IEnumerable<string> args, bool withoutDisplay = false,
-        string? workingDirectory = null)
+        string? workingDirectory = null, string? display = null)
     {
-        using var process = Start(args, withoutDisplay, workingDirectory);
+        using var process = Start(args, withoutDisplay, workingDirectory, display);
         return await FinishAsync(process);
     }
 
     /// <summary>Starts the game and leaves it running; <see cref="FinishAsync"/> waits for it.</summary>
-    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false, string? workingDirectory = null)
+    /// <param name="display">A DISPLAY to set instead of the test's own (one that is not there, say).</param>
+    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false, string? workingDirectory = null,
+        string? display = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -31,6 +33,12 @@ internal static class GameProcess
         if (withoutDisplay)
         {
             start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
 

@@ -25,6 +25,18 @@ public sealed class HostErrorTests : IDisposable
     }
 
     [Fact]
+    public async Task A_display_that_is_not_there_is_one_line_and_exit_code_2_not_a_crash()
+    {
+        // A display number no server here takes; no X server is needed to show the fault.
+        var (exit, output) = await GameProcess.RunAsync(["--frames", "3", "--data-dir", _dir.FullName], display: ":5917");
+
+        Assert.Equal(2, exit);
+        var said = output.Split('\n').Where(l => l.Contains("Cannot open the display \":5917\"", StringComparison.Ordinal)).ToList();
+        Assert.Single(said);
+        Assert.Contains(" ERROR ", said[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_screenshot_without_a_window_is_refused_with_the_reason()
     {
         var (exit, output) = await GameProcess.RunAsync(

@@ -65,7 +65,7 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
         Assert.Equal("Login", world.Runtime.Scene.Name);
         Assert.Equal(email, world.Manager.emailInput.Value);
         Assert.Equal("not-the-password", world.Manager.passwordInput.Value);
-        Assert.Contains("Error!", world.World.Log.Lines);
+        Assert.Contains(world.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Error! Log-in failed: ", StringComparison.Ordinal));
         Assert.False(world.Runtime.Prefs.Has(PrefKeys.Id));
         AccountWorld.DeleteQuietly(directory);
     }
@@ -181,7 +181,8 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
         Assert.Equal("Password reset mail sent!", world.Message);
         Assert.Equal("Login", world.Runtime.Scene.Name);
         world.Until(() => Directory.Exists(backend.Outbox)
-            && Directory.GetFiles(backend.Outbox).Any(f => File.ReadAllText(f).Contains(email, StringComparison.OrdinalIgnoreCase)),
+            // A mail is written beside its final name first and renamed when whole: read whole ones only.
+            && Directory.GetFiles(backend.Outbox, "*.eml").Any(f => File.ReadAllText(f).Contains(email, StringComparison.OrdinalIgnoreCase)),
             "the recovery mail");
         AccountWorld.DeleteQuietly(directory);
     }
@@ -194,7 +195,7 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
         world.Until(() => world.Message.Length > 0, "an answer");
 
         Assert.NotEqual("Password reset mail sent!", world.Message);
-        Assert.Contains("Error!", world.World.Log.Lines);
+        Assert.Contains(world.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Error! Password-reset mail failed: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -75,6 +75,8 @@ public sealed class ControlSchemeTests
     {
         var rig = Build(scheme);
         using var _ = rig.World;
+        // The on-screen controls come up once the screen is touched.
+        rig.World.Input.Finger(1, new System.Numerics.Vector2(600f, 300f));
         rig.World.Frame(2);
 
         Assert.Equal(touchRemoved, rig.Touch.IsDestroyed);

@@ -157,8 +157,10 @@ public sealed class ChatAndPingTests
             meter.pausecanvas.SetActive(false);
         });
         world.Frame();
-        Assert.Equal(("50 PING", meter.color1), (meter.pingtext.Value, meter.pingtext.Color));
+        // Nothing measured yet: nothing shown.
+        Assert.Equal("", meter.pingtext.Value);
         meter.pingval = latency;
+        meter.measured = true;
         world.Frame();
         Assert.Equal(latency + " PING", meter.pingtext.Value);
         Assert.Equal(band switch { 1 => meter.color1, 2 => meter.color2, _ => meter.color3 }, meter.pingtext.Color);
@@ -187,5 +189,23 @@ public sealed class ChatAndPingTests
         var held = meter.timi;
         world.Runtime.StepSeconds(10);
         Assert.Equal(held, meter.timi);
+    }
+
+    [Fact]
+    public void The_ride_shows_no_latency_until_the_connection_has_measured_one()
+    {
+        using var game = new OnlineGame();
+        var ana = game.Riding("Ana", "ping", create: true);
+        var meter = ana.Find<ping>();
+        var shown = new List<string>();
+        game.StepUntil(() =>
+        {
+            shown.Add(meter.pingtext.Value);
+            return ana.Client.PingMeasured && meter.measured;
+        }, "a measured latency on the label");
+        game.Step();
+
+        Assert.All(shown.Take(shown.Count - 1), label => Assert.Equal("", label));
+        Assert.Matches("^[0-9]+ PING$", meter.pingtext.Value);
     }
 }

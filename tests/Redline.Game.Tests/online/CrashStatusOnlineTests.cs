@@ -58,4 +58,47 @@ public sealed class CrashStatusOnlineTests
         Assert.False(status.dislodged);
         Assert.True(status.camfps.ActiveSelf);
     }
+
+    [Fact]
+    public void On_the_owners_bike_the_room_rules_throw_the_rider_once_and_the_full_status_alone_acts_and_takes_him_back()
+    {
+        using var game = new OnlineGame();
+        var hands = new Redline.Game.Tests.ride.HeldInput();
+        var ana = game.Riding("Ana", "nose", create: true, hands: hands);
+        game.Step(30);
+
+        var bike = ana.Scene.FindComponent<SpawnPlayers>()!.Spawned!;
+        var rules = bike.GetComponent<motostatusonline>();
+        Assert.NotNull(rules);
+        var status = rules.status!;
+        Assert.Same(bike.GetComponent<Redline.Game.ride.mstatusofline>(), status);
+        Assert.True(status.Enabled);
+        var body = bike.GetComponent<Redline.Engine.Physics.Rigidbody>()!;
+        body.IsKinematic = true;
+
+        // The nose past vertical: the offline rules would let it be, the room's throw the rider off.
+        body.Rotation = Rotations.Euler(272f, 0f, 0f);
+        for (var frame = 0; frame < 20; frame++)
+        {
+            game.Step();
+            if (frame >= 2)
+            {
+                Assert.True(status.dislodged && rules.dislodged);
+                Assert.True(status.camppp.ActiveSelf && !status.camfps.ActiveSelf, $"the cameras flip on frame {frame}");
+            }
+        }
+
+        Assert.True(status.bcont.kill);
+        Assert.Single(ana.All<Redline.Game.content.rider.RagdollLauncher>());
+
+        body.Rotation = Quaternion.Identity;
+        game.Step(2);
+        hands.Hold(Redline.Engine.Input.Key.R);
+        game.Step();
+        hands.Release(Redline.Engine.Input.Key.R);
+        game.Step(5);
+        Assert.False(status.dislodged || rules.dislodged);
+        Assert.True(status.camfps.ActiveSelf && !status.camppp.ActiveSelf);
+        Assert.Empty(ana.All<Redline.Game.content.rider.RagdollLauncher>());
+    }
 }

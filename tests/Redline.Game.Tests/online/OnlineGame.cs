@@ -66,10 +66,11 @@ public sealed class OnlineGame : IDisposable
     }
 
     /// <summary>A game with its preferences set, opened on "Loading" (or <paramref name="scene"/>).</summary>
-    public Player Join(string username, Action<Redline.Engine.Storage.PreferenceStore>? prefs = null, string scene = LoadingSceneBuilder.SceneName)
+    public Player Join(string username, Action<Redline.Engine.Storage.PreferenceStore>? prefs = null, string scene = LoadingSceneBuilder.SceneName,
+        string? dataDirectory = null)
     {
         var log = new Log(LogLevel.Debug, console: false, capture: true);
-        var runtime = new Runtime(new RuntimeOptions { Log = log });
+        var runtime = new Runtime(new RuntimeOptions { Log = log, DataDirectory = dataDirectory });
         var clock = new ManualClock(10);
         var client = new RoomClient(new RoomClientOptions { Clock = clock, Log = log });
         NetworkSession.Attach(runtime, client);
@@ -91,6 +92,37 @@ public sealed class OnlineGame : IDisposable
 
         var player = new Player(runtime, client, clock, log);
         _players.Add(player);
+        return player;
+    }
+
+    /// <summary>
+    /// A game taken from "Loading" through "Rooms" into the ride of the room named
+    /// <paramref name="room"/>: made by it when <paramref name="create"/>, joined by name otherwise.
+    /// </summary>
+    public Player Riding(string username, string room, bool create, Action<Redline.Engine.Storage.PreferenceStore>? prefs = null,
+        Redline.Engine.Input.IInputSource? hands = null)
+    {
+        var player = Join(username, prefs);
+        if (hands is not null)
+        {
+            player.Runtime.Input.Source = hands;
+        }
+
+        StepUntil(() => player.Scene.Name == RoomsSceneBuilder.SceneName, $"{username} on the rooms screen");
+        var rooms = player.Find<CreateAndJoinRooms>();
+        if (create)
+        {
+            rooms.createInput.Value = room;
+            rooms.CreateRoom();
+        }
+        else
+        {
+            rooms.joinInput.Value = room;
+            rooms.JoinRoom();
+        }
+
+        StepUntil(() => player.Scene.Name == OnlineSceneBuilder.SceneName && player.Scene.FindComponent<SpawnPlayers>()?.Spawned is not null,
+            $"{username} riding in \"{room}\"");
         return player;
     }
 

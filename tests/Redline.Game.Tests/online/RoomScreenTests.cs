@@ -38,6 +38,12 @@ public sealed class RoomScreenTests
         world.Frame();
 
         Assert.Equal(["two=2", "forty-nine=49"], Listed(world));
+        // The lone rider's room is missing from the list: the screen says when it will show and how a friend gets in.
+        var texts = new List<Text>();
+        world.Scene.FindComponents(texts);
+        var hint = texts.Single(t => t.GameObject.Name == "hint" && t.GameObject.ActiveInHierarchy).Value;
+        Assert.Contains("second rider", hint, StringComparison.Ordinal);
+        Assert.Contains("by its name", hint, StringComparison.Ordinal);
         Assert.Equal(6, list.AllRooms.Length);
         Assert.Equal([false, true, false, true, false, false], list.AllRooms.Select(e => e is not null));
         // Entries sit in the scroll view's "Content".

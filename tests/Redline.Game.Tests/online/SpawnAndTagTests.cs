@@ -81,20 +81,55 @@ public sealed class SpawnAndTagTests
     }
 
     [Theory]
-    [InlineData("", "Welcome  !")]
-    [InlineData("Ana", "Welcome Ana !")]
-    public void The_welcome_line_greets_the_stored_name_and_the_nickname_follows(string name, string line)
+    [InlineData("", "player-1", null)]
+    [InlineData("   ", "player-1", null)]
+    [InlineData("", "", null)]
+    [InlineData("Ana", "player-1", "Ana")]
+    public void The_welcome_line_greets_the_stored_name_or_a_kept_stand_in_and_the_nickname_follows(string name, string id, string? shown)
     {
+        string Greet(TestWorld world)
+        {
+            Text label = null!;
+            world.Build(s =>
+            {
+                label = UIFactory.CreateText(UIFactory.CreateCanvas(s).Transform, "welcome", "", Vector2.Zero, Vector2.Zero, Vector2.One);
+                s.CreateObject("names").AddComponent<PlayerNameManager>().username = label;
+            });
+            world.Frame();
+            Assert.Equal(label.Value, "Welcome " + OnlineSession.Get(world.Runtime).Client.NickName + " !");
+            return OnlineSession.Get(world.Runtime).Client.NickName;
+        }
+
         using var world = new TestWorld();
         world.Runtime.Prefs.Set(PrefKeys.Username, name);
-        Text label = null!;
-        world.Build(s =>
+        world.Runtime.Prefs.Set(PrefKeys.Id, id);
+        var first = Greet(world);
+        var again = Greet(world);
+
+        if (shown is not null)
         {
-            label = UIFactory.CreateText(UIFactory.CreateCanvas(s).Transform, "welcome", "", Vector2.Zero, Vector2.Zero, Vector2.One);
-            s.CreateObject("names").AddComponent<PlayerNameManager>().username = label;
-        });
-        world.Frame();
-        Assert.Equal(line, label.Value);
-        Assert.Equal(name, OnlineSession.Get(world.Runtime).Client.NickName);
+            Assert.Equal(shown, first);
+        }
+        else
+        {
+            Assert.Matches("^Rider[0-9]{4}$", first);
+        }
+
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void A_stand_in_comes_back_the_same_after_a_log_out_and_gives_way_to_a_display_name()
+    {
+        using var world = new TestWorld();
+        var prefs = world.Runtime.Prefs;
+        prefs.Set(PrefKeys.Id, "3F2A91C0D4");
+        var before = Redline.Game.account.RiderName.Of(prefs);
+        prefs.DeleteAll();
+        prefs.Set(PrefKeys.Id, "3F2A91C0D4");
+        Assert.Equal(before, Redline.Game.account.RiderName.Of(prefs));
+
+        prefs.Set(PrefKeys.Username, "Ana");
+        Assert.Equal("Ana", Redline.Game.account.RiderName.Of(prefs));
     }
 }

@@ -42,8 +42,8 @@ public sealed class ReplayStoreTests : IDisposable
         var entries = ReplayStore.List(_data);
         Assert.Equal(ReplayStore.Recent, entries.Count(e => !e.Kept));
         // Newest first; the oldest recent ones went, the kept one did not.
-        // Ten frames of map 3 online: the list reads that from the file's ends.
-        Assert.Equal("RIDE 14   map 3   online   0:00", entries[0].Name);
+        // Ten frames of map 3 (Desert) online, undated: the list reads that from the file's ends.
+        Assert.Equal("RIDE 14   Desert   online   0:00", entries[0].Name);
         Assert.EndsWith("KEPT", entries.Single(e => e.Kept).Name);
         Assert.False(File.Exists(first));
         Assert.Single(entries, e => e.Kept && e.Path == kept);

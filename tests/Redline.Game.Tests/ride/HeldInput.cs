@@ -12,6 +12,7 @@ public sealed class HeldInput : IInputSource
 
     private readonly Dictionary<int, Vector2> _fingers = [];
     private Vector2? _pointer;
+    private string _typed = "";
 
     /// <summary>Pointer movement reported on the next poll only.</summary>
     public Vector2 NextMouseDelta { get; set; }
@@ -31,6 +32,9 @@ public sealed class HeldInput : IInputSource
             _fingers.Remove(id);
         }
     }
+
+    /// <summary>Characters typed on the next poll only, as the window reports them beside the keys.</summary>
+    public void Type(string text) => _typed += text;
 
     public void Hold(Key key) => _keys.Add(key);
 
@@ -86,6 +90,8 @@ public sealed class HeldInput : IInputSource
             state.Touches.Add(new Touch(id, at));
         }
 
+        state.TypedText.AddRange(_typed);
+        _typed = "";
         state.MouseDelta = NextMouseDelta;
         NextMouseDelta = Vector2.Zero;
     }

@@ -196,6 +196,10 @@ public sealed class RideSceneTests
     {
         using var ride = new RideScene(p => p.SetInt("numcontroles", scheme));
         ride.World.Frame(2);
+        // On screen only once the screen is touched.
+        Assert.False(ride.Object("main").ActiveSelf);
+        ride.World.Input.Finger(1, new System.Numerics.Vector2(640f, 200f));
+        ride.World.Frame(2);
 
         Assert.Equal(main, ride.Object("main").ActiveSelf);
         Assert.Equal(buttons, ride.Object("botones").ActiveSelf);

@@ -109,7 +109,7 @@ public sealed class ControlBindingTests
         Rebind(world, page, ControlAction.Brake, BindingSlot.Key, () => world.Tap(Key.B));
         PanelStage.Click(world, PanelStage.Object(page.GameObject, "Restore defaults"));
 
-        Assert.Equal("Every control is back to its default.", page.status.Value);
+        Assert.Equal("Every ride control is back to its default.", page.status.Value);
         Assert.Equal("R2", Cell(page, ControlAction.Throttle, BindingSlot.Pad).Label.Value);
         Assert.Equal("Down", Cell(page, ControlAction.Brake, BindingSlot.Key).Label.Value);
         Assert.False(world.Runtime.Prefs.HasKey("pthrottle"));

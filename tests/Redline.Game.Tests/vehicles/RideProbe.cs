@@ -132,4 +132,69 @@ internal static class RideProbe
 
         return false;
     }
+
+    /// <summary>
+    /// A steady turn: the deepest lean out of it (degrees, positive outward), the lean into it
+    /// <see cref="TurnInTime"/> after the bars went over, the largest step-to-step swing of the lean
+    /// once settled, the heading turned, the swing past upright as the bars come straight, and the lean left a few seconds after the bars came straight.
+    /// </summary>
+    public readonly record struct Turn(float MostOut, float LeanIn, float Chatter, float Turned, float PastUpright, float LeanAfter, bool Crashed);
+
+    public const float TurnInTime = 0.3f;
+
+    /// <summary>Lean in degrees about the level heading, positive with the top to the right.</summary>
+    public static float Lean(VehicleRig rig) => rig.Bike.CurrentLean() * (180f / MathF.PI);
+
+    private static void Hold(VehicleRig rig, float kmh) =>
+        rig.Controls.Vertical = Math.Clamp(0.15f + 0.1f * (kmh - rig.Bike.bikeSpeed), 0f, 1f);
+
+    /// <summary>Up to <paramref name="kmh"/>, then the bars at <paramref name="steer"/> for <paramref name="seconds"/> and straight again for three.</summary>
+    public static Turn SteerAt(VehicleRig rig, float kmh, float steer, float seconds = 3f)
+    {
+        RunUpTo(rig, kmh);
+        rig.Ride(1.5f, () => Hold(rig, kmh));
+        var side = MathF.Sign(steer);
+        var headingBefore = Heading(rig);
+        var mostOut = 0f;
+        var leanIn = 0f;
+        var chatter = 0f;
+        var previous = Lean(rig);
+        var t = 0f;
+        rig.Controls.Horizontal = steer;
+        rig.Ride(seconds, () =>
+        {
+            Hold(rig, kmh);
+            t += VehicleRig.Dt;
+            var lean = Lean(rig) * side;
+            mostOut = MathF.Max(mostOut, -lean);
+            if (MathF.Abs(t - TurnInTime) < VehicleRig.Dt / 2f)
+            {
+                leanIn = lean;
+            }
+
+            if (t > seconds / 2f)
+            {
+                chatter = MathF.Max(chatter, MathF.Abs(lean - previous));
+            }
+
+            previous = lean;
+        });
+        var turned = MathF.Abs(Heading(rig) - headingBefore) > 180f
+            ? 360f - MathF.Abs(Heading(rig) - headingBefore)
+            : MathF.Abs(Heading(rig) - headingBefore);
+        rig.Controls.Horizontal = 0f;
+        var pastUpright = 0f;
+        rig.Ride(3f, () =>
+        {
+            Hold(rig, kmh);
+            pastUpright = MathF.Max(pastUpright, -Lean(rig) * side);
+        });
+        return new Turn(mostOut, leanIn, chatter, turned, pastUpright, Lean(rig), rig.Bike.crashed);
+    }
+
+    private static float Heading(VehicleRig rig)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rig.Body.Rotation);
+        return MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+    }
 }

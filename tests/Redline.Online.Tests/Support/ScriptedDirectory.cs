@@ -21,9 +21,10 @@ public sealed class ScriptedDirectory(string nodeId = "here") : IRoomDirectory
     public bool IsReachable => true;
 
     /// <summary>Another node's room, listed in every lobby of <paramref name="version"/>.</summary>
-    public void Announce(string version, string name, string node = "there", string address = "127.0.0.1:1", int players = 1, double created = 0) =>
+    public void Announce(string version, string name, string node = "there", string address = "127.0.0.1:1", int players = 1, double created = 0,
+        int maxPlayers = 0) =>
         _changes.Enqueue(new DirectoryChange(node, new DirectoryRoom(version, node, address,
-            new RoomInfo(name, IsOpen: true, IsVisible: true, players, MaxPlayers: 0, RemovedFromList: false), created), null));
+            new RoomInfo(name, IsOpen: true, IsVisible: true, players, maxPlayers, RemovedFromList: false), created), null));
 
     /// <summary>Another node says its room is gone.</summary>
     public void Remove(string version, string name, string node = "there") =>

@@ -21,6 +21,9 @@ public sealed class ServerHost : IDisposable
             StreamBurst = 5000,
             ByteRate = 10_000_000,
             ByteBurst = 10_000_000,
+            // Every change at once and every room on the page, unless a test is about lobby pages.
+            LobbyInterval = 0,
+            LobbyPageSize = ushort.MaxValue,
         };
         Server.Start(configure is null ? options : configure(options));
     }

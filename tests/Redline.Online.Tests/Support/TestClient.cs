@@ -38,10 +38,10 @@ public sealed class TestClient : IDisposable
         Pump.Until(() => Client.State == ClientState.ConnectedToMaster, "connected to master", this);
     }
 
-    public void JoinLobby()
+    public void JoinLobby(LobbyQuery? query = null)
     {
         var before = Record.RoomLists.Count;
-        Assert.True(Client.JoinLobby());
+        Assert.True(Client.JoinLobby(query));
         Pump.Until(() => Client.InLobby && Record.RoomLists.Count > before, "lobby joined with its room list", this);
     }
 

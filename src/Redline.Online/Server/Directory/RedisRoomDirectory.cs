@@ -96,8 +96,9 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     private bool ClaimNodeId(out string holder)
     {
         holder = "";
-        // The first connection may still be on its way: worth a second at start, never later.
-        SpinWait.SpinUntil(() => IsReachable, TimeSpan.FromSeconds(1));
+        // The first connection may still be on its way (a busy machine takes seconds): worth a wait
+        // at start, never later.
+        SpinWait.SpinUntil(() => IsReachable, TimeSpan.FromSeconds(5));
         if (!IsReachable)
         {
             _log.Warning($"Room directory {_endpoint} unreachable at start: node id {LogText.Quote(NodeId)} not checked yet");

@@ -1,0 +1,12 @@
+namespace Redline.Game.settings;
+
+/// <summary>
+/// Actions that are live at the same time: a key belongs to one action within a group, while
+/// two groups never listen together and may share keys (the replay's arrows and the ride's).
+/// </summary>
+public enum ControlGroup
+{
+    Ride,
+    Replay,
+    Photo,
+}
