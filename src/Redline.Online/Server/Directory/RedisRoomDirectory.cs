@@ -105,21 +105,32 @@ public sealed class RedisRoomDirectory : IRoomDirectory
             return true;
         }
 
-        try
+        // A busy Redis may miss a call's short timeout: at start a few more tries are worth it.
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
         {
-            if (_db.StringSet(NodeKey, _run, _ttl, When.NotExists))
+            try
             {
+                if (_db.StringSet(NodeKey, _run, _ttl, When.NotExists))
+                {
+                    return true;
+                }
+
+                holder = (string?)_db.StringGet(NodeKey) ?? "";
+                // Lapsed between the two calls: take it now.
+                return holder.Length == 0 ? _db.StringSet(NodeKey, _run, _ttl, When.NotExists) : holder == _run;
+            }
+            catch (Exception e) when (IsOutage(e))
+            {
+                if (started.Elapsed < TimeSpan.FromSeconds(5))
+                {
+                    Thread.Sleep(100);
+                    continue;
+                }
+
+                _log.Warning($"Room directory unreachable while checking node id {LogText.Quote(NodeId)}: {e.Message}");
                 return true;
             }
-
-            holder = (string?)_db.StringGet(NodeKey) ?? "";
-            // Lapsed between the two calls: take it now.
-            return holder.Length == 0 ? _db.StringSet(NodeKey, _run, _ttl, When.NotExists) : holder == _run;
-        }
-        catch (Exception e) when (IsOutage(e))
-        {
-            _log.Warning($"Room directory unreachable while checking node id {LogText.Quote(NodeId)}: {e.Message}");
-            return true;
         }
     }
 
