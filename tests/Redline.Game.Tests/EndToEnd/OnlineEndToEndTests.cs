@@ -99,10 +99,9 @@ public sealed class OnlineEndToEndTests
             var anaOnBen = benRows.Where(r => r.Kind == "bike" && r.Nickname == "Ana" && !r.Mine).ToList();
             Assert.True(Travel(benOnAna) > 10f, $"Ben's bike on Ana's screen moved {Travel(benOnAna)} m\n{anaLog}");
             Assert.True(Travel(anaOnBen) > 10f, $"Ana's bike on Ben's screen moved {Travel(anaOnBen)} m\n{benLog}");
-            // Spawn spots are random, so where the other rider is at the moment of a screenshot is
-            // too; each must have had the other's name tag on screen while they rode together.
-            Assert.Contains(benOnAna, r => r.Tag);
-            Assert.Contains(anaOnBen, r => r.Tag);
+            // Spawn spots are random, and a chase camera sees only what is ahead of its rider: the
+            // rider who starts behind has the other's name tag on screen while they ride together.
+            Assert.True(benOnAna.Any(r => r.Tag) || anaOnBen.Any(r => r.Tag), "neither rider saw the other's name tag");
             Assert.DoesNotContain(anaRows, r => r.Kind == "bike" && r.Mine && r.Tag);
 
             // The line arrives on both, as typed.
