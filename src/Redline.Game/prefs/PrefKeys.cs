@@ -183,6 +183,44 @@ public static class PrefKeys
     public static readonly IntPref Key2PhotoBrighter = new("kpbright2", (int)Key.None);
     public static readonly IntPref PadPhotoBrighter = new("ppbright", GamepadButtons.DpadRight);
 
+    // The free and orbit cameras' keys; their sticks and the mouse stay fixed, so no button by default.
+    public static readonly IntPref KeyCameraLookLeft = new("kcjl", (int)Key.J);
+    public static readonly IntPref Key2CameraLookLeft = new("kcjl2", (int)Key.None);
+    public static readonly IntPref PadCameraLookLeft = new("pcjl", -1);
+    public static readonly IntPref KeyCameraLookRight = new("kcjr", (int)Key.L);
+    public static readonly IntPref Key2CameraLookRight = new("kcjr2", (int)Key.None);
+    public static readonly IntPref PadCameraLookRight = new("pcjr", -1);
+    public static readonly IntPref KeyCameraLookUp = new("kcju", (int)Key.I);
+    public static readonly IntPref Key2CameraLookUp = new("kcju2", (int)Key.None);
+    public static readonly IntPref PadCameraLookUp = new("pcju", -1);
+    public static readonly IntPref KeyCameraLookDown = new("kcjd", (int)Key.K);
+    public static readonly IntPref Key2CameraLookDown = new("kcjd2", (int)Key.None);
+    public static readonly IntPref PadCameraLookDown = new("pcjd", -1);
+    public static readonly IntPref KeyCameraForward = new("kcmf", (int)Key.W);
+    public static readonly IntPref Key2CameraForward = new("kcmf2", (int)Key.None);
+    public static readonly IntPref PadCameraForward = new("pcmf", -1);
+    public static readonly IntPref KeyCameraBack = new("kcmb", (int)Key.S);
+    public static readonly IntPref Key2CameraBack = new("kcmb2", (int)Key.None);
+    public static readonly IntPref PadCameraBack = new("pcmb", -1);
+    public static readonly IntPref KeyCameraLeft = new("kcml", (int)Key.A);
+    public static readonly IntPref Key2CameraLeft = new("kcml2", (int)Key.None);
+    public static readonly IntPref PadCameraLeft = new("pcml", -1);
+    public static readonly IntPref KeyCameraRight = new("kcmr", (int)Key.D);
+    public static readonly IntPref Key2CameraRight = new("kcmr2", (int)Key.None);
+    public static readonly IntPref PadCameraRight = new("pcmr", -1);
+    public static readonly IntPref KeyCameraDown = new("kcmd", (int)Key.Q);
+    public static readonly IntPref Key2CameraDown = new("kcmd2", (int)Key.None);
+    public static readonly IntPref PadCameraDown = new("pcmd", -1);
+    public static readonly IntPref KeyCameraUp = new("kcmu", (int)Key.E);
+    public static readonly IntPref Key2CameraUp = new("kcmu2", (int)Key.None);
+    public static readonly IntPref PadCameraUp = new("pcmu", -1);
+    public static readonly IntPref KeyCameraZoomIn = new("kczin", (int)Key.Equal);
+    public static readonly IntPref Key2CameraZoomIn = new("kczin2", (int)Key.None);
+    public static readonly IntPref PadCameraZoomIn = new("pczin", -1);
+    public static readonly IntPref KeyCameraZoomOut = new("kczout", (int)Key.Minus);
+    public static readonly IntPref Key2CameraZoomOut = new("kczout2", (int)Key.None);
+    public static readonly IntPref PadCameraZoomOut = new("pczout", -1);
+
     // Maps and mode.
     public static readonly IntPref Modo = new("modo", 0);
     public static readonly IntPref Mapa = new("mapa", 1);

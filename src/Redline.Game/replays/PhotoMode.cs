@@ -150,7 +150,7 @@ public sealed class PhotoMode : Behaviour
         if (player is null)
         {
             // In a ride nothing else flies the camera.
-            ReplayControls.Look(input, cameraRig, dt);
+            ReplayControls.Look(input, prefs, cameraRig, dt);
         }
 
         var twice = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);

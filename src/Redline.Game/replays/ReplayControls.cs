@@ -19,7 +19,6 @@ public sealed class ReplayControls : Behaviour
     public const string StickY = "Replay stick Y";
     public const string MoveX = "Replay move X";
     public const string MoveZ = "Replay move Z";
-    public const string MoveY = "Replay move Y";
     public const string Zoom = "Replay zoom";
 
     private const float LookSpeed = 120f;
@@ -35,17 +34,16 @@ public sealed class ReplayControls : Behaviour
     /// <summary>The replay's photo mode, toggled by the photo key (P, right stick click by default).</summary>
     public PhotoMode? photoMode;
 
-    /// <summary>The named axes the looks read: keys, mouse and right stick; movement on keys and the left stick.</summary>
+    /// <summary>The named axes the looks read besides the bound keys: the mouse and both sticks.</summary>
     public static void Define(InputSystem input)
     {
         input.Define(new AxisDefinition { Name = MouseX, Mouse = MouseAxis.X, MouseSensitivity = 1f });
         input.Define(new AxisDefinition { Name = MouseY, Mouse = MouseAxis.Y, MouseSensitivity = 1f });
         input.Define(new AxisDefinition { Name = StickX, Gamepad = GamepadAxis.RightX });
         input.Define(new AxisDefinition { Name = StickY, Gamepad = GamepadAxis.RightY });
-        input.Define(new AxisDefinition { Name = MoveX, Positive = Key.D, Negative = Key.A, Gamepad = GamepadAxis.LeftX });
-        input.Define(new AxisDefinition { Name = MoveZ, Positive = Key.W, Negative = Key.S, Gamepad = GamepadAxis.LeftY, InvertGamepad = true });
-        input.Define(new AxisDefinition { Name = MoveY, Positive = Key.E, Negative = Key.Q});
-        input.Define(new AxisDefinition { Name = Zoom, Positive = Key.Equal, Negative = Key.Minus, Mouse = MouseAxis.Wheel, MouseSensitivity = 1f });
+        input.Define(new AxisDefinition { Name = MoveX, Gamepad = GamepadAxis.LeftX });
+        input.Define(new AxisDefinition { Name = MoveZ, Gamepad = GamepadAxis.LeftY, InvertGamepad = true });
+        input.Define(new AxisDefinition { Name = Zoom, Mouse = MouseAxis.Wheel, MouseSensitivity = 1f });
     }
 
     protected override void Update()
@@ -57,7 +55,7 @@ public sealed class ReplayControls : Behaviour
             // While a picture is composed the moment stays put and the photo's own keys take the pad.
             Steer(input, prefs, ControlAction.ReplayPhoto, photoMode.Toggle);
             Steer(input, prefs, ControlAction.ReplayBack, back);
-            Look(input, cameraRig, Time.UnscaledDeltaTime);
+            Look(input, prefs, cameraRig, Time.UnscaledDeltaTime);
             return;
         }
 
@@ -77,11 +75,11 @@ public sealed class ReplayControls : Behaviour
         Steer(input, prefs, ControlAction.ReplayCamera, cameraRig.NextView);
         Steer(input, prefs, ControlAction.ReplayPhoto, photoMode is null ? null : photoMode.Toggle);
         Steer(input, prefs, ControlAction.ReplayBack, back);
-        Look(input, cameraRig, Time.UnscaledDeltaTime);
+        Look(input, prefs, cameraRig, Time.UnscaledDeltaTime);
     }
 
-    /// <summary>Turns and moves the orbit or free camera from the keys, the mouse (right button held) and the sticks.</summary>
-    public static void Look(InputSystem input, ReplayCamera cameraRig, float dt)
+    /// <summary>Turns and moves the orbit or free camera from the bound keys, the mouse (right button held) and the sticks.</summary>
+    public static void Look(InputSystem input, PreferenceStore prefs, ReplayCamera cameraRig, float dt)
     {
         if (cameraRig.view is not (ReplayView.Orbit or ReplayView.Free))
         {
@@ -90,10 +88,15 @@ public sealed class ReplayControls : Behaviour
 
         // The mouse looks only while its right button is held, so it can still work the bar.
         var mouse = input.GetMouseButton(1) ? MouseLook : 0f;
-        var lookX = (Held(input, Key.L, Key.J) + input.GetAxis(StickX)) * LookSpeed * dt + input.GetAxisRaw(MouseX) * mouse * 0.1f;
-        var lookY = (Held(input, Key.K, Key.I) + input.GetAxis(StickY)) * LookSpeed * dt + input.GetAxisRaw(MouseY) * mouse * 0.1f;
-        var move = new Vector3(input.GetAxis(MoveX), input.GetAxis(MoveY), input.GetAxis(MoveZ)) * MoveSpeed * dt;
-        var zoom = input.GetAxis(Zoom);
+        var lookX = (Pair(input, prefs, ControlAction.CameraLookRight, ControlAction.CameraLookLeft) + input.GetAxis(StickX)) * LookSpeed * dt
+            + input.GetAxisRaw(MouseX) * mouse * 0.1f;
+        var lookY = (Pair(input, prefs, ControlAction.CameraLookDown, ControlAction.CameraLookUp) + input.GetAxis(StickY)) * LookSpeed * dt
+            + input.GetAxisRaw(MouseY) * mouse * 0.1f;
+        var move = new Vector3(
+            Strongest(Pair(input, prefs, ControlAction.CameraRight, ControlAction.CameraLeft), input.GetAxis(MoveX)),
+            Pair(input, prefs, ControlAction.CameraUp, ControlAction.CameraDown),
+            Strongest(Pair(input, prefs, ControlAction.CameraForward, ControlAction.CameraBack), input.GetAxis(MoveZ))) * MoveSpeed * dt;
+        var zoom = Strongest(Pair(input, prefs, ControlAction.CameraZoomIn, ControlAction.CameraZoomOut), input.GetAxis(Zoom));
         if (cameraRig.view == ReplayView.Orbit)
         {
             // Keys and the left stick swing the orbit round as well.
@@ -105,8 +108,10 @@ public sealed class ReplayControls : Behaviour
         cameraRig.Look(lookX, lookY, zoom * 0.5f, move);
     }
 
-    private static float Held(InputSystem input, Key positive, Key negative) =>
-        (input.GetKey(positive) ? 1f : 0f) - (input.GetKey(negative) ? 1f : 0f);
+    private static float Pair(InputSystem input, PreferenceStore prefs, ControlAction positive, ControlAction negative) =>
+        (ControlBindings.Held(input, prefs, positive) ? 1f : 0f) - (ControlBindings.Held(input, prefs, negative) ? 1f : 0f);
+
+    private static float Strongest(float keys, float stick) => MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;
 
     private static void Steer(InputSystem input, PreferenceStore prefs, ControlAction action, Action? act)
     {

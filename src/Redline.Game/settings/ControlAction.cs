@@ -37,4 +37,17 @@ public enum ControlAction
     PhotoRollRight,
     PhotoDarker,
     PhotoBrighter,
+
+    CameraLookLeft,
+    CameraLookRight,
+    CameraLookUp,
+    CameraLookDown,
+    CameraForward,
+    CameraBack,
+    CameraLeft,
+    CameraRight,
+    CameraDown,
+    CameraUp,
+    CameraZoomIn,
+    CameraZoomOut,
 }

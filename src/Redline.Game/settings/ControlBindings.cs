@@ -49,6 +49,19 @@ public static class ControlBindings
         Photo(ControlAction.PhotoRollRight, "Roll right", PrefKeys.KeyPhotoRollRight, PrefKeys.Key2PhotoRollRight, PrefKeys.PadPhotoRollRight),
         Photo(ControlAction.PhotoDarker, "Darker", PrefKeys.KeyPhotoDarker, PrefKeys.Key2PhotoDarker, PrefKeys.PadPhotoDarker),
         Photo(ControlAction.PhotoBrighter, "Brighter", PrefKeys.KeyPhotoBrighter, PrefKeys.Key2PhotoBrighter, PrefKeys.PadPhotoBrighter),
+
+        Camera(ControlAction.CameraLookLeft, "Look left", PrefKeys.KeyCameraLookLeft, PrefKeys.Key2CameraLookLeft, PrefKeys.PadCameraLookLeft),
+        Camera(ControlAction.CameraLookRight, "Look right", PrefKeys.KeyCameraLookRight, PrefKeys.Key2CameraLookRight, PrefKeys.PadCameraLookRight),
+        Camera(ControlAction.CameraLookUp, "Look up", PrefKeys.KeyCameraLookUp, PrefKeys.Key2CameraLookUp, PrefKeys.PadCameraLookUp),
+        Camera(ControlAction.CameraLookDown, "Look down", PrefKeys.KeyCameraLookDown, PrefKeys.Key2CameraLookDown, PrefKeys.PadCameraLookDown),
+        Camera(ControlAction.CameraForward, "Move forward", PrefKeys.KeyCameraForward, PrefKeys.Key2CameraForward, PrefKeys.PadCameraForward),
+        Camera(ControlAction.CameraBack, "Move back", PrefKeys.KeyCameraBack, PrefKeys.Key2CameraBack, PrefKeys.PadCameraBack),
+        Camera(ControlAction.CameraLeft, "Move left", PrefKeys.KeyCameraLeft, PrefKeys.Key2CameraLeft, PrefKeys.PadCameraLeft),
+        Camera(ControlAction.CameraRight, "Move right", PrefKeys.KeyCameraRight, PrefKeys.Key2CameraRight, PrefKeys.PadCameraRight),
+        Camera(ControlAction.CameraDown, "Move down", PrefKeys.KeyCameraDown, PrefKeys.Key2CameraDown, PrefKeys.PadCameraDown),
+        Camera(ControlAction.CameraUp, "Move up", PrefKeys.KeyCameraUp, PrefKeys.Key2CameraUp, PrefKeys.PadCameraUp),
+        Camera(ControlAction.CameraZoomIn, "Zoom in", PrefKeys.KeyCameraZoomIn, PrefKeys.Key2CameraZoomIn, PrefKeys.PadCameraZoomIn),
+        Camera(ControlAction.CameraZoomOut, "Zoom out", PrefKeys.KeyCameraZoomOut, PrefKeys.Key2CameraZoomOut, PrefKeys.PadCameraZoomOut),
     ];
 
     public static ActionBinding Of(ControlAction action) => All[(int)action];
@@ -233,6 +246,9 @@ public static class ControlBindings
 
     private static ActionBinding Photo(ControlAction action, string label, IntPref key, IntPref alt, IntPref pad) =>
         new(action, label, key, alt, pad) { Group = ControlGroup.Photo };
+
+    private static ActionBinding Camera(ControlAction action, string label, IntPref key, IntPref alt, IntPref pad) =>
+        new(action, label, key, alt, pad) { Group = ControlGroup.Camera };
 
     private static bool IsHeld(InputSystem input, Key key) => (int)key is > 0 and < KeyNames.Capacity && input.GetKey(key);
 

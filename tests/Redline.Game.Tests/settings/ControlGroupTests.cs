@@ -65,6 +65,7 @@ public sealed class ControlGroupTests
     [InlineData(ControlGroup.Ride)]
     [InlineData(ControlGroup.Replay)]
     [InlineData(ControlGroup.Photo)]
+    [InlineData(ControlGroup.Camera)]
     public void Out_of_the_box_no_key_or_button_does_two_things_in_a_group(ControlGroup group)
     {
         var prefs = new PreferenceStore(null, new Log(console: false, capture: true));

@@ -7,12 +7,12 @@ using Redline.Game.settings;
 namespace Redline.Game.scenes.menu;
 
 /// <summary>
-/// The settings screen's controls page: a button per group (ride, replay, photo) over that
+/// The settings screen's controls page: a button per group (ride, replay, photo, camera) over that
 /// group's rows, one per action with its two keys and its gamepad button.
 /// </summary>
 internal static class ControlsPanel
 {
-    public static readonly string[] SectionNames = ["Ride", "Replay", "Photo"];
+    public static readonly string[] SectionNames = ["Ride", "Replay", "Photo", "Camera"];
 
     private const float Top = -6f;
     private const float SectionHeight = 32f;
@@ -36,11 +36,13 @@ internal static class ControlsPanel
             new Vector2(LabelWidth + 3 * (CellWidth + CellGap), SectionHeight), Color.Clear, ImageShape.RoundedRectangle);
         tabsRow.RaycastTarget = false;
         var tabs = new Button[groups.Length];
+        // The section buttons share the width of the three cell columns, however many groups there are.
+        var tabStep = 3 * (CellWidth + CellGap) / groups.Length;
         for (var g = 0; g < groups.Length; g++)
         {
             var group = groups[g];
             tabs[g] = UIFactory.CreateButton(tabsRow.Transform, $"Section {SectionNames[g]}", "", new Vector2(0f, 0.5f),
-                new Vector2(LabelWidth + g * (CellWidth + CellGap), 0f), new Vector2(CellWidth, SectionHeight - 4f));
+                new Vector2(LabelWidth + g * tabStep, 0f), new Vector2(tabStep - CellGap, SectionHeight - 4f));
             UIFactory.CreateLabel(tabs[g].Transform, SectionNames[g], 19f, inset: LabelInset);
             tabs[g].OnClick.AddListener(() => controls.Show(group));
         }
