@@ -27,8 +27,8 @@ public sealed class DataFileTests
         {
             case "plain": File.WriteAllText(path, "hello"); break;
             case "link inside": File.CreateSymbolicLink(path, dir.File("real")); break;
-            case "fifo": SpecialFiles.Fifo(path); break;
-            case "link to a fifo": SpecialFiles.Fifo(dir.File("pipe")); File.CreateSymbolicLink(path, dir.File("pipe")); break;
+            case "fifo": OddFiles.Fifo(path); break;
+            case "link to a fifo": OddFiles.Fifo(dir.File("pipe")); File.CreateSymbolicLink(path, dir.File("pipe")); break;
             case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "link out": File.CreateSymbolicLink(path, outside.File("secret")); break;
             case "dangling link": File.CreateSymbolicLink(path, dir.File("gone")); break;
@@ -36,7 +36,7 @@ public sealed class DataFileTests
             case "folder": Directory.CreateDirectory(path); break;
         }
 
-        var result = SpecialFiles.WithinBoundedWait(() =>
+        var result = OddFiles.WithinBoundedWait(() =>
         {
             try
             {

@@ -63,7 +63,7 @@ public sealed class DeviceIdentifierTests
         switch (kind)
         {
             case "damaged": File.WriteAllText(path, "not an id"); break;
-            case "fifo": SpecialFiles.Fifo(path); break;
+            case "fifo": OddFiles.Fifo(path); break;
             case "huge": File.WriteAllText(path, new string('a', 2 << 20)); break;
             default:
                 File.WriteAllText(outside.File("id"), new string('b', 64));
@@ -71,7 +71,7 @@ public sealed class DeviceIdentifierTests
                 break;
         }
 
-        var id = SpecialFiles.WithinBoundedWait(() => DeviceIdentifier.Get(dir.Path, log));
+        var id = OddFiles.WithinBoundedWait(() => DeviceIdentifier.Get(dir.Path, log));
 
         Assert.Matches("^[0-9a-f]{64}$", id);
         Assert.NotEqual(new string('b', 64), id);

@@ -39,7 +39,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         switch (kind)
         {
-            case "fifo": Redline.Tests.Shared.SpecialFiles.Fifo(PrefsFile); break;
+            case "fifo": Redline.Tests.Shared.OddFiles.Fifo(PrefsFile); break;
             case "link to /dev/zero": File.CreateSymbolicLink(PrefsFile, "/dev/zero"); break;
             default:
                 using (var big = File.Create(PrefsFile))
@@ -50,7 +50,7 @@ public sealed class PreferenceStoreTests : IDisposable
                 break;
         }
 
-        var store = Redline.Tests.Shared.SpecialFiles.WithinBoundedWait(() => new PreferenceStore(PrefsFile, _log));
+        var store = Redline.Tests.Shared.OddFiles.WithinBoundedWait(() => new PreferenceStore(PrefsFile, _log));
 
         Assert.Equal(0, store.Count);
         Assert.Contains(_log.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));

@@ -122,11 +122,11 @@ public sealed class ProtectedCredentialStoreTests
             case "garbage": File.WriteAllText(path, "{\"password\": \"hunter2\"}"); break;
             case "empty": File.WriteAllBytes(path, []); break;
             case "foreign": File.WriteAllBytes(dir.File(ProtectedCredentialStore.KeyFileName), new byte[32]); break;
-            case "fifo": File.Delete(path); Redline.Tests.Shared.SpecialFiles.Fifo(path); break;
+            case "fifo": File.Delete(path); Redline.Tests.Shared.OddFiles.Fifo(path); break;
             case "huge": File.WriteAllBytes(path, [.. bytes, .. new byte[1 << 20]]); break;
         }
 
-        Assert.Null(Redline.Tests.Shared.SpecialFiles.WithinBoundedWait(() => store.Read("password")));
+        Assert.Null(Redline.Tests.Shared.OddFiles.WithinBoundedWait(() => store.Read("password")));
         var line = Assert.Single(log.Lines);
         Assert.Contains("could not be read", line, StringComparison.Ordinal);
         Assert.DoesNotContain("hunter2", line, StringComparison.Ordinal);

@@ -150,14 +150,14 @@ public sealed class LoginFlowTests(AccountBackend backend) : IClassFixture<Accou
                 break;
             case "fifo":
                 File.Delete(credential);
-                Redline.Tests.Shared.SpecialFiles.Fifo(credential);
+                Redline.Tests.Shared.OddFiles.Fifo(credential);
                 break;
             default:
                 File.Delete(Path.Combine(directory, "credential.key"));
                 break;
         }
 
-        using var world = Redline.Tests.Shared.SpecialFiles.WithinBoundedWait(() => Open(directory));
+        using var world = Redline.Tests.Shared.OddFiles.WithinBoundedWait(() => Open(directory));
         world.World.Frame();
         world.Runtime.StepSeconds(1);
 

@@ -112,7 +112,7 @@ public sealed class LapGhostFileTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         switch (kind)
         {
-            case "fifo": Redline.Tests.Shared.SpecialFiles.Fifo(path); break;
+            case "fifo": Redline.Tests.Shared.OddFiles.Fifo(path); break;
             case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             default:
                 using (var big = File.Create(path))
@@ -123,7 +123,7 @@ public sealed class LapGhostFileTests : IDisposable
                 break;
         }
 
-        var lap = Redline.Tests.Shared.SpecialFiles.WithinBoundedWait(() => LapGhostFile.Load(_data, 1, _log));
+        var lap = Redline.Tests.Shared.OddFiles.WithinBoundedWait(() => LapGhostFile.Load(_data, 1, _log));
 
         Assert.Null(lap);
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(reason, StringComparison.Ordinal));

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Redline.Tests.Shared;
 
 /// <summary>Files that are not plain files, as a prankster or a confused tool leaves them in a data folder.</summary>
-public static class SpecialFiles
+public static class OddFiles
 {
     /// <summary>A named pipe: opening it to read waits for a writer that never comes.</summary>
     public static void Fifo(string path)
